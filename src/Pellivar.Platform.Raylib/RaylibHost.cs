@@ -1,0 +1,6 @@
+namespace Pellivar.Platform.Raylib;
+
+/// <summary>The desktop window.</summary>
+public sealed class RaylibHost
+{
+}

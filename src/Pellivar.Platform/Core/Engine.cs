@@ -1,0 +1,504 @@
+using System.Reflection;
+using Pellivar.Platform.Audio;
+using Pellivar.Platform.Device;
+using Pellivar.Platform.Input;
+using Pellivar.Platform.Physics;
+using Pellivar.Platform.Rendering;
+using Pellivar.Platform.Storage;
+using Pellivar.Platform.Tweening;
+using Pellivar.Platform.Ui;
+
+namespace Pellivar.Platform.Core;
+
+/// <summary>
+/// One running world: its clocks, random source, scenes, physics, tweens and the host's devices.
+/// The host creates it, calls <see cref="RunFrame"/> once per frame and draws afterwards.
+/// Frame order: input → physics steps (fixed 1/60 s from accumulated scaled time; each runs physics-step
+/// callbacks, integrates bodies, reports triggers and contacts) → routines and delayed calls → tweens →
+/// first-frame and frame callbacks → after-frame callbacks → removal of destroyed objects.
+/// </summary>
+public sealed partial class Engine
+{
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private static Engine? _Current;
+    private readonly UpdateList _FixedList = new();
+    private readonly UpdateList _UpdateList = new();
+    private readonly UpdateList _LateList = new();
+    private readonly List<Component> _PendingStart = new();
+    private readonly List<Component> _StartBuffer = new();
+    private readonly List<SceneObject> _PendingDestroy = new();
+    private readonly List<SceneObject> _Dormant = new();
+    private readonly List<SceneObject> _DestroyBuffer = new();
+    private double _PhysicsAccumulator;
+    private long _NextId;
+    private int _BuildDepth;
+
+    public Engine(int seed = 0)
+    {
+        _Current = this;
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallQueue(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenManager(this);
+        Rendering = new RenderWorld(this);
+        Ui = new UiWorld(this);
+    }
+
+    /// <summary>The engine that is running; the game's static managers reach their world through it.</summary>
+    public static Engine Current => _Current ?? throw new InvalidOperationException("No engine has been created.");
+
+    public static bool HasCurrent => _Current != null;
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCallQueue DelayedCalls { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenManager Tweens { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public UiWorld Ui { get; }
+
+    public IInput Input { get; set; } = new NullInput();
+
+    public IAudioDevice Audio { get; set; } = new SilentAudio();
+
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    public IDeviceServices Device { get; set; } = new NullDevice();
+
+    public IAnalytics Analytics { get; set; } = new NullAnalytics();
+
+    /// <summary>Size of the drawable area in pixels (the host keeps it current).</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Set when the game asked to quit; the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Exceptions thrown by game callbacks; counted and reported, the frame goes on.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public Exception? LastException { get; private set; }
+
+    /// <summary>When true (tests), a callback exception propagates instead of being counted.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public void MakeCurrent() => _Current = this;
+
+    /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        _Current = this;
+        float real = Math.Clamp(realDeltaSeconds, 0f, GameTime.MaxFrameSeconds);
+        Time.FrameCount++;
+        Time.UnscaledDeltaSeconds = real;
+        Time.RealSeconds += real;
+        float scaled = real * Time.TimeScale;
+
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        RunPendingStarts();
+
+        // Physics steps from accumulated scaled time; the catch-up is capped so one hitch can't snowball.
+        _PhysicsAccumulator += scaled;
+        int steps = 0;
+        while (_PhysicsAccumulator >= GameTime.FixedStepSeconds - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+        {
+            _PhysicsAccumulator -= GameTime.FixedStepSeconds;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaSeconds = GameTime.FixedStepSeconds;
+            _FixedList.Run(this, static c => c.OnFixedStep());
+            Physics.Step(GameTime.FixedStepSeconds);
+            Time.InFixedStep = false;
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame)
+        {
+            _PhysicsAccumulator = 0;
+        }
+
+        Time.DeltaSeconds = scaled;
+        Time.GameSeconds += scaled;
+
+        Routines.Tick();
+        DelayedCalls.Tick();
+        Tweens.Tick(scaled, real);
+        RunPendingStarts();
+        _UpdateList.Run(this, static c => c.OnUpdate());
+        _LateList.Run(this, static c => c.OnLateUpdate());
+        Rendering.Tick(scaled, real);
+        Ui.Tick();
+        FlushDestroyed();
+        Scenes.Tick();
+    }
+
+    /// <summary>Destroys the object and its children; they test as destroyed at once and leave at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        MarkDestroyed(obj);
+        _PendingDestroy.Add(obj);
+    }
+
+    /// <summary>Builds objects without running callbacks until the outermost build ends; used by templates.</summary>
+    public void BeginBuild() => _BuildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_BuildDepth > 0)
+        {
+            return;
+        }
+
+        _BuildDepth = 0;
+        // Going live may build more (a component's creation instantiates a template); take a snapshot.
+        while (_Dormant.Count > 0)
+        {
+            SceneObject[] batch = _Dormant.ToArray();
+            _Dormant.Clear();
+            foreach (SceneObject o in batch)
+            {
+                if (!o.IsPrototype && !o.IsDestroyed)
+                {
+                    o.GoLive();
+                }
+            }
+        }
+    }
+
+    public bool IsBuilding => _BuildDepth > 0;
+
+    /// <summary>Turns a built, dormant hierarchy into a prototype that never goes live and belongs to no scene.</summary>
+    internal void MarkPrototype(SceneObject root)
+    {
+        root.IsPrototype = true;
+        root.SetSceneRecursive(null);
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            MarkPrototype(root.Transform.GetChild(i).Owner);
+        }
+    }
+
+    /// <summary>All live components of type T in loaded scenes, in creation order of their objects.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        Scenes.ForEachObject(o =>
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                return;
+            }
+
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T t && (includeInactive || comps[i].Enabled))
+                {
+                    results.Add(t);
+                }
+            }
+        });
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    internal long NextObjectId() => ++_NextId;
+
+    internal void Register(SceneObject obj)
+    {
+        obj.Scene = Scenes.ActiveScene;
+        Scenes.ActiveScene.Add(obj);
+        if (_BuildDepth > 0)
+        {
+            _Dormant.Add(obj);
+        }
+        else
+        {
+            obj.IsLive = true;
+        }
+    }
+
+    internal void OnComponentActivated(Component c)
+    {
+        UpdateSlots slots = SlotsOf(c.GetType());
+        if ((slots & UpdateSlots.Fixed) != 0)
+        {
+            _FixedList.Add(c);
+        }
+
+        if ((slots & UpdateSlots.Update) != 0)
+        {
+            _UpdateList.Add(c);
+        }
+
+        if ((slots & UpdateSlots.Late) != 0)
+        {
+            _LateList.Add(c);
+        }
+
+        if (c.Stage == eComponentStage.Created)
+        {
+            _PendingStart.Add(c);
+        }
+    }
+
+    internal void OnComponentDeactivated(Component c, bool stopRoutines)
+    {
+        _FixedList.Remove(c);
+        _UpdateList.Remove(c);
+        _LateList.Remove(c);
+        if (stopRoutines)
+        {
+            Routines.StopAll(c);
+        }
+    }
+
+    internal void ReportException(Exception e)
+    {
+        if (RethrowExceptions)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+
+        ExceptionCount++;
+        LastException = e;
+        Console.Error.WriteLine($"pellivar: error in a game callback: {e}");
+    }
+
+    /// <summary>Runs the first-frame callback of components that became active since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (_PendingStart.Count > 0)
+        {
+            _StartBuffer.Clear();
+            _StartBuffer.AddRange(_PendingStart);
+            _PendingStart.Clear();
+            foreach (Component c in _StartBuffer)
+            {
+                if (c.IsAlive && c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        c.RunStart();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportException(e);
+                    }
+                }
+                else if (c.IsAlive && c.Stage == eComponentStage.Created)
+                {
+                    // Deactivated before its first frame: start it when it comes back.
+                }
+            }
+        }
+
+        _StartBuffer.Clear();
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            MarkDestroyed(obj.Transform.GetChild(i).Owner);
+        }
+    }
+
+    internal void FlushDestroyed()
+    {
+        while (_PendingDestroy.Count > 0)
+        {
+            _DestroyBuffer.Clear();
+            _DestroyBuffer.AddRange(_PendingDestroy);
+            _PendingDestroy.Clear();
+            foreach (SceneObject o in _DestroyBuffer)
+            {
+                RemoveNow(o);
+            }
+        }
+
+        _DestroyBuffer.Clear();
+    }
+
+    /// <summary>Removes a destroyed subtree: deactivation and destruction callbacks, children first.</summary>
+    internal void RemoveNow(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        while (o.Transform.ChildCount > 0)
+        {
+            RemoveNow(o.Transform.GetChild(o.Transform.ChildCount - 1).Owner);
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            try
+            {
+                comps[i].RunDestroyed();
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
+
+        Routines.StopAllOf(o);
+        DelayedCalls.CancelAllOf(o);
+        Tweens.KillOwnedBy(o);
+        o.Transform.DetachFromParentForDestroy();
+        o.Scene?.Remove(o);
+        o.Scene = null;
+    }
+
+    [Flags]
+    internal enum UpdateSlots
+    {
+        None = 0,
+        Fixed = 1,
+        Update = 2,
+        Late = 4,
+    }
+
+    private static readonly Dictionary<Type, UpdateSlots> _SlotCache = new();
+
+    private static UpdateSlots SlotsOf(Type t)
+    {
+        lock (_SlotCache)
+        {
+            if (_SlotCache.TryGetValue(t, out UpdateSlots s))
+            {
+                return s;
+            }
+
+            s = UpdateSlots.None;
+            if (Overrides(t, nameof(Component.OnFixedStep)))
+            {
+                s |= UpdateSlots.Fixed;
+            }
+
+            if (Overrides(t, nameof(Component.OnUpdate)))
+            {
+                s |= UpdateSlots.Update;
+            }
+
+            if (Overrides(t, nameof(Component.OnLateUpdate)))
+            {
+                s |= UpdateSlots.Late;
+            }
+
+            _SlotCache[t] = s;
+            return s;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>
+    /// A component list walked every frame. Removal leaves a hole that is compacted after the walk,
+    /// so the order stays the activation order and walking allocates nothing.
+    /// </summary>
+    private sealed class UpdateList
+    {
+        private readonly List<Component?> _Items = new();
+        private readonly Dictionary<Component, int> _Index = new(ReferenceEqualityComparer.Instance);
+        private bool _HasHoles;
+
+        public void Add(Component c)
+        {
+            if (_Index.ContainsKey(c))
+            {
+                return;
+            }
+
+            _Index[c] = _Items.Count;
+            _Items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            if (_Index.Remove(c, out int i))
+            {
+                _Items[i] = null;
+                _HasHoles = true;
+            }
+        }
+
+        public void Run(Engine engine, Action<Component> call)
+        {
+            int count = _Items.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Component? c = _Items[i];
+                if (c == null || c.Stage != eComponentStage.Started || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    engine.ReportException(e);
+                }
+            }
+
+            if (_HasHoles)
+            {
+                Compact();
+            }
+        }
+
+        private void Compact()
+        {
+            int w = 0;
+            for (int r = 0; r < _Items.Count; r++)
+            {
+                Component? c = _Items[r];
+                if (c != null)
+                {
+                    _Items[w] = c;
+                    _Index[c] = w;
+                    w++;
+                }
+            }
+
+            _Items.RemoveRange(w, _Items.Count - w);
+            _HasHoles = false;
+        }
+    }
+}

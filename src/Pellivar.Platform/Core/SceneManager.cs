@@ -1,0 +1,119 @@
+namespace Pellivar.Platform.Core;
+
+/// <summary>A pending scene load; done once the new scene has been built.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>0 while waiting, 0.9 once the old scene is gone, 1 when the new scene is built.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    internal int FramesLeft { get; set; } = 1;
+}
+
+/// <summary>
+/// Scenes are registered by name with a builder. Loading replaces the active scene: every object that
+/// does not survive scene loads is destroyed and the builder makes the new scene's objects.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _Engine;
+    private readonly Dictionary<string, Action<Engine>> _Builders = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _Buffer = new();
+    private SceneLoad? _Pending;
+
+    internal SceneManager(Engine engine)
+    {
+        _Engine = engine;
+        Persistent = new Scene("Persistent", true);
+        ActiveScene = new Scene("Untitled", false);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene Persistent { get; }
+
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, Action<Engine> builder) => _Builders[name] = builder;
+
+    public bool IsRegistered(string name) => _Builders.ContainsKey(name);
+
+    public IEnumerable<string> RegisteredNames => _Builders.Keys;
+
+    /// <summary>Replaces the active scene at once.</summary>
+    public void Load(string name)
+    {
+        if (!_Builders.TryGetValue(name, out Action<Engine>? builder))
+        {
+            throw new ArgumentException($"No scene is registered as '{name}'.", nameof(name));
+        }
+
+        Scene old = ActiveScene;
+        _Buffer.Clear();
+        old.Snapshot(_Buffer);
+        foreach (SceneObject o in _Buffer)
+        {
+            if (o.Transform.Parent == null)
+            {
+                _Engine.Destroy(o);
+            }
+        }
+
+        _Engine.FlushDestroyed();
+        old.IsLoaded = false;
+        ActiveScene = new Scene(name, false);
+        builder(_Engine);
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    /// <summary>Loads over the next frames; the returned operation reports progress.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        if (!_Builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene is registered as '{name}'.", nameof(name));
+        }
+
+        _Pending = new SceneLoad(name);
+        return _Pending;
+    }
+
+    internal void Tick()
+    {
+        if (_Pending == null)
+        {
+            return;
+        }
+
+        if (_Pending.FramesLeft > 0)
+        {
+            _Pending.FramesLeft--;
+            _Pending.Progress = 0.9f;
+            return;
+        }
+
+        SceneLoad load = _Pending;
+        _Pending = null;
+        Load(load.Name);
+        load.Progress = 1f;
+        load.IsDone = true;
+    }
+
+    internal void MoveToPersistent(SceneObject o) => o.SetSceneRecursive(Persistent);
+
+    public bool IsInLoadedScene(SceneObject o) => o.Scene != null && o.Scene.IsLoaded;
+
+    internal void ForEachObject(Action<SceneObject> action)
+    {
+        Persistent.ForEach(action);
+        ActiveScene.ForEach(action);
+    }
+
+    /// <summary>Number of live objects in loaded scenes.</summary>
+    public int ObjectCount => Persistent.ObjectCount + ActiveScene.ObjectCount;
+}

@@ -1,0 +1,48 @@
+namespace Pellivar.Platform.Core;
+
+/// <summary>
+/// What a timed routine yields. The scheduler reads the wait the moment it is yielded, so the
+/// instances below are shared and yielding allocates nothing: <c>yield return Wait.Seconds(0.1f);</c>.
+/// Yielding null or <see cref="NextFrame"/> resumes next frame; yielding an enumerator runs it as a
+/// nested routine (its first step at once); yielding a <see cref="Routine"/> waits for it to end.
+/// </summary>
+public abstract class Wait
+{
+    private static readonly ScaledSeconds _Scaled = new();
+    private static readonly RealSecondsWait _Real = new();
+    private static readonly FrameWait _Frame = new();
+
+    internal Wait()
+    {
+    }
+
+    public static Wait NextFrame => _Frame;
+
+    /// <summary>Scaled seconds: the wait stands still while the time scale is 0.</summary>
+    public static Wait Seconds(float seconds)
+    {
+        _Scaled.Value = seconds;
+        return _Scaled;
+    }
+
+    /// <summary>Real seconds: runs on while the time scale is 0.</summary>
+    public static Wait RealSeconds(float seconds)
+    {
+        _Real.Value = seconds;
+        return _Real;
+    }
+
+    internal sealed class ScaledSeconds : Wait
+    {
+        public float Value;
+    }
+
+    internal sealed class RealSecondsWait : Wait
+    {
+        public float Value;
+    }
+
+    internal sealed class FrameWait : Wait
+    {
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Physics;
+
+/// <summary>
+/// A shape in the physics world. A trigger reports begin and end of overlaps; a solid one reports
+/// contact ends. Disabling the collider or deactivating its object forgets its overlaps without
+/// end reports; enabling it again reports the overlaps it then has as new begins.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _IsTrigger;
+
+    public bool IsTrigger
+    {
+        get => _IsTrigger;
+        set
+        {
+            _IsTrigger = value;
+        }
+    }
+
+    /// <summary>Local offset of the shape's centre.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The body that moves this collider: on its own object or the nearest ancestor.</summary>
+    public Rigidbody? AttachedBody { get; internal set; }
+
+    internal int WorldIndex { get; set; } = -1;
+
+    internal int VisitStamp { get; set; }
+
+    internal Bounds CachedBounds { get; set; }
+
+    internal bool IsBig { get; set; }
+
+    public SceneObject GameObject => Owner;
+
+    /// <summary>World-space axis-aligned bounds of the shape.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>The point on the shape's world bounds nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => WorldBounds.ClosestPoint(point);
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
+
+    protected internal override void OnActivate()
+    {
+        AttachedBody = Owner.GetComponentInParent<Rigidbody>();
+        Engine.Physics.Add(this);
+    }
+
+    protected internal override void OnDeactivate() => Engine.Physics.Remove(this);
+
+    /// <summary>Distance along the ray to the shape, or false.</summary>
+    internal abstract bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal);
+
+    internal float MaxAbsScale()
+    {
+        Vector3 s = Transform.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    public bool Intersects(in Bounds o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+    public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+
+    public bool Contains(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public static Bounds FromCenter(Vector3 c, Vector3 half) => new(c - half, c + half);
+}
+
+/// <summary>What a ray cast hit.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);

@@ -1,0 +1,529 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Physics;
+
+/// <summary>
+/// The engine's small physics: integrates bodies each fixed step, finds overlapping pairs through a
+/// uniform grid over the ground plane, and reports trigger begin/end and contact end by comparing
+/// this step's pairs with the last step's. A pair is only considered when at least one side has a body.
+/// Reports go to every component of each collider's object and of the object that owns its body.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private const float CellSize = 8f;
+    private const int BigCells = 64;
+
+    private readonly Engine _Engine;
+    private readonly List<Collider?> _Colliders = new();
+    private readonly List<Collider> _Big = new();
+    private readonly List<Rigidbody> _Bodies = new();
+    private readonly Dictionary<long, List<Collider>> _Grid = new();
+    private readonly Stack<List<Collider>> _CellPool = new();
+    private readonly List<long> _UsedCells = new();
+    private HashSet<PairKey> _Pairs = new();
+    private HashSet<PairKey> _Previous = new();
+    private readonly Dictionary<PairKey, (Collider A, Collider B)> _PairColliders = new();
+    private readonly List<PairKey> _EndBuffer = new();
+    private readonly List<(Collider A, Collider B, bool Begin, bool Trigger)> _Reports = new();
+    private readonly bool[,] _LayerCollides = new bool[32, 32];
+    private int _Stamp;
+    private bool _GridValid;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _Engine = engine;
+        for (int i = 0; i < 32; i++)
+        {
+            for (int j = 0; j < 32; j++)
+            {
+                _LayerCollides[i, j] = true;
+            }
+        }
+    }
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    public int ColliderCount => _Colliders.Count - CountNulls();
+
+    public int BodyCount => _Bodies.Count;
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        _LayerCollides[a, b] = collide;
+        _LayerCollides[b, a] = collide;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.WorldIndex >= 0)
+        {
+            return;
+        }
+
+        c.WorldIndex = _Colliders.Count;
+        _Colliders.Add(c);
+        _GridValid = false;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.WorldIndex < 0)
+        {
+            return;
+        }
+
+        _Colliders[c.WorldIndex] = null;
+        c.WorldIndex = -1;
+        _GridValid = false;
+        // Forget its pairs without end reports; enabling it again reports them as new.
+        ForgetPairsOf(c, _Previous);
+        ForgetPairsOf(c, _Pairs);
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (!_Bodies.Contains(b))
+        {
+            _Bodies.Add(b);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody b) => _Bodies.Remove(b);
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _Bodies.Count; i++)
+        {
+            _Bodies[i].Integrate(dt, Gravity);
+        }
+
+        CompactColliders();
+        RebuildGrid();
+        FindPairs();
+        Report();
+    }
+
+    /// <summary>Colliders of the mask that overlap the sphere, appended to <paramref name="results"/>.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllMask, bool includeTriggers = true)
+    {
+        int before = results.Count;
+        QuerySphere(center, radius, layerMask, includeTriggers, results, null, 0);
+        return results.Count - before;
+    }
+
+    /// <summary>Fills the buffer with overlapping colliders and returns how many; stops when the buffer is full.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] buffer, int layerMask = Layers.AllMask, bool includeTriggers = true) =>
+        QuerySphere(center, radius, layerMask, includeTriggers, null, buffer, 0);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, bool includeTriggers = false)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        Vector3 d = Vector3.Normalize(direction);
+        float max = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        float best = float.MaxValue;
+        bool found = false;
+        foreach (Collider? c in _Colliders)
+        {
+            if (c == null || !Accepts(c, layerMask, includeTriggers))
+            {
+                continue;
+            }
+
+            if (c.RayTest(origin, d, max, out float dist, out Vector3 n) && dist < best)
+            {
+                best = dist;
+                hit = new RaycastHit(c, origin + (d * dist), n, dist);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private static bool Accepts(Collider c, int mask, bool includeTriggers) =>
+        ((1 << c.Owner.Layer) & mask) != 0 && (includeTriggers || !c.IsTrigger) && c.Enabled && c.Owner.ActiveInHierarchy;
+
+    private int QuerySphere(Vector3 center, float radius, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, int count)
+    {
+        if (!_GridValid)
+        {
+            CompactColliders();
+            RebuildGrid();
+        }
+
+        _Stamp++;
+        var qb = Bounds.FromCenter(center, new Vector3(radius));
+        foreach (Collider c in _Big)
+        {
+            if (TryQuery(c, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+            {
+                return count;
+            }
+        }
+
+        CellRange(qb, out int x0, out int z0, out int x1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_Grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+                {
+                    continue;
+                }
+
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    if (TryQuery(cell[i], center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+                    {
+                        return count;
+                    }
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Adds c when it matches; returns true when the buffer is full.</summary>
+    private bool TryQuery(Collider c, Vector3 center, float radius, in Bounds qb, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
+    {
+        if (c.VisitStamp == _Stamp || c.WorldIndex < 0)
+        {
+            return false;
+        }
+
+        c.VisitStamp = _Stamp;
+        if (!Accepts(c, mask, includeTriggers) || !c.WorldBounds.Intersects(qb) || !Geometry.SphereVs(center, radius, c))
+        {
+            return false;
+        }
+
+        if (list != null)
+        {
+            list.Add(c);
+            return false;
+        }
+
+        buffer![count++] = c;
+        return count >= buffer.Length;
+    }
+
+    private void CompactColliders()
+    {
+        if (CountNulls() == 0)
+        {
+            return;
+        }
+
+        int w = 0;
+        for (int r = 0; r < _Colliders.Count; r++)
+        {
+            Collider? c = _Colliders[r];
+            if (c != null)
+            {
+                c.WorldIndex = w;
+                _Colliders[w++] = c;
+            }
+        }
+
+        _Colliders.RemoveRange(w, _Colliders.Count - w);
+    }
+
+    private int CountNulls()
+    {
+        int n = 0;
+        foreach (Collider? c in _Colliders)
+        {
+            if (c == null)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private void RebuildGrid()
+    {
+        foreach (long k in _UsedCells)
+        {
+            List<Collider> cell = _Grid[k];
+            cell.Clear();
+            _CellPool.Push(cell);
+            _Grid.Remove(k);
+        }
+
+        _UsedCells.Clear();
+        _Big.Clear();
+        foreach (Collider? c in _Colliders)
+        {
+            if (c == null)
+            {
+                continue;
+            }
+
+            Bounds b = c.WorldBounds;
+            c.CachedBounds = b;
+            CellRange(b, out int x0, out int z0, out int x1, out int z1);
+            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            c.IsBig = cells > BigCells;
+            if (c.IsBig)
+            {
+                _Big.Add(c);
+                continue;
+            }
+
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, z);
+                    if (!_Grid.TryGetValue(k, out List<Collider>? cell))
+                    {
+                        cell = _CellPool.Count > 0 ? _CellPool.Pop() : new List<Collider>();
+                        _Grid[k] = cell;
+                        _UsedCells.Add(k);
+                    }
+
+                    cell.Add(c);
+                }
+            }
+        }
+
+        _GridValid = true;
+    }
+
+    private void FindPairs()
+    {
+        (_Previous, _Pairs) = (_Pairs, _Previous);
+        _Pairs.Clear();
+        foreach (Collider? a in _Colliders)
+        {
+            if (a == null || a.AttachedBody == null)
+            {
+                continue;
+            }
+
+            _Stamp++;
+            a.VisitStamp = _Stamp;
+            Bounds ab = a.CachedBounds;
+            foreach (Collider b in _Big)
+            {
+                TestPair(a, b, ab);
+            }
+
+            if (a.IsBig)
+            {
+                foreach (Collider? b in _Colliders)
+                {
+                    if (b != null)
+                    {
+                        TestPair(a, b, ab);
+                    }
+                }
+
+                continue;
+            }
+
+            CellRange(ab, out int x0, out int z0, out int x1, out int z1);
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_Grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+                    {
+                        continue;
+                    }
+
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        TestPair(a, cell[i], ab);
+                    }
+                }
+            }
+        }
+    }
+
+    private void TestPair(Collider a, Collider b, in Bounds ab)
+    {
+        if (b == a || b.VisitStamp == _Stamp)
+        {
+            return;
+        }
+
+        b.VisitStamp = _Stamp;
+        // Both moving: test each pair once, from the lower index.
+        if (b.AttachedBody != null && b.WorldIndex < a.WorldIndex)
+        {
+            return;
+        }
+
+        if (a.AttachedBody == b.AttachedBody || !_LayerCollides[a.Owner.Layer, b.Owner.Layer])
+        {
+            return;
+        }
+
+        if (!ab.Intersects(b.CachedBounds) || !Geometry.Overlap(a, b))
+        {
+            return;
+        }
+
+        var key = new PairKey(a, b);
+        _Pairs.Add(key);
+        _PairColliders[key] = key.First == a ? (a, b) : (b, a);
+    }
+
+    private void Report()
+    {
+        _Reports.Clear();
+        foreach (PairKey k in _Pairs)
+        {
+            if (!_Previous.Contains(k))
+            {
+                (Collider a, Collider b) = _PairColliders[k];
+                bool trigger = a.IsTrigger || b.IsTrigger;
+                if (trigger)
+                {
+                    _Reports.Add((a, b, true, true));
+                }
+            }
+        }
+
+        _EndBuffer.Clear();
+        foreach (PairKey k in _Previous)
+        {
+            if (!_Pairs.Contains(k))
+            {
+                _EndBuffer.Add(k);
+            }
+        }
+
+        foreach (PairKey k in _EndBuffer)
+        {
+            if (_PairColliders.Remove(k, out (Collider A, Collider B) pair))
+            {
+                _Reports.Add((pair.A, pair.B, false, pair.A.IsTrigger || pair.B.IsTrigger));
+            }
+        }
+
+        for (int i = 0; i < _Reports.Count; i++)
+        {
+            (Collider a, Collider b, bool begin, bool trigger) = _Reports[i];
+            // A report whose collider was switched off by an earlier handler of this step is dropped.
+            if (a.WorldIndex < 0 || b.WorldIndex < 0)
+            {
+                continue;
+            }
+
+            Deliver(a, b, begin, trigger);
+            if (a.WorldIndex < 0 || b.WorldIndex < 0)
+            {
+                continue;
+            }
+
+            Deliver(b, a, begin, trigger);
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, bool begin, bool trigger)
+    {
+        SceneObject o = self.Owner;
+        DeliverTo(o, other, begin, trigger);
+        SceneObject? bodyOwner = self.AttachedBody?.Owner;
+        if (bodyOwner != null && bodyOwner != o)
+        {
+            DeliverTo(bodyOwner, other, begin, trigger);
+        }
+    }
+
+    private void DeliverTo(SceneObject o, Collider other, bool begin, bool trigger)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (trigger)
+                {
+                    if (begin)
+                    {
+                        c.OnTriggerBegin(other);
+                    }
+                    else
+                    {
+                        c.OnTriggerEnd(other);
+                    }
+                }
+                else if (!begin)
+                {
+                    c.OnContactEnd(other);
+                }
+            }
+            catch (Exception e)
+            {
+                _Engine.ReportException(e);
+            }
+        }
+    }
+
+    private void ForgetPairsOf(Collider c, HashSet<PairKey> set)
+    {
+        _EndBuffer.Clear();
+        foreach (PairKey k in set)
+        {
+            if (k.First == c || k.Second == c)
+            {
+                _EndBuffer.Add(k);
+            }
+        }
+
+        foreach (PairKey k in _EndBuffer)
+        {
+            set.Remove(k);
+            _PairColliders.Remove(k);
+        }
+
+        _EndBuffer.Clear();
+    }
+
+    private static void CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = (int)MathF.Floor(Math.Clamp(b.Min.X, -1e6f, 1e6f) / CellSize);
+        z0 = (int)MathF.Floor(Math.Clamp(b.Min.Z, -1e6f, 1e6f) / CellSize);
+        x1 = (int)MathF.Floor(Math.Clamp(b.Max.X, -1e6f, 1e6f) / CellSize);
+        z1 = (int)MathF.Floor(Math.Clamp(b.Max.Z, -1e6f, 1e6f) / CellSize);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    private readonly record struct PairKey
+    {
+        public PairKey(Collider a, Collider b)
+        {
+            bool aFirst = a.Owner.Id < b.Owner.Id || (a.Owner.Id == b.Owner.Id && a.GetHashCode() <= b.GetHashCode());
+            First = aFirst ? a : b;
+            Second = aFirst ? b : a;
+        }
+
+        public Collider First { get; }
+
+        public Collider Second { get; }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Pellivar.Platform.Physics;
+
+/// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float WorldRadius => Radius * MaxAbsScale();
+
+    public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, new Vector3(WorldRadius));
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        Vector3 c = WorldCenter;
+        Vector3 d = point - c;
+        float r = WorldRadius;
+        return d.LengthSquared() <= r * r ? point : c + (Vector3.Normalize(d) * r);
+    }
+
+    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
+        Geometry.RaySphere(origin, dir, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
+}
+
+/// <summary>An oriented box; <see cref="Size"/> is the full size in local units.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal Geometry.Obb WorldBox
+    {
+        get
+        {
+            Vector3 s = Transform.LossyScale;
+            Vector3 half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
+            return new Geometry.Obb(WorldCenter, Transform.Rotation, half);
+        }
+    }
+
+    public override Bounds WorldBounds => WorldBox.Bounds;
+
+    public override Vector3 ClosestPoint(Vector3 point) => WorldBox.ClosestPoint(point);
+
+    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
+        WorldBox.Ray(origin, dir, maxDistance, out distance, out normal);
+}
+
+/// <summary>A capsule along a local axis (0 = X, 1 = Y, 2 = Z); <see cref="Height"/> includes the caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+
+    public int Direction { get; set; } = 1;
+
+    internal (Vector3 A, Vector3 B, float R) WorldSegment
+    {
+        get
+        {
+            Vector3 s = Transform.LossyScale;
+            float axisScale;
+            float radialScale;
+            Vector3 axis;
+            switch (Direction)
+            {
+                case 0:
+                    axisScale = MathF.Abs(s.X);
+                    radialScale = MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z));
+                    axis = Vector3.UnitX;
+                    break;
+                case 2:
+                    axisScale = MathF.Abs(s.Z);
+                    radialScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+                    axis = Vector3.UnitZ;
+                    break;
+                default:
+                    axisScale = MathF.Abs(s.Y);
+                    radialScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+                    axis = Vector3.UnitY;
+                    break;
+            }
+
+            float r = Radius * radialScale;
+            float halfLine = MathF.Max(0f, (Height * axisScale * 0.5f) - r);
+            Vector3 c = WorldCenter;
+            Vector3 worldAxis = Vector3.Transform(axis, Transform.Rotation);
+            return (c - (worldAxis * halfLine), c + (worldAxis * halfLine), r);
+        }
+    }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            (Vector3 a, Vector3 b, float r) = WorldSegment;
+            return new Bounds(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
+        }
+    }
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        (Vector3 a, Vector3 b, float r) = WorldSegment;
+        Vector3 onLine = Geometry.ClosestOnSegment(point, a, b);
+        Vector3 d = point - onLine;
+        return d.LengthSquared() <= r * r ? point : onLine + (Vector3.Normalize(d) * r);
+    }
+
+    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        // March the ray against the swept sphere in a few steps; ray casts are rare and short here.
+        (Vector3 a, Vector3 b, float r) = WorldSegment;
+        distance = 0f;
+        normal = Vector3.Zero;
+        const int Steps = 64;
+        float step = maxDistance / Steps;
+        for (int i = 0; i <= Steps; i++)
+        {
+            float t = i * step;
+            Vector3 p = origin + (dir * t);
+            Vector3 q = Geometry.ClosestOnSegment(p, a, b);
+            if (Vector3.DistanceSquared(p, q) <= r * r)
+            {
+                distance = t;
+                normal = Vector3.Normalize(p - q);
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

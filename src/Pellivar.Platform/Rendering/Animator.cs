@@ -1,0 +1,93 @@
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Rendering;
+
+/// <summary>A procedural motion: poses a rig at a time since the state began.</summary>
+public sealed class MotionClip
+{
+    public MotionClip(float lengthSeconds, bool loop, Action<Transform, float> pose)
+    {
+        LengthSeconds = lengthSeconds;
+        Loop = loop;
+        Pose = pose;
+    }
+
+    public float LengthSeconds { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Called every frame with the animator's object and the seconds since the state began.</summary>
+    public Action<Transform, float> Pose { get; }
+}
+
+/// <summary>Plays named states; each state is a procedural <see cref="MotionClip"/> authored with the template.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, MotionClip> _States = new(StringComparer.Ordinal);
+
+    public string? CurrentState { get; private set; }
+
+    public float StateTime { get; private set; }
+
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state entered once a non-looping state ends (null stays on its last pose).</summary>
+    public string? DefaultState { get; set; }
+
+    public void AddState(string name, MotionClip clip) => _States[name] = clip;
+
+    public bool HasState(string name) => _States.ContainsKey(name);
+
+    /// <summary>Enters the state from its start; an unknown name changes nothing.</summary>
+    public void Play(string state)
+    {
+        if (!_States.ContainsKey(state))
+        {
+            return;
+        }
+
+        CurrentState = state;
+        StateTime = 0f;
+        Pose();
+    }
+
+    /// <summary>Length of the current state in seconds (0 when none).</summary>
+    public float CurrentStateLength => CurrentState != null && _States.TryGetValue(CurrentState, out MotionClip? c) ? c.LengthSeconds : 0f;
+
+    protected internal override void OnActivate()
+    {
+        Engine.Rendering.Add(this);
+        if (CurrentState == null && DefaultState != null)
+        {
+            Play(DefaultState);
+        }
+    }
+
+    protected internal override void OnDeactivate() => Engine.Rendering.Remove(this);
+
+    internal void Advance(float dt)
+    {
+        if (CurrentState == null || !_States.TryGetValue(CurrentState, out MotionClip? clip))
+        {
+            return;
+        }
+
+        StateTime += dt * Speed;
+        if (!clip.Loop && StateTime >= clip.LengthSeconds && DefaultState != null && DefaultState != CurrentState)
+        {
+            Play(DefaultState);
+            return;
+        }
+
+        Pose();
+    }
+
+    private void Pose()
+    {
+        if (CurrentState != null && _States.TryGetValue(CurrentState, out MotionClip? clip))
+        {
+            float t = clip.Loop && clip.LengthSeconds > 0f ? StateTime % clip.LengthSeconds : MathF.Min(StateTime, clip.LengthSeconds);
+            clip.Pose(Transform, t);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _Material;
+    private bool _Visible;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material shared with other renderers; <see cref="Material"/> makes it this renderer's own.</summary>
+    public Material? SharedMaterial
+    {
+        get => _Material;
+        set
+        {
+            _Material = value;
+            OwnsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material (copied from the shared one on first use).</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!OwnsMaterial)
+            {
+                _Material = _Material?.Clone() ?? new Material("Default", Mathematics.Color.White);
+                OwnsMaterial = true;
+            }
+
+            return _Material!;
+        }
+        set
+        {
+            _Material = value;
+            OwnsMaterial = true;
+        }
+    }
+
+    internal bool OwnsMaterial { get; private set; }
+
+    /// <summary>Drawn in the second, transparent pass regardless of the material.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Whether any enabled camera saw it in the last frame.</summary>
+    public bool IsVisible => _Visible;
+
+    /// <summary>World bounds of the mesh (transformed box corners).</summary>
+    public void GetWorldBounds(out Vector3 center, out float radius)
+    {
+        if (Mesh == null)
+        {
+            center = Transform.Position;
+            radius = 0f;
+            return;
+        }
+
+        Matrix4x4 m = Transform.LocalToWorld;
+        Vector3 localCenter = (Mesh.BoundsMin + Mesh.BoundsMax) * 0.5f;
+        center = Vector3.Transform(localCenter, m);
+        Vector3 ext = (Mesh.BoundsMax - Mesh.BoundsMin) * 0.5f;
+        Vector3 s = Transform.LossyScale;
+        radius = (ext * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+    }
+
+    protected internal override void OnActivate() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDeactivate()
+    {
+        Engine.Rendering.Remove(this);
+        SetVisible(false);
+    }
+
+    internal void SetVisible(bool visible)
+    {
+        if (_Visible == visible)
+        {
+            return;
+        }
+
+        _Visible = visible;
+        IReadOnlyList<Component> comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsActiveAndEnabled)
+            {
+                comps[i].OnVisibilityChanged(visible);
+            }
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Rendering;
+
+/// <summary>
+/// Everything drawable in the active scenes, kept in flat lists the window walks each frame. It also
+/// advances particles, trails and animators (on the scaled clock unless an emitter asks for real time)
+/// and works out which renderers an enabled camera can see, raising the visibility callbacks.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly Engine _Engine;
+    private readonly TrackedList<MeshRenderer> _Renderers = new();
+    private readonly TrackedList<ParticleEmitter> _Emitters = new();
+    private readonly TrackedList<TrailRenderer> _Trails = new();
+    private readonly TrackedList<LineRenderer> _Lines = new();
+    private readonly TrackedList<Animator> _Animators = new();
+    private readonly List<Camera> _Cameras = new();
+
+    internal RenderWorld(Engine engine) => _Engine = engine;
+
+    public IReadOnlyList<MeshRenderer?> Renderers => _Renderers.Items;
+
+    public IReadOnlyList<ParticleEmitter?> Emitters => _Emitters.Items;
+
+    public IReadOnlyList<TrailRenderer?> Trails => _Trails.Items;
+
+    public IReadOnlyList<LineRenderer?> Lines => _Lines.Items;
+
+    public IReadOnlyList<Camera> Cameras => _Cameras;
+
+    /// <summary>Renderers seen by a camera in the last frame.</summary>
+    public int VisibleCount { get; private set; }
+
+    /// <summary>Light direction (towards the light) used by lit materials.</summary>
+    public System.Numerics.Vector3 LightDirection { get; set; } = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.4f, 1f, -0.3f));
+
+    public float AmbientLight { get; set; } = 0.45f;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (Camera c in _Cameras)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (c.Owner.CompareTag("MainCamera"))
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    internal void Add(MeshRenderer r) => _Renderers.Add(r);
+
+    internal void Remove(MeshRenderer r) => _Renderers.Remove(r);
+
+    internal void Add(ParticleEmitter e) => _Emitters.Add(e);
+
+    internal void Remove(ParticleEmitter e) => _Emitters.Remove(e);
+
+    internal void Add(TrailRenderer t) => _Trails.Add(t);
+
+    internal void Remove(TrailRenderer t) => _Trails.Remove(t);
+
+    internal void Add(LineRenderer l) => _Lines.Add(l);
+
+    internal void Remove(LineRenderer l) => _Lines.Remove(l);
+
+    internal void Add(Animator a) => _Animators.Add(a);
+
+    internal void Remove(Animator a) => _Animators.Remove(a);
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_Cameras.Contains(c))
+        {
+            _Cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => _Cameras.Remove(c);
+
+    internal void Tick(float scaled, float real)
+    {
+        foreach (ParticleEmitter? e in _Emitters.Items)
+        {
+            e?.Simulate(e.UnscaledTime ? real : scaled);
+        }
+
+        foreach (TrailRenderer? t in _Trails.Items)
+        {
+            t?.Advance(scaled);
+        }
+
+        IReadOnlyList<Animator?> anims = _Animators.Items;
+        for (int i = 0; i < anims.Count; i++)
+        {
+            Animator? a = anims[i];
+            if (a == null)
+            {
+                continue;
+            }
+
+            try
+            {
+                a.Advance(scaled);
+            }
+            catch (Exception ex)
+            {
+                _Engine.ReportException(ex);
+            }
+        }
+
+        UpdateVisibility();
+        _Renderers.Compact();
+        _Emitters.Compact();
+        _Trails.Compact();
+        _Lines.Compact();
+        _Animators.Compact();
+    }
+
+    private void UpdateVisibility()
+    {
+        int visible = 0;
+        IReadOnlyList<MeshRenderer?> items = _Renderers.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            MeshRenderer? r = items[i];
+            if (r == null)
+            {
+                continue;
+            }
+
+            r.GetWorldBounds(out System.Numerics.Vector3 c, out float radius);
+            bool seen = false;
+            foreach (Camera cam in _Cameras)
+            {
+                if (cam.IsActiveAndEnabled && cam.SeesSphere(c, radius))
+                {
+                    seen = true;
+                    break;
+                }
+            }
+
+            if (seen)
+            {
+                visible++;
+            }
+
+            try
+            {
+                r.SetVisible(seen);
+            }
+            catch (Exception ex)
+            {
+                _Engine.ReportException(ex);
+            }
+        }
+
+        VisibleCount = visible;
+    }
+
+    /// <summary>A list with O(1) removal that keeps order; holes are compacted once per frame.</summary>
+    private sealed class TrackedList<T>
+        where T : class
+    {
+        private readonly List<T?> _Items = new();
+        private readonly Dictionary<T, int> _Index = new(ReferenceEqualityComparer.Instance);
+        private bool _Holes;
+
+        public IReadOnlyList<T?> Items => _Items;
+
+        public void Add(T item)
+        {
+            if (_Index.ContainsKey(item))
+            {
+                return;
+            }
+
+            _Index[item] = _Items.Count;
+            _Items.Add(item);
+        }
+
+        public void Remove(T item)
+        {
+            if (_Index.Remove(item, out int i))
+            {
+                _Items[i] = null;
+                _Holes = true;
+            }
+        }
+
+        public void Compact()
+        {
+            if (!_Holes)
+            {
+                return;
+            }
+
+            int w = 0;
+            for (int r = 0; r < _Items.Count; r++)
+            {
+                T? t = _Items[r];
+                if (t != null)
+                {
+                    _Items[w] = t;
+                    _Index[t] = w;
+                    w++;
+                }
+            }
+
+            _Items.RemoveRange(w, _Items.Count - w);
+            _Holes = false;
+        }
+    }
+}

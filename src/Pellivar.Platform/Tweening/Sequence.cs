@@ -1,0 +1,122 @@
+namespace Pellivar.Platform.Tweening;
+
+/// <summary>
+/// Tweens laid out on one timeline: <see cref="Append"/> puts a tween after everything so far,
+/// <see cref="Join"/> starts it with the last appended one. The sequence runs on its own clock.
+/// </summary>
+public sealed class Sequence
+{
+    private readonly List<(float Start, Tween Tween)> _Items = new();
+    private readonly List<(float At, Action Call)> _Callbacks = new();
+    private float _LastStart;
+    private float _Length;
+    private int _NextCallback;
+
+    internal Sequence(Tween host) => Host = host;
+
+    /// <summary>The tween that drives the sequence: use it for delay, clock, callbacks and kill.</summary>
+    public Tween Host { get; }
+
+    public Sequence Append(Tween t)
+    {
+        Adopt(t);
+        _LastStart = _Length;
+        _Items.Add((_Length, t));
+        _Length += t.Delay + t.Duration;
+        Host.Duration = _Length;
+        return this;
+    }
+
+    public Sequence Join(Tween t)
+    {
+        Adopt(t);
+        _Items.Add((_LastStart, t));
+        _Length = Math.Max(_Length, _LastStart + t.Delay + t.Duration);
+        Host.Duration = _Length;
+        return this;
+    }
+
+    public Sequence Insert(float at, Tween t)
+    {
+        Adopt(t);
+        _Items.Add((at, t));
+        _Length = Math.Max(_Length, at + t.Delay + t.Duration);
+        Host.Duration = _Length;
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        _Length += Math.Max(0f, seconds);
+        Host.Duration = _Length;
+        return this;
+    }
+
+    public Sequence AppendCallback(Action call)
+    {
+        _Callbacks.Add((_Length, call));
+        return this;
+    }
+
+    public Sequence OnComplete(Action call)
+    {
+        Host.OnComplete(call);
+        return this;
+    }
+
+    public Sequence SetUnscaled(bool unscaled = true)
+    {
+        Host.SetUnscaled(unscaled);
+        return this;
+    }
+
+    public Sequence SetDelay(float seconds)
+    {
+        Host.SetDelay(seconds);
+        return this;
+    }
+
+    public void Kill(bool complete = false)
+    {
+        if (complete)
+        {
+            Drive(_Length + 1f);
+        }
+
+        Host.Kill(complete);
+        foreach ((float _, Tween t) in _Items)
+        {
+            t.IsActive = false;
+        }
+    }
+
+    /// <summary>Brings the children to local time <paramref name="time"/>.</summary>
+    internal void Drive(float time)
+    {
+        foreach ((float start, Tween t) in _Items)
+        {
+            if (!t.IsActive || time < start)
+            {
+                continue;
+            }
+
+            float local = time - start;
+            float dt = local - t.Elapsed;
+            if (dt > 0f)
+            {
+                t.Advance(dt);
+            }
+        }
+
+        while (_NextCallback < _Callbacks.Count && _Callbacks[_NextCallback].At <= time)
+        {
+            _Callbacks[_NextCallback++].Call();
+        }
+    }
+
+    private void Adopt(Tween t)
+    {
+        t.Manager.Detach(t);
+        t.Parent = this;
+    }
+}

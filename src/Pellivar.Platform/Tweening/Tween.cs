@@ -1,0 +1,335 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Mathematics;
+using Pellivar.Platform.Rendering;
+using Pellivar.Platform.Ui;
+
+namespace Pellivar.Platform.Tweening;
+
+/// <summary>
+/// One running animation of a value toward an end value. The start value is read when the tween
+/// starts, after its delay. Setters return the tween so calls chain:
+/// <c>transform.TweenPosition(p, 2.5f).SetEase(eEase.OutCubic).OnComplete(Arrive);</c>
+/// </summary>
+public sealed class Tween
+{
+    internal Tween(TweenManager manager) => Manager = manager;
+
+    internal TweenManager Manager { get; }
+
+    internal eTweenProperty Property { get; set; }
+
+    internal Vector4 From { get; set; }
+
+    internal Vector4 To { get; set; }
+
+    internal Func<float>? FloatGetter { get; set; }
+
+    internal Action<float>? FloatSetter { get; set; }
+
+    internal Func<Vector3>? VectorGetter { get; set; }
+
+    internal Action<Vector3>? VectorSetter { get; set; }
+
+    internal Func<Quaternion>? RotationGetter { get; set; }
+
+    internal Action<Quaternion>? RotationSetter { get; set; }
+
+    internal Sequence? Parent { get; set; }
+
+    internal Sequence? OwnedSequence { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>What kill-by-target matches; the transform, widget or camera for shortcuts.</summary>
+    public object? Target { get; private set; }
+
+    internal SceneObject? OwnerObject { get; private set; }
+
+    public float Duration { get; internal set; }
+
+    public float Delay { get; private set; }
+
+    public float Elapsed { get; internal set; }
+
+    public eEase Ease { get; private set; } = eEase.Default;
+
+    /// <summary>Runs on real time (unaffected by the time scale).</summary>
+    public bool IsUnscaled { get; private set; }
+
+    public bool IsActive { get; internal set; } = true;
+
+    public bool IsComplete { get; internal set; }
+
+    internal Action? UpdateCallback { get; private set; }
+
+    internal Action? CompleteCallback { get; private set; }
+
+    public Tween SetEase(eEase ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Tween SetUnscaled(bool unscaled = true)
+    {
+        IsUnscaled = unscaled;
+        return this;
+    }
+
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        OwnerObject = target switch
+        {
+            Transform t => t.Owner,
+            Component c => c.Owner,
+            SceneObject o => o,
+            _ => OwnerObject,
+        };
+        return this;
+    }
+
+    public Tween OnUpdate(Action action)
+    {
+        UpdateCallback += action;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        CompleteCallback += action;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to the end first and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            if (!Started)
+            {
+                Begin();
+            }
+
+            Apply(1f);
+            IsActive = false;
+            IsComplete = true;
+            CompleteCallback?.Invoke();
+        }
+
+        IsActive = false;
+    }
+
+    internal void Begin()
+    {
+        Started = true;
+        From = Read();
+    }
+
+    /// <summary>Advances by dt; returns true when the tween finished during this call.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+
+        Elapsed += dt;
+        if (Elapsed < Delay)
+        {
+            return false;
+        }
+
+        if (!Started)
+        {
+            Begin();
+        }
+
+        float t = Duration <= 0f ? 1f : (Elapsed - Delay) / Duration;
+        if (t > 1f)
+        {
+            t = 1f;
+        }
+
+        if (!ApplyGuarded(t))
+        {
+            return false;
+        }
+
+        UpdateCallback?.Invoke();
+        if (t >= 1f && IsActive)
+        {
+            IsActive = false;
+            IsComplete = true;
+            CompleteCallback?.Invoke();
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool ApplyGuarded(float t)
+    {
+        if (OwnerObject != null && OwnerObject.IsDestroyed)
+        {
+            IsActive = false;
+            return false;
+        }
+
+        Apply(t);
+        return true;
+    }
+
+    internal void Apply(float t)
+    {
+        float e = Easing.Evaluate(Ease, t);
+        Vector4 v = Vector4.Lerp(From, To, e);
+        switch (Property)
+        {
+            case eTweenProperty.Float:
+                FloatSetter!(v.X);
+                break;
+            case eTweenProperty.Vector:
+                VectorSetter!(new Vector3(v.X, v.Y, v.Z));
+                break;
+            case eTweenProperty.RotationValue:
+                RotationSetter!(SlerpRot(e));
+                break;
+            case eTweenProperty.Position:
+                ((Transform)Target!).Position = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case eTweenProperty.LocalPosition:
+                ((Transform)Target!).LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case eTweenProperty.Rotation:
+                ((Transform)Target!).Rotation = SlerpRot(e);
+                break;
+            case eTweenProperty.LocalRotation:
+                ((Transform)Target!).LocalRotation = SlerpRot(e);
+                break;
+            case eTweenProperty.LocalScale:
+                ((Transform)Target!).LocalScale = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case eTweenProperty.AnchoredPosition:
+                ((RectTransform)Target!).AnchoredPosition = new Vector2(v.X, v.Y);
+                break;
+            case eTweenProperty.Alpha:
+                ((CanvasGroup)Target!).Alpha = v.X;
+                break;
+            case eTweenProperty.SliderValue:
+                ((Slider)Target!).Value = v.X;
+                break;
+            case eTweenProperty.Fill:
+                ((Image)Target!).FillAmount = v.X;
+                break;
+            case eTweenProperty.ImageColor:
+                ((Image)Target!).Color = Color.FromVector4(v);
+                break;
+            case eTweenProperty.TextColor:
+                ((Text)Target!).Color = Color.FromVector4(v);
+                break;
+            case eTweenProperty.FieldOfView:
+                ((Camera)Target!).FieldOfView = v.X;
+                break;
+            case eTweenProperty.TimeScale:
+                Manager.Engine.Time.TimeScale = v.X;
+                break;
+            case eTweenProperty.Sequence:
+                OwnedSequence?.Drive(Elapsed - Delay);
+                break;
+        }
+    }
+
+    private Quaternion SlerpRot(float e)
+    {
+        var a = new Quaternion(From.X, From.Y, From.Z, From.W);
+        var b = new Quaternion(To.X, To.Y, To.Z, To.W);
+        // Unclamped so back eases may overshoot.
+        return Quaternion.Normalize(Quaternion.Slerp(a, b, e));
+    }
+
+    private Vector4 Read()
+    {
+        switch (Property)
+        {
+            case eTweenProperty.Float:
+                return new Vector4(FloatGetter!(), 0, 0, 0);
+            case eTweenProperty.Vector:
+                return V(VectorGetter!());
+            case eTweenProperty.RotationValue:
+                return Q(RotationGetter!());
+            case eTweenProperty.Position:
+                return V(((Transform)Target!).Position);
+            case eTweenProperty.LocalPosition:
+                return V(((Transform)Target!).LocalPosition);
+            case eTweenProperty.Rotation:
+                return Q(((Transform)Target!).Rotation);
+            case eTweenProperty.LocalRotation:
+                return Q(((Transform)Target!).LocalRotation);
+            case eTweenProperty.LocalScale:
+                return V(((Transform)Target!).LocalScale);
+            case eTweenProperty.AnchoredPosition:
+            {
+                Vector2 p = ((RectTransform)Target!).AnchoredPosition;
+                return new Vector4(p.X, p.Y, 0, 0);
+            }
+
+            case eTweenProperty.Alpha:
+                return new Vector4(((CanvasGroup)Target!).Alpha, 0, 0, 0);
+            case eTweenProperty.SliderValue:
+                return new Vector4(((Slider)Target!).Value, 0, 0, 0);
+            case eTweenProperty.Fill:
+                return new Vector4(((Image)Target!).FillAmount, 0, 0, 0);
+            case eTweenProperty.ImageColor:
+                return ((Image)Target!).Color.ToVector4();
+            case eTweenProperty.TextColor:
+                return ((Text)Target!).Color.ToVector4();
+            case eTweenProperty.FieldOfView:
+                return new Vector4(((Camera)Target!).FieldOfView, 0, 0, 0);
+            case eTweenProperty.TimeScale:
+                return new Vector4(Manager.Engine.Time.TimeScale, 0, 0, 0);
+            default:
+                return Vector4.Zero;
+        }
+    }
+
+    internal static Vector4 V(Vector3 v) => new(v.X, v.Y, v.Z, 0);
+
+    internal static Vector4 Q(Quaternion q)
+    {
+        return new Vector4(q.X, q.Y, q.Z, q.W);
+    }
+}
+
+internal enum eTweenProperty
+{
+    Float,
+    Vector,
+    RotationValue,
+    Position,
+    LocalPosition,
+    Rotation,
+    LocalRotation,
+    LocalScale,
+    AnchoredPosition,
+    Alpha,
+    SliderValue,
+    Fill,
+    ImageColor,
+    TextColor,
+    FieldOfView,
+    TimeScale,
+    Sequence,
+}

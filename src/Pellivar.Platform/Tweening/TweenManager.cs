@@ -1,0 +1,162 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Tweening;
+
+/// <summary>
+/// Runs every tween once per frame, after routines and before frame callbacks. Scaled tweens use
+/// the scaled frame time (they freeze at time scale 0); unscaled ones the real frame time. A tween
+/// of the time scale itself always runs on the real clock, so it completes even as it reaches 0.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> _Active = new();
+    private readonly List<Tween> _Completed = new();
+
+    internal TweenManager(Engine engine) => Engine = engine;
+
+    internal Engine Engine { get; }
+
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Tween t in _Active)
+            {
+                if (t.IsActive)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        Tween t = Make(eTweenProperty.Float, null, duration, new Vector4(to, 0, 0, 0));
+        t.FloatGetter = getter;
+        t.FloatSetter = setter;
+        return t;
+    }
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
+    {
+        Tween t = Make(eTweenProperty.Vector, null, duration, Tween.V(to));
+        t.VectorGetter = getter;
+        t.VectorSetter = setter;
+        return t;
+    }
+
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration)
+    {
+        Tween t = Make(eTweenProperty.RotationValue, null, duration, Tween.Q(to));
+        t.RotationGetter = getter;
+        t.RotationSetter = setter;
+        return t;
+    }
+
+    /// <summary>A tween that only waits; useful for callbacks after a delay on a chosen clock.</summary>
+    public Tween Delay(float seconds)
+    {
+        Tween t = Make(eTweenProperty.Float, null, seconds, Vector4.Zero);
+        t.FloatGetter = static () => 0f;
+        t.FloatSetter = static _ => { };
+        return t;
+    }
+
+    public Tween TimeScale(float to, float duration) =>
+        Make(eTweenProperty.TimeScale, null, duration, new Vector4(to, 0, 0, 0)).SetUnscaled();
+
+    public Sequence Sequence()
+    {
+        Tween host = Make(eTweenProperty.Sequence, null, 0f, Vector4.Zero);
+        var seq = new Sequence(host);
+        host.OwnedSequence = seq;
+        return seq;
+    }
+
+    /// <summary>Stops every tween whose target is <paramref name="target"/>; with complete, they jump to their end.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < _Active.Count; i++)
+        {
+            Tween t = _Active[i];
+            if (t.IsActive && ReferenceEquals(t.Target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void KillAll()
+    {
+        foreach (Tween t in _Active)
+        {
+            t.IsActive = false;
+        }
+    }
+
+    internal Tween Make(eTweenProperty property, object? target, float duration, Vector4 to)
+    {
+        var t = new Tween(this) { Property = property, Duration = Math.Max(0f, duration), To = to };
+        t.SetTarget(target);
+        _Active.Add(t);
+        return t;
+    }
+
+    internal void Detach(Tween t) => _Active.Remove(t);
+
+    internal void KillOwnedBy(SceneObject o)
+    {
+        foreach (Tween t in _Active)
+        {
+            if (t.OwnerObject == o)
+            {
+                t.IsActive = false;
+            }
+        }
+    }
+
+    internal void Tick(float scaled, float real)
+    {
+        int count = _Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = _Active[i];
+            if (!t.IsActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                t.Advance(t.IsUnscaled ? real : scaled);
+            }
+            catch (Exception e)
+            {
+                t.IsActive = false;
+                Engine.ReportException(e);
+            }
+        }
+
+        int w = 0;
+        for (int i = 0; i < _Active.Count; i++)
+        {
+            Tween t = _Active[i];
+            if (t.IsActive)
+            {
+                _Active[w++] = t;
+            }
+        }
+
+        _Active.RemoveRange(w, _Active.Count - w);
+        _Completed.Clear();
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Pellivar.Platform.Mathematics;
+
+namespace Pellivar.Platform.Ui;
+
+/// <summary>Measures text in pixels for a font size; the window supplies the real font's metrics.</summary>
+public interface ITextMeasurer
+{
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSizePx);
+}
+
+/// <summary>Headless metrics: every character is 0.55 em wide.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSizePx) => text.Length * fontSizePx * 0.55f;
+}
+
+/// <summary>One piece of laid-out text: a run of one size and colour at a pixel position (top-left).</summary>
+public readonly record struct TextRun(string Text, Vector2 Position, float SizePx, Color Color);
+
+/// <summary>
+/// Parses the label's rich text and lays it out in lines inside a rectangle. Supported tags:
+/// <c>&lt;size=N%&gt;</c>, <c>&lt;color=#rrggbb&gt;</c> and their closing tags; "\r\n" and "\n" break lines.
+/// Unknown tags are kept as plain text.
+/// </summary>
+public static class TextLayout
+{
+    public readonly record struct Span(string Text, float SizeFactor, Color? Color, bool LineBreak);
+
+    public static List<Span> Parse(string text)
+    {
+        var spans = new List<Span>();
+        var sizes = new Stack<float>();
+        var colors = new Stack<Color>();
+        float size = 1f;
+        Color? color = null;
+        var sb = new System.Text.StringBuilder();
+
+        void Flush()
+        {
+            if (sb.Length > 0)
+            {
+                spans.Add(new Span(sb.ToString(), size, color, false));
+                sb.Clear();
+            }
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '\r' && i + 1 < text.Length && text[i + 1] == '\n')
+            {
+                i++;
+                continue;
+            }
+
+            if (ch == '\n')
+            {
+                Flush();
+                spans.Add(new Span(string.Empty, size, color, true));
+                i++;
+                continue;
+            }
+
+            if (ch == '<')
+            {
+                int close = text.IndexOf('>', i);
+                if (close > i)
+                {
+                    string tag = text.Substring(i + 1, close - i - 1);
+                    if (TryTag(tag, ref size, ref color, sizes, colors, Flush))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+
+            sb.Append(ch);
+            i++;
+        }
+
+        Flush();
+        return spans;
+    }
+
+    private static bool TryTag(string tag, ref float size, ref Color? color, Stack<float> sizes, Stack<Color> colors, Action flush)
+    {
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && tag.EndsWith('%'))
+        {
+            if (float.TryParse(tag.AsSpan(5, tag.Length - 6), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float pct))
+            {
+                flush();
+                sizes.Push(size);
+                size *= pct / 100f;
+                return true;
+            }
+
+            return false;
+        }
+
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            flush();
+            size = sizes.Count > 0 ? sizes.Pop() : 1f;
+            return true;
+        }
+
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (Color.TryParseHex(tag.AsSpan(6), out Color c))
+            {
+                flush();
+                colors.Push(color ?? new Color(-1, -1, -1, -1));
+                color = c;
+                return true;
+            }
+
+            return false;
+        }
+
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            flush();
+            Color prev = colors.Count > 0 ? colors.Pop() : new Color(-1, -1, -1, -1);
+            color = prev.R < 0 ? null : prev;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Lays out the spans at a base size in pixels inside a box (pixels, origin top-left), wrapping
+    /// at the box width when asked. Returns the runs and the block's size.
+    /// </summary>
+    public static Vector2 Layout(List<Span> spans, float basePx, Color baseColor, Vector2 boxMin, Vector2 boxSize, eTextAnchor anchor, bool wrap, float lineSpacing, ITextMeasurer measure, List<TextRun> output)
+    {
+        // Break into lines of (text, size, colour) pieces, wrapping words when needed.
+        var lines = new List<List<(string Text, float Px, Color Color)>>();
+        var current = new List<(string Text, float Px, Color Color)>();
+        float lineWidth = 0f;
+        lines.Add(current);
+        foreach (Span s in spans)
+        {
+            if (s.LineBreak)
+            {
+                current = new List<(string, float, Color)>();
+                lines.Add(current);
+                lineWidth = 0f;
+                continue;
+            }
+
+            float px = basePx * s.SizeFactor;
+            Color col = s.Color ?? baseColor;
+            if (!wrap)
+            {
+                current.Add((s.Text, px, col));
+                lineWidth += measure.MeasureWidth(s.Text, px);
+                continue;
+            }
+
+            string[] words = s.Text.Split(' ');
+            for (int w = 0; w < words.Length; w++)
+            {
+                string word = w < words.Length - 1 ? words[w] + " " : words[w];
+                float ww = measure.MeasureWidth(word.TrimEnd(), px);
+                if (lineWidth > 0f && lineWidth + ww > boxSize.X)
+                {
+                    current = new List<(string, float, Color)>();
+                    lines.Add(current);
+                    lineWidth = 0f;
+                }
+
+                current.Add((word, px, col));
+                lineWidth += measure.MeasureWidth(word, px);
+            }
+        }
+
+        float totalHeight = 0f;
+        var heights = new float[lines.Count];
+        var widths = new float[lines.Count];
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float h = basePx;
+            float w = 0f;
+            foreach ((string t, float px, Color _) in lines[l])
+            {
+                h = MathF.Max(h, px);
+                w += measure.MeasureWidth(t, px);
+            }
+
+            heights[l] = h * lineSpacing;
+            widths[l] = w;
+            totalHeight += heights[l];
+        }
+
+        int col3 = (int)anchor % 3;
+        int row3 = (int)anchor / 3;
+        float y = row3 switch
+        {
+            0 => boxMin.Y,
+            1 => boxMin.Y + ((boxSize.Y - totalHeight) * 0.5f),
+            _ => boxMin.Y + boxSize.Y - totalHeight,
+        };
+        float maxW = 0f;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float x = col3 switch
+            {
+                0 => boxMin.X,
+                1 => boxMin.X + ((boxSize.X - widths[l]) * 0.5f),
+                _ => boxMin.X + boxSize.X - widths[l],
+            };
+            maxW = MathF.Max(maxW, widths[l]);
+            foreach ((string t, float px, Color c) in lines[l])
+            {
+                // Runs of a smaller size sit on the line's baseline.
+                float dy = heights[l] / lineSpacing - px;
+                output.Add(new TextRun(t, new Vector2(x, y + (dy * 0.8f)), px, c));
+                x += measure.MeasureWidth(t, px);
+            }
+
+            y += heights[l];
+        }
+
+        return new Vector2(maxW, totalHeight);
+    }
+}

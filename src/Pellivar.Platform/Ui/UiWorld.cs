@@ -1,0 +1,522 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Input;
+using Pellivar.Platform.Mathematics;
+using Pellivar.Platform.Rendering;
+
+namespace Pellivar.Platform.Ui;
+
+public enum eUiDrawKind
+{
+    Quad,
+    Text,
+}
+
+/// <summary>One thing the window draws for the UI, in order.</summary>
+public struct UiDrawCommand
+{
+    public eUiDrawKind Kind;
+    public bool IsWorld;
+
+    /// <summary>Screen corners in pixels: bottom-left, top-left, top-right, bottom-right.</summary>
+    public Vector2 S0, S1, S2, S3;
+
+    /// <summary>World corners for world canvases, in the same order.</summary>
+    public Vector3 W0, W1, W2, W3;
+
+    public Color Color;
+    public Sprite? Sprite;
+    public eFillMethod Fill;
+    public float FillAmount;
+    public bool FillClockwise;
+
+    /// <summary>Text: laid-out runs in screen pixels.</summary>
+    public List<TextRun>? Runs;
+    public float OutlinePx;
+    public Color OutlineColor;
+    public float Alpha;
+
+    /// <summary>Scissor rectangle in pixels (x, y, w, h) or zero size for none.</summary>
+    public Vector4 Clip;
+}
+
+/// <summary>
+/// Lays out every canvas once per frame, turns it into draw commands for the window, and routes the
+/// primary pointer: a press on a button presses it, a release over it clicks it, a drag inside a
+/// scroll view scrolls it. Pointer-over-UI is true while the pointer is over any element that takes taps.
+/// </summary>
+public sealed class UiWorld
+{
+    private readonly Engine _Engine;
+    private readonly List<Canvas> _Canvases = new();
+    private readonly List<Canvas> _Sorted = new();
+    private readonly List<UiDrawCommand> _Commands = new();
+    private readonly List<UiDrawCommand> _WorldCommands = new();
+    private readonly Dictionary<Text, TextCache> _TextCache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(RectTransform Rect, Component Target)> _HitList = new();
+    private Component? _PressedTarget;
+    private ScrollView? _DragScroll;
+    private Vector2 _LastPointer;
+
+    internal UiWorld(Engine engine) => _Engine = engine;
+
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Screen-space commands from the last layout, back to front.</summary>
+    public IReadOnlyList<UiDrawCommand> Commands => _Commands;
+
+    /// <summary>World-canvas commands from the last layout.</summary>
+    public IReadOnlyList<UiDrawCommand> WorldCommands => _WorldCommands;
+
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>Pixels per canvas unit of the screen canvases on this screen.</summary>
+    public float ScreenScale { get; private set; } = 0.5f;
+
+    /// <summary>The letterboxed design area in pixels (x, y, width, height, origin top-left).</summary>
+    public Vector4 DesignArea { get; private set; }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_Canvases.Contains(c))
+        {
+            _Canvases.Add(c);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c) => _Canvases.Remove(c);
+
+    /// <summary>Lays out and builds the draw lists; also called by the host after the frame before drawing.</summary>
+    public void Tick()
+    {
+        _Commands.Clear();
+        _WorldCommands.Clear();
+        _HitList.Clear();
+        _Sorted.Clear();
+        _Sorted.AddRange(_Canvases);
+        _Sorted.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        float sw = _Engine.ScreenWidth;
+        float sh = _Engine.ScreenHeight;
+        foreach (Canvas canvas in _Sorted)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            RectTransform? root = canvas.GetComponent<RectTransform>();
+            if (root == null)
+            {
+                continue;
+            }
+
+            if (canvas.IsWorldSpace)
+            {
+                LayoutWorld(canvas, root);
+            }
+            else
+            {
+                Vector2 design = canvas.DesignSize;
+                float s = MathF.Min(sw / design.X, sh / design.Y);
+                float ox = (sw - (design.X * s)) * 0.5f;
+                float oy = (sh - (design.Y * s)) * 0.5f;
+                ScreenScale = s;
+                DesignArea = new Vector4(ox, oy, design.X * s, design.Y * s);
+                // Canvas units (+Y up) to screen pixels (+Y down).
+                Matrix3x2 toScreen = new(s, 0, 0, -s, ox, oy + (design.Y * s));
+                root.Rect = new UiRect(0, 0, design.X, design.Y);
+                Visit(root, toScreen, 1f, false, canvas, Vector4.Zero, s, true);
+            }
+        }
+    }
+
+    private void LayoutWorld(Canvas canvas, RectTransform root)
+    {
+        if (canvas.FaceCamera)
+        {
+            Camera? cam = _Engine.Rendering.MainCamera;
+            if (cam != null)
+            {
+                canvas.Transform.Rotation = cam.Transform.Rotation;
+            }
+        }
+
+        Vector2 size = root.SizeDelta;
+        root.Rect = new UiRect(-size.X * root.Pivot.X, -size.Y * root.Pivot.Y, size.X, size.Y);
+        Visit(root, Matrix3x2.Identity, 1f, true, canvas, Vector4.Zero, 1f, true);
+    }
+
+    private void Visit(RectTransform rt, Matrix3x2 parentToScreen, float alpha, bool world, Canvas canvas, Vector4 clip, float pxPerUnit, bool isRoot)
+    {
+        SceneObject o = rt.Owner;
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        CanvasGroup? group = o.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            alpha *= group.Alpha;
+        }
+
+        Matrix3x2 m = parentToScreen;
+        if (!isRoot)
+        {
+            UiRect pr = rt.ParentRect?.Rect ?? new UiRect(0, 0, 0, 0);
+            Vector2 pSize = pr.Size;
+            Vector2 anchorRef = pr.Min + (pSize * Vector2.Lerp(rt.AnchorMin, rt.AnchorMax, rt.Pivot));
+            Vector2 size = (pSize * (rt.AnchorMax - rt.AnchorMin)) + rt.SizeDelta;
+            Vector2 pivotPos = anchorRef + rt.AnchoredPosition;
+            Vector2 min = pivotPos - (rt.Pivot * size);
+            rt.Rect = new UiRect(min.X, min.Y, size.X, size.Y);
+            Vector3 ls = o.Transform.LocalScale;
+            float rotZ = MathUtil.ToEuler(o.Transform.LocalRotation).Z * MathUtil.Deg2Rad;
+            Matrix3x2 local = Matrix3x2.CreateTranslation(-pivotPos) * Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(rotZ) * Matrix3x2.CreateTranslation(pivotPos);
+            m = local * parentToScreen;
+            pxPerUnit *= MathF.Abs(ls.X);
+        }
+
+        rt.CanvasToScreen = m;
+        UiRect r = rt.Rect;
+        Vector2 bl = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        Vector2 tl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        Vector2 tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        Vector2 br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        if (world)
+        {
+            Matrix4x4 w = canvas.Transform.LocalToWorld;
+            float u = canvas.WorldUnitsPerPixel;
+            Vector3 W(Vector2 p) => Vector3.Transform(new Vector3(p.X * u, p.Y * u, 0), w);
+            var cmdBase = new UiDrawCommand { IsWorld = true, W0 = W(bl), W1 = W(tl), W2 = W(tr), W3 = W(br) };
+            Camera? cam = _Engine.Rendering.MainCamera;
+            if (cam != null)
+            {
+                cmdBase.S0 = cam.WorldToScreenPoint(cmdBase.W0);
+                cmdBase.S1 = cam.WorldToScreenPoint(cmdBase.W1);
+                cmdBase.S2 = cam.WorldToScreenPoint(cmdBase.W2);
+                cmdBase.S3 = cam.WorldToScreenPoint(cmdBase.W3);
+            }
+
+            EmitGraphics(o, cmdBase, alpha, clip, world, cam != null ? Vector2.Distance(cmdBase.S1, cmdBase.S2) / MathF.Max(1e-3f, r.Width) : 0f);
+            rt.ScreenCorners[0] = cmdBase.S0;
+            rt.ScreenCorners[1] = cmdBase.S1;
+            rt.ScreenCorners[2] = cmdBase.S2;
+            rt.ScreenCorners[3] = cmdBase.S3;
+        }
+        else
+        {
+            rt.ScreenCorners[0] = bl;
+            rt.ScreenCorners[1] = tl;
+            rt.ScreenCorners[2] = tr;
+            rt.ScreenCorners[3] = br;
+            var cmdBase = new UiDrawCommand { S0 = bl, S1 = tl, S2 = tr, S3 = br };
+            EmitGraphics(o, cmdBase, alpha, clip, world, pxPerUnit);
+            bool blocks = group == null || group.BlocksRaycasts;
+            if (blocks && alpha > 0.001f)
+            {
+                RegisterHit(o, rt);
+            }
+            else if (!blocks)
+            {
+                return; // neither it nor its children take taps: skip them as hit targets but still draw
+            }
+        }
+
+        ScrollView? scroll = o.GetComponent<ScrollView>();
+        if (scroll != null && !world)
+        {
+            float minX = MathF.Min(MathF.Min(bl.X, tl.X), MathF.Min(tr.X, br.X));
+            float minY = MathF.Min(MathF.Min(bl.Y, tl.Y), MathF.Min(tr.Y, br.Y));
+            float maxX = MathF.Max(MathF.Max(bl.X, tl.X), MathF.Max(tr.X, br.X));
+            float maxY = MathF.Max(MathF.Max(bl.Y, tl.Y), MathF.Max(tr.Y, br.Y));
+            clip = new Vector4(minX, minY, maxX - minX, maxY - minY);
+        }
+
+        RowLayout? row = o.GetComponent<RowLayout>();
+        if (row != null)
+        {
+            ArrangeRow(rt, row);
+        }
+
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            RectTransform? child = o.Transform.GetChild(i).Owner.GetComponent<RectTransform>();
+            if (child != null)
+            {
+                Visit(child, m, alpha, world, canvas, clip, pxPerUnit, false);
+            }
+        }
+    }
+
+    private static void ArrangeRow(RectTransform parent, RowLayout row)
+    {
+        float total = 0f;
+        int n = 0;
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            SceneObject c = parent.Transform.GetChild(i).Owner;
+            RectTransform? rt = c.GetComponent<RectTransform>();
+            if (rt != null && c.ActiveSelf)
+            {
+                total += rt.SizeDelta.X * c.Transform.LocalScale.X;
+                n++;
+            }
+        }
+
+        if (n == 0)
+        {
+            return;
+        }
+
+        total += row.Spacing * (n - 1);
+        float x = row.Center ? -total * 0.5f : -parent.Rect.Width * 0.5f;
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            SceneObject c = parent.Transform.GetChild(i).Owner;
+            RectTransform? rt = c.GetComponent<RectTransform>();
+            if (rt == null || !c.ActiveSelf)
+            {
+                continue;
+            }
+
+            float w = rt.SizeDelta.X * c.Transform.LocalScale.X;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(x + (w * 0.5f), rt.AnchoredPosition.Y);
+            x += w + row.Spacing;
+        }
+    }
+
+    private void EmitGraphics(SceneObject o, UiDrawCommand cmd, float alpha, Vector4 clip, bool world, float pxPerUnit)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component comp = comps[i];
+            if (!comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (comp is Image img)
+            {
+                UiDrawCommand c = cmd;
+                c.Kind = eUiDrawKind.Quad;
+                c.Color = img.Color with { A = img.Color.A * alpha };
+                c.Sprite = img.Sprite;
+                c.Fill = img.FillMethod;
+                c.FillAmount = img.FillAmount;
+                c.FillClockwise = img.FillClockwise;
+                c.Clip = clip;
+                c.Alpha = alpha;
+                if (c.Color.A > 0.001f && (c.Fill == eFillMethod.None || c.FillAmount > 0f))
+                {
+                    (world ? _WorldCommands : _Commands).Add(c);
+                }
+            }
+            else if (comp is Text text && text.Value.Length > 0 && pxPerUnit > 0f)
+            {
+                UiDrawCommand c = cmd;
+                c.Kind = eUiDrawKind.Text;
+                c.Color = text.Color with { A = text.Color.A * alpha };
+                c.Runs = LayoutText(text, cmd, pxPerUnit);
+                c.OutlinePx = text.OutlineWidth * pxPerUnit;
+                c.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * alpha };
+                c.Clip = clip;
+                c.Alpha = alpha;
+                if (c.Color.A > 0.001f)
+                {
+                    // World text is drawn flat on the screen at its projected place.
+                    _Commands.Add(c);
+                }
+            }
+        }
+    }
+
+    private List<TextRun> LayoutText(Text text, in UiDrawCommand cmd, float pxPerUnit)
+    {
+        float minX = MathF.Min(MathF.Min(cmd.S0.X, cmd.S1.X), MathF.Min(cmd.S2.X, cmd.S3.X));
+        float minY = MathF.Min(MathF.Min(cmd.S0.Y, cmd.S1.Y), MathF.Min(cmd.S2.Y, cmd.S3.Y));
+        float maxX = MathF.Max(MathF.Max(cmd.S0.X, cmd.S1.X), MathF.Max(cmd.S2.X, cmd.S3.X));
+        float maxY = MathF.Max(MathF.Max(cmd.S0.Y, cmd.S1.Y), MathF.Max(cmd.S2.Y, cmd.S3.Y));
+        var box = new Vector4(minX, minY, maxX - minX, maxY - minY);
+        float px = text.FontSize * pxPerUnit;
+        if (!_TextCache.TryGetValue(text, out TextCache? cache))
+        {
+            cache = new TextCache();
+            _TextCache[text] = cache;
+        }
+
+        if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
+        {
+            if (cache.Value != text.Value)
+            {
+                cache.Spans = TextLayout.Parse(text.Value);
+            }
+
+            cache.Value = text.Value;
+            cache.Px = px;
+            cache.Box = box;
+            cache.Color = text.Color;
+            cache.Anchor = text.Alignment;
+            cache.Runs.Clear();
+            float usePx = px;
+            Vector2 size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+            if (text.BestFit)
+            {
+                for (int i = 0; i < 6 && (size.X > box.Z + 0.5f || size.Y > box.W + 0.5f); i++)
+                {
+                    usePx *= 0.85f;
+                    cache.Runs.Clear();
+                    size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+                }
+            }
+        }
+
+        return cache.Runs;
+    }
+
+    private void RegisterHit(SceneObject o, RectTransform rt)
+    {
+        Button? b = o.GetComponent<Button>();
+        if (b != null && b.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, b));
+            return;
+        }
+
+        ScrollView? sv = o.GetComponent<ScrollView>();
+        if (sv != null && sv.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, sv));
+            return;
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled)
+            {
+                _HitList.Add((rt, g));
+                return;
+            }
+        }
+    }
+
+    /// <summary>The topmost element that takes taps under a screen point, or null.</summary>
+    public Component? HitTest(Vector2 screenPoint)
+    {
+        for (int i = _HitList.Count - 1; i >= 0; i--)
+        {
+            (RectTransform rect, Component target) = _HitList[i];
+            if (target.IsAlive && target.Owner.ActiveInHierarchy && rect.ContainsScreenPoint(screenPoint))
+            {
+                return target;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        IInput input = _Engine.Input;
+        Vector2 p = input.PointerPosition;
+        Component? over = HitTest(p);
+        IsPointerOverUi = over != null;
+        if (input.PointerPressed)
+        {
+            _PressedTarget = over;
+            _LastPointer = p;
+            _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
+            if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
+            {
+                b.RaisePressed();
+            }
+        }
+        else if (input.PointerHeld && _DragScroll != null && _DragScroll.IsAlive)
+        {
+            Drag(_DragScroll, p - _LastPointer);
+            _LastPointer = p;
+        }
+
+        if (input.PointerReleased)
+        {
+            if (_PressedTarget is Button pb && pb.IsAlive)
+            {
+                pb.RaiseReleased();
+                if (over == pb && pb.Interactable && InteractableGroup(pb.Owner))
+                {
+                    pb.Click();
+                }
+            }
+
+            _PressedTarget = null;
+            _DragScroll = null;
+        }
+    }
+
+    private void Drag(ScrollView sv, Vector2 deltaPx)
+    {
+        RectTransform? content = sv.Content;
+        RectTransform? view = sv.Owner.GetComponent<RectTransform>();
+        if (content == null || view == null || ScreenScale <= 0f)
+        {
+            return;
+        }
+
+        // Screen Y grows downward; canvas Y grows upward.
+        Vector2 d = new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale;
+        if (sv.Reverse)
+        {
+            d = -d;
+        }
+
+        Vector2 pos = content.AnchoredPosition;
+        if (sv.Horizontal)
+        {
+            pos.X += d.X;
+        }
+
+        if (sv.Vertical)
+        {
+            pos.Y += d.Y;
+        }
+
+        if (sv.Clamp)
+        {
+            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
+            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
+            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
+            pos.X = Math.Clamp(pos.X, minX, 0f);
+        }
+
+        content.AnchoredPosition = pos;
+    }
+
+    private static bool InteractableGroup(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private sealed class TextCache
+    {
+        public string? Value;
+        public float Px;
+        public Vector4 Box;
+        public Color Color;
+        public eTextAnchor Anchor;
+        public List<TextLayout.Span>? Spans;
+        public readonly List<TextRun> Runs = new();
+    }
+}
