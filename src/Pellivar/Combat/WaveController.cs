@@ -1,0 +1,6 @@
+namespace Pellivar.Combat;
+
+/// <summary>The wave flow of a stage; its steps arrive with the fight.</summary>
+public sealed partial class WaveController : Component
+{
+}

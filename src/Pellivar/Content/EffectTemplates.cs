@@ -1,0 +1,117 @@
+using Pellivar.Resources;
+
+namespace Pellivar.Content;
+
+/// <summary>
+/// The 24 effects as particle templates. Fire-and-forget effects are short bursts that end by
+/// themselves (their pool copy then returns on its own); effects that code returns loop until returned.
+/// </summary>
+public static class EffectTemplates
+{
+    public static ResourceData_Effect Catalogue()
+    {
+        var c = new ResourceData_Effect();
+        foreach (eFxType t in Enum.GetValues<eFxType>())
+        {
+            ObjectTemplate template = Make(t);
+            typeof(ResourceData_Effect).GetField(t.ToString())!.SetValue(c, template);
+        }
+
+        return c;
+    }
+
+    /// <summary>Effects whose owner returns them; they loop instead of ending by themselves.</summary>
+    public static bool IsReturnedByCode(eFxType t) => t is eFxType.FX_Stun or eFxType.FX_FlameFire or eFxType.Fx_FireRoad
+        or eFxType.Fx_GearOrb or eFxType.Fx_DroneA or eFxType.Fx_DroneAttack or eFxType.Fx_Invincible
+        or eFxType.Fx_Overdrive or eFxType.Fx_Ultimate;
+
+    private static ObjectTemplate Make(eFxType t) => new(t.ToString(), _ => Build(t));
+
+    private static SceneObject Build(eFxType t)
+    {
+        var o = new SceneObject(t.ToString());
+        ParticleEmitter e = o.AddComponent<ParticleEmitter>();
+        (Color a, Color b, int count, float speed, float size, float life) = Look(t);
+        e.ColorStart = a;
+        e.ColorEnd = b;
+        e.SizeStart = size;
+        e.LifetimeMin = life * 0.6f;
+        e.LifetimeMax = life;
+        e.SpeedMin = speed * 0.5f;
+        e.SpeedMax = speed;
+        e.MaxParticles = Math.Max(count * 2, 16);
+        if (IsReturnedByCode(t))
+        {
+            e.Loop = true;
+            e.Duration = 1f;
+            e.RatePerSecond = count;
+            e.ShapeRadius = 0.6f;
+        }
+        else
+        {
+            e.Loop = false;
+            e.Duration = 0.1f;
+            e.Bursts.Add(new ParticleBurst(0f, count));
+        }
+
+        switch (t)
+        {
+            case eFxType.FX_LevelUp:
+            case eFxType.Fx_Heal:
+                e.LocalDirection = new Vector3(0, 1.5f, 0);
+                e.ShapeRadius = 1f;
+                break;
+            case eFxType.Fx_DeathNova:
+            case eFxType.FX_GrenadeFire:
+            case eFxType.Fx_DeathBoom:
+                e.Flat = t == eFxType.Fx_DeathNova;
+                e.ShapeRadius = 0.5f;
+                break;
+            case eFxType.FX_Appearance:
+            case eFxType.Fx_EnemyCreate:
+                e.LocalDirection = new Vector3(0, 1f, 0);
+                e.GravityFactor = -0.6f;
+                e.ShapeRadius = 0.7f;
+                break;
+            case eFxType.Fx_ThunderExpress:
+                e.LocalDirection = new Vector3(0, -2f, 0);
+                break;
+        }
+
+        return o;
+    }
+
+    private static (Color A, Color B, int Count, float Speed, float Size, float Life) Look(eFxType t)
+    {
+        Color fire = Color.FromBytes(255, 150, 40);
+        Color smoke = new(0.3f, 0.3f, 0.3f, 0f);
+        return t switch
+        {
+            eFxType.FX_Appearance => (Color.FromBytes(120, 100, 80), new Color(0.4f, 0.35f, 0.3f, 0f), 14, 3f, 0.35f, 0.6f),
+            eFxType.Fx_EnemyCreate => (Color.FromBytes(110, 90, 70), new Color(0.4f, 0.35f, 0.3f, 0f), 12, 2.5f, 0.3f, 0.6f),
+            eFxType.FX_GrenadeFire => (fire, smoke, 40, 9f, 0.7f, 0.7f),
+            eFxType.FX_Stun => (Color.FromBytes(255, 240, 90), new Color(1, 1, 0.4f, 0f), 8, 0.8f, 0.18f, 0.5f),
+            eFxType.FX_Shotgun => (Color.FromBytes(255, 230, 150), new Color(1, 0.8f, 0.4f, 0f), 10, 6f, 0.15f, 0.25f),
+            eFxType.FX_Hit => (Color.FromBytes(255, 255, 220), new Color(1, 0.7f, 0.3f, 0f), 8, 5f, 0.16f, 0.25f),
+            eFxType.FX_LevelUp => (Color.FromBytes(120, 220, 255), new Color(1, 1, 1, 0f), 30, 3f, 0.25f, 1f),
+            eFxType.FX_RPGFire => (fire, smoke, 14, 4f, 0.4f, 0.4f),
+            eFxType.FX_RPGBulletFire => (fire, smoke, 50, 10f, 0.8f, 0.9f),
+            eFxType.FX_FlameFire => (fire, new Color(0.9f, 0.2f, 0.05f, 0f), 30, 2f, 0.35f, 0.5f),
+            eFxType.Fx_LongEnemyAttack => (Color.FromBytes(170, 255, 90), new Color(0.3f, 0.8f, 0.2f, 0f), 12, 4f, 0.25f, 0.4f),
+            eFxType.Fx_TrainHit => (Color.FromBytes(255, 90, 70), new Color(1, 0.3f, 0.2f, 0f), 12, 5f, 0.22f, 0.35f),
+            eFxType.Fx_DeathNova => (Color.FromBytes(170, 130, 255), new Color(0.7f, 0.5f, 1f, 0f), 24, 8f, 0.25f, 0.45f),
+            eFxType.Fx_DeathBoom => (fire, smoke, 36, 8f, 0.6f, 0.6f),
+            eFxType.Fx_HeadShot => (Color.FromBytes(255, 60, 60), new Color(1, 0.2f, 0.2f, 0f), 16, 6f, 0.22f, 0.4f),
+            eFxType.Fx_Heal => (Color.FromBytes(110, 255, 140), new Color(0.4f, 1, 0.5f, 0f), 24, 2.5f, 0.25f, 0.9f),
+            eFxType.Fx_FireRoad => (fire, new Color(0.9f, 0.3f, 0.05f, 0f), 24, 1.5f, 0.4f, 0.6f),
+            eFxType.Fx_GearOrb => (Color.FromBytes(120, 230, 255), new Color(0.4f, 0.9f, 1f, 0f), 10, 0.5f, 0.2f, 0.4f),
+            eFxType.Fx_DroneA => (Color.FromBytes(140, 200, 255), new Color(0.5f, 0.8f, 1f, 0f), 8, 0.4f, 0.15f, 0.4f),
+            eFxType.Fx_DroneAttack => (Color.FromBytes(255, 220, 120), new Color(1, 0.6f, 0.2f, 0f), 10, 0.6f, 0.2f, 0.3f),
+            eFxType.Fx_Invincible => (Color.FromBytes(255, 240, 140), new Color(1, 0.95f, 0.6f, 0f), 16, 1f, 0.3f, 0.6f),
+            eFxType.Fx_Overdrive => (Color.FromBytes(255, 110, 60), new Color(1, 0.4f, 0.2f, 0f), 16, 1.2f, 0.25f, 0.5f),
+            eFxType.Fx_Ultimate => (Color.FromBytes(200, 120, 255), new Color(0.8f, 0.5f, 1f, 0f), 16, 1.2f, 0.25f, 0.5f),
+            eFxType.Fx_ThunderExpress => (Color.FromBytes(200, 230, 255), new Color(0.6f, 0.8f, 1f, 0f), 30, 9f, 0.3f, 0.4f),
+            _ => (Color.White, Color.Clear, 10, 3f, 0.2f, 0.5f),
+        };
+    }
+}

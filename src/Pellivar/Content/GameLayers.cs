@@ -1,0 +1,32 @@
+namespace Pellivar.Content;
+
+/// <summary>The game's physics layers and which of them meet.</summary>
+public static class GameLayers
+{
+    public const int Enemy = 8;
+    public const int Ground = 9;
+    public const int Train = 10;
+    public const int Range = 11;
+    public const int EventRoom = 12;
+    public const int Bullet = 13;
+    public const int Player = 14;
+
+    public static void Define(PhysicsWorld physics)
+    {
+        Layers.Define(Enemy, "Enemy");
+        Layers.Define(Ground, "Ground");
+        Layers.Define(Train, "Train");
+        Layers.Define(Range, "Range");
+        Layers.Define(EventRoom, "EventRoom");
+        Layers.Define(Bullet, "Bullet");
+        Layers.Define(Player, "Player");
+        // Attack ranges only look for enemies; a range never trips a room or touches the ground.
+        for (int i = 0; i < 32; i++)
+        {
+            physics.SetLayerCollision(Range, i, i == Enemy);
+        }
+
+        physics.SetLayerCollision(EventRoom, Ground, false);
+        physics.SetLayerCollision(Ground, Ground, false);
+    }
+}

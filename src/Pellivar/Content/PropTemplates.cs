@@ -1,0 +1,102 @@
+using Pellivar.Resources;
+
+namespace Pellivar.Content;
+
+/// <summary>Arrows, perk weapon bodies and the two popups.</summary>
+public static class PropTemplates
+{
+    private static readonly Dictionary<string, Mesh> _Meshes = new();
+
+    public static ResourceData_Bullet Arrows() => new()
+    {
+        Bullet_Normal_Obj = new ObjectTemplate("Bullet_Normal", _ => Arrow("Bullet_Normal", Color.FromBytes(240, 230, 210), Color.FromBytes(255, 255, 255, 200))),
+        Bullet_Fire_Obj = new ObjectTemplate("Bullet_Fire", _ => Arrow("Bullet_Fire", Color.FromBytes(255, 150, 50), Color.FromBytes(255, 120, 40, 220))),
+        Bullet_RPG_Obj = new ObjectTemplate("Bullet_RPG", _ => Arrow("Bullet_RPG", Color.FromBytes(120, 130, 110), Color.FromBytes(200, 200, 200, 200))),
+    };
+
+    public static ResourceData_Perk PerkWeapons() => new()
+    {
+        Fine_Grenade = Body("Perk_Grenade", b => b.Sphere(Vector3.Zero, 0.35f, Color.FromBytes(70, 100, 60), 8, 5).Box(new Vector3(0, 0.38f, 0), new Vector3(0.15f, 0.15f, 0.15f), Quaternion.Identity, Color.FromBytes(180, 180, 180))),
+        Fine_Shuriken = Body("Perk_Shuriken", Shuriken),
+        Fine_Magnet = Body("Perk_Magnet", b => b.Box(new Vector3(-0.4f, 0, 0), new Vector3(0.3f, 0.3f, 1.2f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(0.4f, 0, 0), new Vector3(0.3f, 0.3f, 1.2f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(0, 0, -0.55f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(-0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, Color.FromBytes(210, 210, 220)).Box(new Vector3(0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, Color.FromBytes(210, 210, 220))),
+        Fine_Molotov = Body("Perk_Molotov", b => b.Cylinder(new Vector3(0, -0.3f, 0), 0.22f, 0.2f, 0.45f, Color.FromBytes(90, 160, 80), 8).Cylinder(new Vector3(0, 0.15f, 0), 0.08f, 0.08f, 0.25f, Color.FromBytes(90, 160, 80), 6).Sphere(new Vector3(0, 0.45f, 0), 0.1f, Color.FromBytes(255, 160, 40), 5, 3)),
+        Rare_Katana = Body("Perk_Katana", b => b.Box(new Vector3(0, 0, 0.9f), new Vector3(0.08f, 0.03f, 1.8f), Quaternion.Identity, Color.FromBytes(220, 230, 240)).Box(new Vector3(0, 0, -0.1f), new Vector3(0.3f, 0.06f, 0.06f), Quaternion.Identity, Color.FromBytes(230, 190, 60)).Box(new Vector3(0, 0, -0.4f), new Vector3(0.07f, 0.07f, 0.5f), Quaternion.Identity, Color.FromBytes(60, 40, 40))),
+        Rare_Railgun = Body("Perk_Railgun", b => b.Box(Vector3.Zero, new Vector3(0.3f, 0.3f, 1.4f), Quaternion.Identity, Color.FromBytes(80, 90, 110)).Box(new Vector3(0, 0.2f, 0.2f), new Vector3(0.1f, 0.1f, 1.4f), Quaternion.Identity, Color.FromBytes(90, 200, 255))),
+    };
+
+    public static ResourceData_UI Popups() => new()
+    {
+        MoneyObj = new ObjectTemplate("MoneyObj", _ => Popup("MoneyObj", "+1", Color.FromBytes(255, 214, 70))),
+        DamageObj = new ObjectTemplate("DamageObj", _ => Popup("DamageObj", "0", Color.FromBytes(255, 90, 80))),
+    };
+
+    private static SceneObject Arrow(string name, Color body, Color trail)
+    {
+        var o = new SceneObject(name);
+        if (!_Meshes.TryGetValue(name, out Mesh? mesh))
+        {
+            MeshBuilder b = MeshBuilder.Start();
+            Quaternion alongZ = MathUtil.AngleAxis(90f, MathUtil.Right);
+            b.Cylinder(new Vector3(0, 0, -0.6f), 0.05f, 0.05f, 1.1f, Color.FromBytes(150, 110, 70), 5, alongZ);
+            b.Cylinder(new Vector3(0, 0, 0.5f), 0.13f, 0f, 0.35f, body, 5, alongZ);
+            b.Box(new Vector3(0, 0.08f, -0.55f), new Vector3(0.02f, 0.16f, 0.25f), Quaternion.Identity, body);
+            b.Box(new Vector3(0.08f, 0, -0.55f), new Vector3(0.16f, 0.02f, 0.25f), Quaternion.Identity, body);
+            mesh = b.Build(name);
+            _Meshes[name] = mesh;
+        }
+
+        Art.Draw(o, mesh, Art.Unlit);
+        TrailRenderer t = o.AddComponent<TrailRenderer>();
+        t.ColorStart = trail;
+        t.ColorEnd = trail.WithAlpha(0f);
+        t.StartWidth = 0.18f;
+        t.LifetimeSeconds = 0.18f;
+        return o;
+    }
+
+    private static void Shuriken(MeshBuilder b)
+    {
+        Color steel = Color.FromBytes(200, 205, 215);
+        for (int i = 0; i < 4; i++)
+        {
+            Quaternion q = MathUtil.AngleAxis(i * 90f, MathUtil.Up);
+            Vector3 tip = Vector3.Transform(new Vector3(0, 0, 0.6f), q);
+            Vector3 l = Vector3.Transform(new Vector3(-0.15f, 0, 0.1f), q);
+            Vector3 r = Vector3.Transform(new Vector3(0.15f, 0, 0.1f), q);
+            b.Triangle(l, tip, r, steel);
+        }
+
+        b.Cylinder(new Vector3(0, -0.03f, 0), 0.18f, 0.18f, 0.06f, Color.FromBytes(90, 90, 100), 8);
+    }
+
+    private static ObjectTemplate Body(string name, Action<MeshBuilder> shape) => new(name, _ =>
+    {
+        var o = new SceneObject(name);
+        if (!_Meshes.TryGetValue(name, out Mesh? mesh))
+        {
+            MeshBuilder b = MeshBuilder.Start();
+            shape(b);
+            mesh = b.Build(name);
+            _Meshes[name] = mesh;
+        }
+
+        Art.Draw(o, mesh);
+        return o;
+    });
+
+    private static SceneObject Popup(string name, string text, Color color)
+    {
+        var o = new SceneObject(name);
+        Canvas canvas = o.AddComponent<Canvas>();
+        canvas.IsWorldSpace = true;
+        canvas.FaceCamera = true;
+        canvas.WorldUnitsPerPixel = 0.01f;
+        RectTransform rt = o.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(200, 80);
+        Text label = o.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = 60;
+        label.Color = color;
+        return o;
+    }
+}

@@ -1,0 +1,77 @@
+using Pellivar.Core;
+using Pellivar.Track;
+
+namespace Pellivar.Content;
+
+/// <summary>
+/// The six rail pieces the spawner draws from. Each starts at its own origin; Up pieces run towards +Z,
+/// Down pieces are built reversed and run towards −Z. A shift moves the line sideways by
+/// <see cref="ShiftWidth"/> to the named side of travel and carries three curve markers.
+/// </summary>
+public static class RailTemplates
+{
+    public const float PieceLength = 12f;
+    public const float ShiftWidth = 4f;
+
+    private static readonly Dictionary<(eRailType, Resources.eStageType), Mesh> _Meshes = new();
+
+    public static List<ObjectTemplate> All()
+    {
+        var list = new List<ObjectTemplate>();
+        foreach (eRailType t in new[] { eRailType.Straight_Up, eRailType.Straight_Down, eRailType.Shift_Up_Left, eRailType.Shift_Up_Right, eRailType.Shift_Down_Left, eRailType.Shift_Down_Right })
+        {
+            eRailType type = t;
+            list.Add(new ObjectTemplate("Rail_" + type, _ => Build(type)));
+        }
+
+        return list;
+    }
+
+    /// <summary>Travel sign along Z and the lateral shift (+X is the right of a train heading +Z).</summary>
+    public static (float DirSign, float Shift) Shape(eRailType type) => type switch
+    {
+        eRailType.Straight_Up => (1f, 0f),
+        eRailType.Straight_Down => (-1f, 0f),
+        eRailType.Shift_Up_Left => (1f, -ShiftWidth),
+        eRailType.Shift_Up_Right => (1f, ShiftWidth),
+        // Heading −Z, the train's left is +X.
+        eRailType.Shift_Down_Left => (-1f, ShiftWidth),
+        eRailType.Shift_Down_Right => (-1f, -ShiftWidth),
+        _ => (1f, 0f),
+    };
+
+    private static SceneObject Build(eRailType type)
+    {
+        (float dir, float shift) = Shape(type);
+        var root = new SceneObject("Rail_" + type);
+        RailPoint rp = root.AddComponent<RailPoint>();
+        rp.RailType = type;
+        var forward = new Vector3(0, 0, dir);
+        rp.StartPoint = Art.Marker(root, "StartPoint", Vector3.Zero, forward);
+        rp.EndPoint = Art.Marker(root, "EndPoint", new Vector3(shift, 0, PieceLength * dir), forward);
+        if (shift != 0f)
+        {
+            List<Vector3> line = TrackMeshes.ShiftLine(PieceLength, shift, dir, 4);
+            // Listed far to near on purpose: the piece sorts them by distance from its start.
+            rp.CurvePoints = new[]
+            {
+                Art.Marker(root, "Curve_3", line[3]),
+                Art.Marker(root, "Curve_2", line[2]),
+                Art.Marker(root, "Curve_1", line[1]),
+            };
+        }
+
+        Resources.eStageType stage = GameDataManager.StageType;
+        if (!_Meshes.TryGetValue((type, stage), out Mesh? mesh))
+        {
+            List<Vector3> line = shift != 0f
+                ? TrackMeshes.ShiftLine(PieceLength, shift, dir)
+                : new List<Vector3> { Vector3.Zero, new(0, 0, PieceLength * dir) };
+            mesh = TrackMeshes.Build("Track_" + type, line, ChapterPalette.For(stage));
+            _Meshes[(type, stage)] = mesh;
+        }
+
+        Art.Draw(root, mesh);
+        return root;
+    }
+}

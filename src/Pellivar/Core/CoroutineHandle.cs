@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Pellivar.Core;
+
+/// <summary>
+/// A deferred task: after an optional scaled delay it runs its body (an action or a timed routine),
+/// then its completion actions, and goes back to <see cref="CoroutineHandlePool"/>.
+/// Calls chain: <c>GameManager.Instance.Play(action).SetDelay(0.2f).Play();</c>
+/// </summary>
+public sealed class CoroutineHandle
+{
+    private readonly Queue<Action?> _Actions = new();
+    private Component? _Runner;
+    private IEnumerator? _Routine;
+    private float _Delay;
+    private Routine? _RunningRoutine;
+
+    public float Delay
+    {
+        get => _Delay;
+        set => _Delay = value;
+    }
+
+    public CoroutineHandle Initializable(Component runner, IEnumerator? routine)
+    {
+        _Runner = runner;
+        _Routine = routine;
+        _Delay = 0f;
+        _Actions.Clear();
+        return this;
+    }
+
+    public CoroutineHandle SetDelay(float seconds)
+    {
+        _Delay = seconds;
+        return this;
+    }
+
+    public CoroutineHandle OnComplete(Action? action)
+    {
+        _Actions.Enqueue(action);
+        return this;
+    }
+
+    /// <summary>Starts the task on its runner; with no delay the body's first step runs before this returns.</summary>
+    public Routine? Play()
+    {
+        if (_Runner == null || !_Runner.IsAlive)
+        {
+            return null;
+        }
+
+        _RunningRoutine = _Runner.StartRoutine(Run());
+        return _RunningRoutine;
+    }
+
+    private IEnumerator Run()
+    {
+        if (_Delay > 0f)
+        {
+            yield return Wait.Seconds(_Delay);
+        }
+
+        if (_Routine != null)
+        {
+            yield return _Routine;
+        }
+
+        while (_Actions.Count > 0)
+        {
+            Action? a = _Actions.Dequeue();
+            a?.Invoke();
+        }
+
+        CoroutineHandlePool.Release(this);
+    }
+}
+
+/// <summary>Idle deferred-task handles, oldest first.</summary>
+public static class CoroutineHandlePool
+{
+    private static readonly Queue<CoroutineHandle> _Pool = new();
+
+    public static int IdleCount => _Pool.Count;
+
+    public static CoroutineHandle Get(Component runner, Action action) =>
+        Take().Initializable(runner, ActionRoutine(action));
+
+    public static CoroutineHandle Get(Component runner, IEnumerator routine) => Take().Initializable(runner, routine);
+
+    public static void Release(CoroutineHandle handle) => _Pool.Enqueue(handle);
+
+    public static void Clear() => _Pool.Clear();
+
+    private static CoroutineHandle Take() => _Pool.Count > 0 ? _Pool.Dequeue() : new CoroutineHandle();
+
+    /// <summary>Runs the action at its first step, then waits one frame.</summary>
+    private static IEnumerator ActionRoutine(Action action)
+    {
+        action();
+        yield return null;
+    }
+}

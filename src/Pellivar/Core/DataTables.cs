@@ -1,0 +1,114 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Pellivar.Platform.Storage;
+
+namespace Pellivar.Core;
+
+/// <summary>Loads the embedded JSON tables into rows and checks them, naming the table and row of any fault.</summary>
+public static class DataTables
+{
+    public const string TalentTableName = "VORN - Pellivar Talent Datas";
+
+    private static readonly JsonSerializerOptions _Options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    };
+
+    /// <summary>Replaces the embedded text of a table (tests feed broken tables through this).</summary>
+    public static Func<string, string?>? Override { get; set; }
+
+    public static string LoadText(string table)
+    {
+        string? text = Override?.Invoke(table) ?? TextResources.Load(typeof(DataTables).Assembly, table);
+        return text ?? throw new DataTableException(table, -1, "the resource is missing");
+    }
+
+    /// <summary>Parses a JSON array of rows; each row must be an object whose keys are the record's fields.</summary>
+    public static List<T> ParseRows<T>(string table, string json)
+        where T : class
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new DataTableException(table, -1, $"not valid JSON ({e.Message})", e);
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                throw new DataTableException(table, -1, "expected a JSON array of rows");
+            }
+
+            var rows = new List<T>();
+            int i = 0;
+            foreach (JsonElement el in doc.RootElement.EnumerateArray())
+            {
+                if (el.ValueKind != JsonValueKind.Object)
+                {
+                    throw new DataTableException(table, i, "a row must be a JSON object");
+                }
+
+                try
+                {
+                    rows.Add(el.Deserialize<T>(_Options) ?? throw new DataTableException(table, i, "empty row"));
+                }
+                catch (JsonException e)
+                {
+                    throw new DataTableException(table, i, e.Message, e);
+                }
+
+                i++;
+            }
+
+            return rows;
+        }
+    }
+
+    /// <summary>The talent table, checked: one row per talent type from 1 to 16, known types, sane levels.</summary>
+    public static List<TalentData> LoadTalents()
+    {
+        List<TalentData> rows = ParseRows<TalentData>(TalentTableName, LoadText(TalentTableName));
+        var seen = new HashSet<eTalentType>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            TalentData r = rows[i];
+            if (!Enum.IsDefined(r.TalentType) || r.TalentType == eTalentType.NONE)
+            {
+                throw new DataTableException(TalentTableName, i, $"unknown TalentType {(int)r.TalentType}");
+            }
+
+            if (!Enum.IsDefined(r.RankType))
+            {
+                throw new DataTableException(TalentTableName, i, $"unknown RankType {(int)r.RankType}");
+            }
+
+            if (!seen.Add(r.TalentType))
+            {
+                throw new DataTableException(TalentTableName, i, $"a second row for {r.TalentType}");
+            }
+
+            if (r.MaxLevel < 0 || float.IsNaN(r.Offset) || float.IsInfinity(r.Offset))
+            {
+                throw new DataTableException(TalentTableName, i, $"bad MaxLevel or Offset for {r.TalentType}");
+            }
+        }
+
+        for (int t = (int)eTalentType.Common_AttackSpeed; t <= (int)eTalentType.Epic_GoldBonus; t++)
+        {
+            if (!seen.Contains((eTalentType)t))
+            {
+                throw new DataTableException(TalentTableName, -1, $"no row for {(eTalentType)t}");
+            }
+        }
+
+        return rows;
+    }
+}

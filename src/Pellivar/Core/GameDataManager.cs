@@ -1,0 +1,241 @@
+using Pellivar.Combat;
+using Pellivar.Meta;
+using Pellivar.Resources;
+using Pellivar.Track;
+
+namespace Pellivar.Core;
+
+/// <summary>
+/// Statistics of the current run, the flags and factors every perk writes and combat reads at the
+/// moment it acts, the talent rows with their levels, and static access to the saved money and stage.
+/// </summary>
+public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventSubscriber
+{
+    public const float BaseAttackRange = 6.5f;
+    public const int WaveElite = 5;
+
+    public static readonly eStageType[] StageArry = { eStageType.Forest, eStageType.Desert, eStageType.Winter };
+
+    public static readonly string[] StageNameArry =
+    {
+        "CHAPTER %d\r\n<size=125%>WITHERED FOREST</size>",
+        "CHAPTER %d\r\n<size=125%>SCORCHED DESERT</size>",
+        "CHAPTER %d\r\n<size=125%>FROZEN WASTELAND</size>",
+    };
+
+    private readonly Dictionary<eTalentType, TalentData> _TalentDataMap = new();
+    private int _EnemyLayer;
+    private int _Level = 1;
+    private int _Exp;
+    private int _ExpNeed = 2;
+    private int _Wave;
+    private int _WaveMax;
+    private float _SpawnInterval;
+    private float _AttackRange = BaseAttackRange;
+    private float _Critical;
+    private float _CriticalDamage = 1f;
+    private int _Bullet;
+    private eBulletType _BulletType = eBulletType.Normal;
+
+    public int WaveFinish;
+    public int ArrowFrontCount = 1;
+    public int ArrowCountOffset;
+    public int ArrowBounceMax;
+    public float ArrowBounceDebuff;
+    public bool IsSideArrow;
+    public bool IsDiagonalArrow;
+    public bool IsBackArrow;
+    public bool IsPierceArrow;
+    public float DeathNovaOffset;
+    public bool IsDeathNova;
+    public float DeathBoom;
+    public bool IsDeathBoom;
+    public float HeadShotOffset;
+    public bool IsHeadShot;
+    public float DamagelifestealRemain;
+    public float DamageHealOffset;
+    public bool IsDamageHeal;
+    public float MagnetOffset;
+    public bool IsMagnet;
+    public float KatanaOffset;
+    public float KatanaScaleOffset = 1f;
+    public bool IsKatana;
+    public float MagnetDamage;
+    public float MolotovDamage;
+    public float GrenadeDamage;
+    public float TurretDamage;
+    public float ShurikenDamage;
+    public int GearOrbCount;
+    public float GearOrbDamageOffset;
+    public int DroneCount;
+    public float DroneDamageOffset;
+    public float RailgunDamageOffset;
+    public bool IsRailgun;
+    public bool IsRage;
+    public float RagePercent;
+    public float RageDamageOffset;
+    public bool Isinvincibility;
+    public float InvincibillityTime;
+    public bool IsOverdrive;
+    public float OverdriveTime;
+    public float OverdriveDamageOffset;
+    public bool IsUltimate;
+    public float UltimateTime;
+    public float UltimateDamageOffset;
+    public float ThunderExpressTime;
+    public float ThunderExpressDamageOffset;
+    public float ResultOffset;
+    public float DamageDebuff = 1f;
+    public eCameraType CurrentCameraType = eCameraType.MID;
+    public eRailDirType CurrentMoveDir = eRailDirType.Up;
+    public eRoomType CurrentEventRoom = eRoomType.Start;
+    public WaveController.WaveType CurWaveType = WaveController.WaveType.Normal;
+
+    // ----- saved progress (static: the title scene has no instance) -----
+    public static int SaveMoney
+    {
+        get => GetSaveData(eSaveData.Money);
+        set
+        {
+            SaveDataUpdate(eSaveData.Money, value);
+            EventManager.Raise(eTitleEvent.UpdateMoney);
+        }
+    }
+
+    public static int SaveStage
+    {
+        get => GetSaveData(eSaveData.Stage);
+        set => SaveDataUpdate(eSaveData.Stage, value);
+    }
+
+    /// <summary>The chapter of the saved stage. A negative stage (a hand-edited save) counts from chapter 1.</summary>
+    public static eStageType StageType => StageArry[PositiveMod(SaveStage, 3)];
+
+    public static string StageName => StageNameArry[PositiveMod(SaveStage, 3)];
+
+    public static int GetSaveData(eSaveData s) => Engine.Current.Preferences.GetInt(GetKey(s), 0);
+
+    private static void SaveDataUpdate(eSaveData s, int value)
+    {
+        Platform.Storage.IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(GetKey(s), value);
+        prefs.Save();
+    }
+
+    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : "SaveData_Stage";
+
+    private static int PositiveMod(int a, int m) => ((a % m) + m) % m;
+
+    // ----- properties with events -----
+    public int Level
+    {
+        get => _Level;
+        set
+        {
+            _Level = value;
+            EventManager.Raise(eGameEvent.UpdateLevel, value);
+        }
+    }
+
+    public int Exp
+    {
+        get => _Exp;
+        set
+        {
+            _Exp = value;
+            EventManager.Raise(eGameEvent.UpdateExp, value);
+            if (_Exp >= _ExpNeed)
+            {
+                EventManager.Raise(eGameEvent.LevelUp);
+            }
+        }
+    }
+
+    public int ExpNeed
+    {
+        get => _ExpNeed;
+        set
+        {
+            _ExpNeed = value;
+            EventManager.Raise(eGameEvent.UpdateExpNeed, value);
+        }
+    }
+
+    public int Bullet
+    {
+        get => _Bullet;
+        set
+        {
+            _Bullet = value;
+            EventManager.Raise(eGameEvent.UpdateBullet, value);
+        }
+    }
+
+    public int Wave { get => _Wave; set => _Wave = value; }
+
+    public int WaveMax { get => _WaveMax; set => _WaveMax = value; }
+
+    public float SpawnInterval { get => _SpawnInterval; set => _SpawnInterval = value; }
+
+    public float AttackRange { get => _AttackRange; set => _AttackRange = value; }
+
+    public float Critical { get => _Critical; set => _Critical = value; }
+
+    public float CriticalDamage { get => _CriticalDamage; set => _CriticalDamage = value; }
+
+    public eBulletType BulletType { get => _BulletType; set => _BulletType = value; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Instance != this)
+        {
+            return;
+        }
+
+        foreach (TalentData row in DataTables.LoadTalents())
+        {
+            row.CurLevel = TalentModule.GetTalentLevel(row.TalentType);
+            _TalentDataMap[row.TalentType] = row;
+        }
+
+        _EnemyLayer = Layers.GetMask("Enemy");
+    }
+
+    public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
+
+    /// <summary>The talent's effect: its offset times its level (0 for a talent never bought or without a row).</summary>
+    public float GetTalentOffset(eTalentType t) => _TalentDataMap.TryGetValue(t, out TalentData? d) ? d.Offset * d.CurLevel : 0f;
+
+    public int GetEnemyLayer() => _EnemyLayer;
+
+    public void OnEvent(GameState state)
+    {
+        if (state.State == eGameState.GameReady && state.SubState == eGameSubState.Ready)
+        {
+            _Exp = 0;
+            _Level = 1;
+            _ExpNeed = 2;
+        }
+        else if (state.State == eGameState.GameReady && state.SubState == eGameSubState.Start)
+        {
+            EventManager.OnGameEvent.Add(UpdateEvent);
+            EventManager.Raise(eGameEvent.UpdateLevel, Level);
+            EventManager.Raise(eGameEvent.UpdateExp, Exp);
+            EventManager.Raise(eGameEvent.UpdateExpNeed, ExpNeed);
+            EventManager.Raise(eGameEvent.UpdateBullet, Bullet);
+        }
+    }
+
+    private void UpdateEvent(eGameEvent e)
+    {
+        if (e != eGameEvent.LevelUp)
+        {
+            return;
+        }
+
+        Level += 1;
+        Exp = 0;
+        ExpNeed = 3 * Level;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Pellivar.Resources;
+
+/// <summary>
+/// Idle copies of one template, handed out from the front and returned to the back (first in, first out).
+/// The pool never destroys a copy and never shrinks; an empty pool grows by one copy per request.
+/// </summary>
+public sealed class ObjectPool : Component
+{
+    public readonly List<SceneObject> PoolList = new();
+    private ObjectTemplate? mSource;
+
+    /// <summary>Copies handed out and not yet returned.</summary>
+    public int OutCount { get; private set; }
+
+    public int CreatedCount { get; private set; }
+
+    public static ObjectPool Create(ObjectTemplate resource, string name, int poolSize)
+    {
+        var holder = new SceneObject(name);
+        ObjectPool pool = holder.AddComponent<ObjectPool>();
+        pool.Init(resource, poolSize);
+        return pool;
+    }
+
+    public void Init(ObjectTemplate resource, int poolSize)
+    {
+        mSource = resource;
+        PoolList.Clear();
+        for (int i = 0; i < poolSize; i++)
+        {
+            SceneObject copy = CreateObject(resource);
+            PoolList.Add(copy);
+            copy.GetComponent<ObjectPoolCollector>()!.IsIdle = true;
+        }
+    }
+
+    public ObjectTemplate? GetSourceObject() => mSource;
+
+    /// <summary>An active copy; the caller places and re-parents it.</summary>
+    public SceneObject GetObject()
+    {
+        SceneObject copy;
+        if (PoolList.Count == 0)
+        {
+            copy = CreateObject(mSource ?? throw new InvalidOperationException($"Pool '{Owner.Name}' has no template."));
+        }
+        else
+        {
+            copy = PoolList[0];
+            PoolList.RemoveAt(0);
+        }
+
+        ObjectPoolCollector collector = copy.GetComponent<ObjectPoolCollector>()!;
+        collector.IsIdle = false;
+        OutCount++;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>
+    /// Takes a copy back: under the pool, at the origin, inactive, at the end of the list. A copy that
+    /// is already idle here is left alone, so it can never be listed twice and handed to two users.
+    /// </summary>
+    public void AddObject(SceneObject obj)
+    {
+        ObjectPoolCollector? collector = obj.GetComponent<ObjectPoolCollector>();
+        if (collector != null && collector.IsIdle)
+        {
+            return;
+        }
+
+        obj.Transform.SetParent(Transform);
+        obj.Transform.Position = Vector3.Zero;
+        obj.Transform.Rotation = Quaternion.Identity;
+        obj.SetActive(false);
+        PoolList.Add(obj);
+        if (collector != null)
+        {
+            collector.IsIdle = true;
+        }
+
+        OutCount--;
+    }
+
+    private SceneObject CreateObject(ObjectTemplate resource)
+    {
+        SceneObject copy = resource.Instantiate();
+        copy.Transform.SetParent(Transform);
+        copy.Transform.Position = Vector3.Zero;
+        copy.Name = "Pool_Item_(" + resource.Name + ")";
+        copy.SetActive(false);
+        ObjectPoolCollector collector = copy.AddComponent<ObjectPoolCollector>();
+        collector.Pool = this;
+        CreatedCount++;
+        return copy;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Pellivar.Resources;
+
+/// <summary>A catalogue that maps an enumeration onto templates and builds one pool per template at start-up.</summary>
+public abstract class PooledCatalogue<TKey>
+    where TKey : struct, Enum
+{
+    private readonly Dictionary<TKey, ObjectPool> _PoolMap = new();
+
+    public IReadOnlyDictionary<TKey, ObjectPool> Pools => _PoolMap;
+
+    /// <summary>Makes the pools in table order and parents them under the resource manager's object.</summary>
+    public void Init(Transform parent)
+    {
+        foreach ((TKey key, ObjectTemplate? template, string poolName, int size) in Entries())
+        {
+            if (template == null)
+            {
+                continue;
+            }
+
+            _PoolMap[key] = ObjectPool.Create(template, poolName, size);
+        }
+
+        foreach (ObjectPool pool in _PoolMap.Values)
+        {
+            pool.Transform.SetParent(parent);
+        }
+    }
+
+    /// <summary>An active copy from the pool of the key; a key without a pool is a caller's error.</summary>
+    public SceneObject Get(TKey key) =>
+        _PoolMap.TryGetValue(key, out ObjectPool? pool)
+            ? pool.GetObject()
+            : throw new KeyNotFoundException($"No pool for {typeof(TKey).Name}.{key}.");
+
+    public bool Has(TKey key) => _PoolMap.ContainsKey(key);
+
+    protected abstract IEnumerable<(TKey Key, ObjectTemplate? Template, string PoolName, int Size)> Entries();
+}

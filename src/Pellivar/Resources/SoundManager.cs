@@ -1,0 +1,159 @@
+using System.Collections;
+using Pellivar.Platform.Audio;
+
+namespace Pellivar.Resources;
+
+/// <summary>
+/// Plays the music on a loop and every sound effect by <see cref="eSoundType"/>. The same effect
+/// starts at most <see cref="MAX_SIMULTANEOUS"/> times within any 0.1 s of game time, so a burst of
+/// hits does not stack dozens of copies. Volumes come from the preferences "music" and "SFX".
+/// </summary>
+public sealed class SoundManager : Core.Singleton<SoundManager>
+{
+    public const int MAX_SIMULTANEOUS = 5;
+
+    private readonly Dictionary<eSoundType, int> _soundPlayCount = new();
+    private readonly float _soundResetTime = 0.1f;
+
+    public AudioSource? Audio_Bgm;
+    public AudioSource? Audio_Fx;
+    public AudioClip? Sound_Bgm;
+    public AudioClip? Sound_Fx_BttClick;
+    public AudioClip? Sound_FX_Spin_Current;
+    public AudioClip? Sound_FX_Spin_End;
+    public AudioClip? Sound_Fx_BttReady;
+    public AudioClip? Sound_FX_Page;
+    public AudioClip? Sound_Fx_Selcted;
+    public AudioClip? Sound_Fx_Error;
+    public AudioClip? Sound_Fx_Result;
+    public AudioClip? Sound_Fx_Run;
+    public AudioClip? Sound_Fx_EnemyAttack;
+    public AudioClip? Sound_Fx_Fire;
+    public AudioClip? Sound_Fx_Train;
+    public AudioClip? Sound_Fx_TrainDead;
+    public AudioClip? Sound_Fx_NextWave;
+    public AudioClip? Sound_Fx_NextStage;
+    public AudioClip? Sound_Fx_LevelUp;
+    public AudioClip? Sound_Fx_EventSelectedEnd;
+    public AudioClip? Sound_Fx_Gun_Pistol;
+    public AudioClip? Sound_Fx_Gun_RIfle;
+    public AudioClip? Sound_Fx_Gun_Shotgun;
+    public AudioClip? Sound_Fx_Gun_Sniper;
+    public AudioClip? Sound_Fx_Gun_RPG;
+    public AudioClip? Sound_Fx_Gun_Flame;
+    public AudioClip? Sound_Fx_Gun_MachineGun;
+    public AudioClip? Sound_Fx_DeathNova;
+    public AudioClip? Sound_Fx_Heal;
+    public AudioClip? Sound_Fx_DroneA;
+    public AudioClip? Sound_Fx_Katana;
+    public AudioClip? Sound_Fx_Lightning;
+
+    /// <summary>Effects started so far (throttled ones are not counted).</summary>
+    public int PlayedCount { get; private set; }
+
+    protected override void OnStart()
+    {
+        foreach (eSoundType t in Enum.GetValues<eSoundType>())
+        {
+            _soundPlayCount[t] = 0;
+        }
+
+        PlayBgm();
+    }
+
+    public void PlayBgm()
+    {
+        if (Audio_Bgm == null)
+        {
+            return;
+        }
+
+        Audio_Bgm.MinDistance = 0f;
+        Audio_Bgm.MaxDistance = 1f;
+        Audio_Bgm.Volume = Engine.Preferences.GetFloat("music", 1f);
+        Audio_Bgm.Loop = true;
+        Audio_Bgm.Clip = Sound_Bgm;
+        Audio_Bgm.Play();
+    }
+
+    public void SetBgmVolume(float volume)
+    {
+        if (Audio_Bgm != null)
+        {
+            Audio_Bgm.Volume = volume;
+        }
+    }
+
+    public void SetFxVolume(float volume)
+    {
+        if (Audio_Fx != null)
+        {
+            Audio_Fx.Volume = volume;
+        }
+    }
+
+    public void PlayFx(eSoundType soundType)
+    {
+        if (!_soundPlayCount.TryGetValue(soundType, out int count) || count > MAX_SIMULTANEOUS - 1)
+        {
+            return;
+        }
+
+        StartRoutine(Release(soundType));
+        _soundPlayCount[soundType] = count + 1;
+        AudioClip? clip = GetClip(soundType);
+        if (Audio_Fx == null || clip == null)
+        {
+            return;
+        }
+
+        Audio_Fx.MinDistance = 0f;
+        Audio_Fx.MaxDistance = 1f;
+        Audio_Fx.Volume = Engine.Preferences.GetFloat("SFX", 1f);
+        Audio_Fx.Clip = clip;
+        Audio_Fx.PlayOneShot(clip);
+        PlayedCount++;
+    }
+
+    public AudioClip? GetClip(eSoundType t) => t switch
+    {
+        eSoundType.FX_BttClick => Sound_Fx_BttClick,
+        eSoundType.FX_Spin_Current => Sound_FX_Spin_Current,
+        eSoundType.FX_Spin_End => Sound_FX_Spin_End,
+        eSoundType.FX_Ready => Sound_Fx_BttReady,
+        eSoundType.Fx_Page => Sound_FX_Page,
+        eSoundType.FX_Selcted => Sound_Fx_Selcted,
+        eSoundType.FX_Error => Sound_Fx_Error,
+        eSoundType.FX_Result => Sound_Fx_Result,
+        eSoundType.Fx_Run => Sound_Fx_Run,
+        eSoundType.Fx_EnemyAttack => Sound_Fx_EnemyAttack,
+        eSoundType.Fx_Fire => Sound_Fx_Fire,
+        eSoundType.Fx_Train => Sound_Fx_Train,
+        eSoundType.Fx_TrainDead => Sound_Fx_TrainDead,
+        eSoundType.Fx_NextWave => Sound_Fx_NextWave,
+        eSoundType.Fx_NextStage => Sound_Fx_NextStage,
+        eSoundType.Fx_Levelup => Sound_Fx_LevelUp,
+        eSoundType.Fx_EventSelectedEnd => Sound_Fx_EventSelectedEnd,
+        eSoundType.Fx_Gun_Pistol or eSoundType.Fx_Gun_RIfle or eSoundType.Fx_Gun_Shotgun or eSoundType.Fx_Gun_Sniper
+            or eSoundType.Fx_Gun_RPG or eSoundType.Fx_Gun_Flame => Sound_Fx_Gun_Pistol,
+        eSoundType.Fx_Gun_MachineGun => Sound_Fx_Gun_MachineGun,
+        eSoundType.Fx_DeathNova => Sound_Fx_DeathNova,
+        eSoundType.Fx_Heal => Sound_Fx_Heal,
+        eSoundType.Fx_DroneA => Sound_Fx_DroneA,
+        eSoundType.Fx_Katana => Sound_Fx_Katana,
+        eSoundType.Fx_Lightning => Sound_Fx_Lightning,
+        _ => null,
+    };
+
+    private IEnumerator Release(eSoundType t)
+    {
+        yield return Wait.Seconds(_soundResetTime);
+        _soundPlayCount[t] = Math.Max(0, _soundPlayCount[t] - 1);
+    }
+}
+
+/// <summary>Plays the running sound; animation events may call it.</summary>
+public sealed class PlayerSoundController : Component
+{
+    public void PlayMoveSound() => SoundManager.Instance?.PlayFx(eSoundType.Fx_Run);
+}

@@ -1,0 +1,442 @@
+using Pellivar.Core;
+using Pellivar.Resources;
+
+namespace Pellivar.Track;
+
+/// <summary>
+/// Lays the endless track: five pieces behind and five ahead of the start, then a piece ahead whenever
+/// the mover's budget runs out, returning pieces far behind to the rail pool. It splices an event room
+/// right after the piece the train is on, re-lays everything ahead and rebuilds the train's path.
+/// Every piece gets its band of trees the first time it is laid.
+/// </summary>
+public sealed class RailSpawner : Component
+{
+    private const int TriggerRailOffset = 3;
+
+    public RailPoolManager? PoolManager;
+    public TrainSplineMover? Train;
+    public Transform? RailParent;
+    public Transform? StartPoint;
+    public ObjectTemplate[] _TreeTemplates_Forest = Array.Empty<ObjectTemplate>();
+    public ObjectTemplate[] _TreeTemplates_Desert = Array.Empty<ObjectTemplate>();
+    public ObjectTemplate[] _TreeTemplates_Winter = Array.Empty<ObjectTemplate>();
+    public Vector2 _ScaleRange = new(0.8f, 1.2f);
+    public float _AreaWidth = 100f;
+    public float _ClearRadius = 5f;
+    public int _TreeCount = 200;
+    public float _CleanupDistance = 80f;
+
+    private readonly List<SceneObject> _SpawnRails = new();
+    private readonly List<Vector3> _PlantedBuffer = new();
+    private readonly List<RailPoint> _RailBuffer = new();
+    private Transform? _CurrentPoint;
+    private eRailDirType _CurrentDir = eRailDirType.Up;
+    private int _RailPassedCount;
+
+    public IReadOnlyList<SceneObject> SpawnRails => _SpawnRails;
+
+    public eRailDirType CurrentDir => _CurrentDir;
+
+    protected override void OnStart()
+    {
+        _CurrentPoint = StartPoint;
+        for (int i = 0; i < 5; i++)
+        {
+            SpawnPreviousRail();
+        }
+
+        _SpawnRails.Reverse();
+        _CurrentPoint = StartPoint;
+        for (int i = 0; i < 5; i++)
+        {
+            SpawnNextRail();
+        }
+    }
+
+    public void SpawnPreviousRail()
+    {
+        SceneObject? piece = PoolManager?.Get(eRailType.Straight_Up);
+        RailPoint? rail = piece?.GetComponent<RailPoint>();
+        if (piece == null || rail == null || _CurrentPoint == null)
+        {
+            return;
+        }
+
+        piece.Transform.Rotation = _CurrentPoint.Rotation;
+        piece.Transform.Position = _CurrentPoint.Position - (rail.EndPoint!.Position - rail.StartPoint!.Position);
+        piece.Transform.SetParent(RailParent);
+        piece.SetActive(true);
+        _CurrentPoint = rail.StartPoint;
+        AutoSpawnTreesAlongRail(rail, piece);
+        _SpawnRails.Add(piece);
+    }
+
+    public void SpawnNextRail()
+    {
+        SceneObject? piece = PoolManager?.GetRandomObj(_CurrentDir);
+        RailPoint? rail = piece?.GetComponent<RailPoint>();
+        if (piece == null || rail == null || _CurrentPoint == null)
+        {
+            return;
+        }
+
+        piece.Transform.Position = _CurrentPoint.Position;
+        piece.Transform.SetParent(RailParent);
+        piece.SetActive(true);
+        _CurrentPoint = rail.EndPoint;
+        AutoSpawnTreesAlongRail(rail, piece);
+        List<Vector3> points = rail.GetControlPoints();
+        if (Train != null)
+        {
+            foreach (Vector3 p in points)
+            {
+                List<Transform> path = Train._ControlPoints;
+                if (path.Count > 0 && Vector3.Distance(path[^1].Position, p) < 0.1f)
+                {
+                    continue;
+                }
+
+                Train.AddControlPoint(MakeMarker(p));
+            }
+        }
+
+        WriteMoveDir();
+        _SpawnRails.Add(piece);
+        if (Train != null)
+        {
+            Train._CurrentMaxIdx = (int)(0.8f * points.Count);
+        }
+    }
+
+    public void NotifyRailPassed()
+    {
+        _RailPassedCount++;
+        if (_RailPassedCount < TriggerRailOffset)
+        {
+            return;
+        }
+
+        _RailPassedCount = 0;
+        if (_SpawnRails.Count == 0)
+        {
+            SpawnNextRail();
+            return;
+        }
+
+        SceneObject rear = _SpawnRails[0];
+        Vector3 trainPos = Train != null ? Train.Transform.Position : Vector3.Zero;
+        if (rear.Name.Contains("EventRoom", StringComparison.Ordinal))
+        {
+            if (Vector3.Distance(trainPos, rear.Transform.Position) > _CleanupDistance)
+            {
+                _SpawnRails.RemoveAt(0);
+                Engine.Destroy(rear);
+            }
+
+            return;
+        }
+
+        RailPoint? rail = rear.GetComponent<RailPoint>();
+        if (rail == null)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(trainPos, rail.StartPoint!.Position) > _CleanupDistance)
+        {
+            _SpawnRails.RemoveAt(0);
+            PoolManager?.Add(rail.RailType, rear);
+        }
+
+        SpawnNextRail();
+    }
+
+    /// <summary>Splices a random event room in right after the piece the train is on.</summary>
+    public void AddEventRoom()
+    {
+        if (Train == null || RailParent == null || _SpawnRails.Count == 0)
+        {
+            return;
+        }
+
+        int current = GetTrainCurrentRailIndex();
+        var roomType = (eRoomType)Random.Range(2, 8);
+        GameDataManager? data = GameDataManager.Instance;
+        if (data != null)
+        {
+            data.CurrentEventRoom = roomType;
+        }
+
+        ObjectTemplate? template = ResourceManager.Instance?.Map.GetMapType(GameDataManager.StageType, roomType);
+        if (template == null)
+        {
+            return;
+        }
+
+        SceneObject room = template.Instantiate(RailParent);
+        room.Name = "EventRoom";
+        room.GetComponentInParent<Rooms.EventRoomController>()?.Initializable();
+        RailPoint currentRail = _SpawnRails[current].GetComponent<RailPoint>()!;
+        Transform anchor = currentRail.EndPoint!;
+        _RailBuffer.Clear();
+        room.GetComponentsInChildren(_RailBuffer, includeInactive: true);
+        if (_RailBuffer.Count == 0)
+        {
+            return;
+        }
+
+        room.Transform.Rotation = MathUtil.LookRotation(anchor.Forward, MathUtil.Up);
+        room.Transform.Position += anchor.Position - _RailBuffer[0].StartPoint!.Position;
+        _SpawnRails.Insert(current + 1, room);
+
+        RailPoint predecessor = _RailBuffer[^1];
+        for (int i = current + 2; i < _SpawnRails.Count; i++)
+        {
+            SceneObject entry = _SpawnRails[i];
+            RailPoint? r = entry.GetComponent<RailPoint>();
+            if (r == null)
+            {
+                continue;
+            }
+
+            entry.Transform.Position += predecessor.EndPoint!.Position - r.StartPoint!.Position;
+            entry.Transform.Rotation = MathUtil.LookRotation(predecessor.EndPoint.Forward, MathUtil.Up);
+            predecessor = r;
+        }
+
+        // Keep the path up to the end of the current piece; everything after it is rebuilt.
+        List<Transform> path = Train._ControlPoints;
+        int keep = -1;
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (Vector3.Distance(path[i].Position, anchor.Position) < 0.05f)
+            {
+                keep = i;
+                break;
+            }
+        }
+
+        if (keep >= 0)
+        {
+            for (int i = keep + 1; i < path.Count; i++)
+            {
+                Engine.Destroy(path[i].Owner);
+            }
+
+            path.RemoveRange(keep + 1, path.Count - keep - 1);
+        }
+
+        // The room's rail parts are walked in order (all of them, not only the first), then each piece ahead.
+        for (int i = current + 1; i < _SpawnRails.Count; i++)
+        {
+            _RailBuffer.Clear();
+            if (i == current + 1)
+            {
+                room.GetComponentsInChildren(_RailBuffer, includeInactive: true);
+            }
+            else
+            {
+                RailPoint? r = _SpawnRails[i].GetComponentInChildren<RailPoint>(includeInactive: true);
+                if (r != null)
+                {
+                    _RailBuffer.Add(r);
+                }
+            }
+
+            foreach (RailPoint r in _RailBuffer)
+            {
+                foreach (Vector3 p in r.GetControlPoints())
+                {
+                    if (path.Count > 0 && Vector3.Distance(path[^1].Position, p) <= 0.01f)
+                    {
+                        continue;
+                    }
+
+                    path.Add(MakeMarker(p));
+                }
+            }
+        }
+
+        Train.SetControlPoints(path);
+        Train.ResumeMoveAfterPause();
+        Train._MoveBaseSpeed += 1f;
+
+        RailPoint last = _SpawnRails[^1].GetComponentInChildren<RailPoint>(includeInactive: true)!;
+        _CurrentPoint = last.EndPoint;
+        _CurrentDir = _CurrentPoint!.Forward.Z >= 0f ? eRailDirType.Up : eRailDirType.Down;
+        WriteMoveDir();
+        EventManager.Raise(eGameEvent.EventRoom);
+        Engine.Device.Vibrate(300);
+    }
+
+    public eRoomType GetRndRoomType() => (eRoomType)Random.Range(2, 8);
+
+    public static float DistancePointToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 <= 0f)
+        {
+            return float.NaN;
+        }
+
+        float u = MathUtil.Clamp01(Vector3.Dot(point - a, ab) / len2);
+        return Vector3.Distance(point, a + (ab * u));
+    }
+
+    /// <summary>True as soon as pos is closer than threshold to a segment of the polyline; a zero-length segment counts as not near.</summary>
+    public static bool IsNearRail(List<Vector3> points, Vector3 pos, float threshold)
+    {
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            float d = DistancePointToSegment(pos, points[i], points[i + 1]);
+            if (d < threshold)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int FindControlPointIdxByRail(SceneObject rail)
+    {
+        RailPoint? r = rail.GetComponent<RailPoint>();
+        if (r == null || Train == null)
+        {
+            return -1;
+        }
+
+        List<Transform> path = Train._ControlPoints;
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (Vector3.Distance(path[i].Position, r.EndPoint!.Position) < 0.05f)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int GetTrainCurrentRailIndex()
+    {
+        Vector3 trainPos = Train!.Transform.Position;
+        int best = 0;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i < _SpawnRails.Count; i++)
+        {
+            RailPoint? r = _SpawnRails[i].GetComponent<RailPoint>();
+            if (r == null)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(trainPos, r.StartPoint!.Position);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private Transform MakeMarker(Vector3 p)
+    {
+        var marker = new SceneObject("SplinePoint", RailParent);
+        marker.Transform.Position = p;
+        return marker.Transform;
+    }
+
+    private void WriteMoveDir()
+    {
+        GameDataManager? data = GameDataManager.Instance;
+        if (data != null)
+        {
+            data.CurrentMoveDir = _CurrentDir;
+        }
+    }
+
+    private void AutoSpawnTreesAlongRail(RailPoint point, SceneObject railGO)
+    {
+        if (point.GetIsTree())
+        {
+            return;
+        }
+
+        List<Vector3> cps = point.GetControlPoints();
+        int n = cps.Count;
+        int attempts = 0;
+        int planted = 0;
+        int limit = 8 * _TreeCount;
+        _PlantedBuffer.Clear();
+        ObjectTemplate[] templates = GameDataManager.StageType switch
+        {
+            eStageType.Desert => _TreeTemplates_Desert,
+            eStageType.Winter => _TreeTemplates_Winter,
+            _ => _TreeTemplates_Forest,
+        };
+        while (planted < _TreeCount && attempts < limit && n >= 2)
+        {
+            int i = Random.Range(0, n - 1);
+            float s = Random.Range(0f, 1f);
+            Vector3 p0 = cps[Math.Max(i - 1, 0)];
+            Vector3 p1 = cps[i];
+            Vector3 p2 = cps[Math.Min(i + 1, n - 1)];
+            Vector3 p3 = cps[Math.Min(i + 2, n - 1)];
+            Vector3 pos = TrainSplineMover.GetCatmullRomPosition(s, p0, p1, p2, p3);
+            Vector3 deriv = CatmullRomDerivative(s, p0, p1, p2, p3);
+            Vector3 tangent = deriv.Length() > 0.00001f ? Vector3.Normalize(deriv) : Vector3.Zero;
+            tangent *= 0.5f;
+            Vector3 cross = Vector3.Cross(MathUtil.Up, tangent);
+            Vector3 side = cross.Length() > 0.00001f ? Vector3.Normalize(cross) : Vector3.Zero;
+            float sign = Random.Value < 0.5f ? -1f : 1f;
+            float d = Random.Range(10.5f, _AreaWidth);
+            float j = Random.Range(-0.5f, 0.5f);
+            float k = Random.Range(-2f, 2f);
+            Vector3 candidate = pos + (side * ((d * sign) + j)) + (tangent * k);
+            candidate.Y = 0f;
+            attempts++;
+            if (IsNearRail(cps, candidate, _ClearRadius) || TooClose(candidate))
+            {
+                continue;
+            }
+
+            if (templates.Length == 0)
+            {
+                break;
+            }
+
+            ObjectTemplate template = templates[Random.Range(0, templates.Length)];
+            SceneObject tree = template.Instantiate(candidate, Quaternion.Identity, railGO.Transform);
+            tree.Transform.LocalScale = new Vector3(Random.Range(_ScaleRange.X, _ScaleRange.Y));
+            tree.Transform.Rotation = MathUtil.AngleAxis(Random.Range(0f, 360f), MathUtil.Up);
+            point.AddTree(tree);
+            _PlantedBuffer.Add(candidate);
+            planted++;
+        }
+
+        point.SetIsTree(true);
+    }
+
+    private bool TooClose(Vector3 candidate)
+    {
+        foreach (Vector3 p in _PlantedBuffer)
+        {
+            if (Vector3.DistanceSquared(p, candidate) < 4f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Vector3 CatmullRomDerivative(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        float t2 = t * t;
+        return 0.5f * ((p2 - p0) + (2f * ((2f * p0) - (5f * p1) + (4f * p2) - p3) * t) + (3f * ((3f * p1) - p0 - (3f * p2) + p3) * t2));
+    }
+}
