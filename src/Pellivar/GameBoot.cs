@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Pellivar.Platform.Core;
+using Pellivar.Content;
+using Pellivar.Core;
+using Pellivar.Resources;
+using Pellivar.Track;
 
 namespace Pellivar;
 
@@ -15,21 +18,43 @@ public sealed class GameOptions
 }
 
 /// <summary>
-/// The game's entry point for any host (window, headless, tests, benchmarks): defines layers, registers
-/// the scenes and loads the first one. The host owns the engine and its devices.
+/// The game's entry point for any host (window, headless, tests, benchmarks): resets the process-wide
+/// statics for a fresh world, defines the layers, makes the process-wide managers, registers the
+/// scenes and loads the first one. The host owns the engine and its devices.
 /// </summary>
 public static class GameBoot
 {
-    public const string DefaultScene = "Scene_Game";
+    public const string DefaultScene = GameScene.Name;
 
     public static void Install(Engine engine, GameOptions options)
     {
-        engine.Scenes.Register(DefaultScene, static _ => { });
-        engine.Scenes.Load(options.StartScene ?? DefaultScene);
+        engine.MakeCurrent();
+        EventManager.Clear();
+        SingletonRegistry.ResetAll();
+        CoroutineHandlePool.Clear();
+        GameLayers.Define(engine.Physics);
+        // Fail early with the table's own message rather than in the middle of building a scene.
+        DataTables.LoadTalents();
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        PersistentManagers.Ensure();
+        string scene = options.StartScene ?? DefaultScene;
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            throw new ArgumentException($"unknown scene \"{scene}\" (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
+        }
+
+        engine.Scenes.Load(scene);
     }
 
     /// <summary>Writes the game's figures into the host's closing JSON object.</summary>
     public static void WriteStats(Utf8JsonWriter writer, Engine engine)
     {
+        GameManager? gm = GameManager.Instance;
+        RailSpawner? spawner = gm?.GetTrainMover()?._RailSpawner;
+        writer.WriteNumber("pooled_out", ResourceManager.Instance?.PooledOutCount() ?? 0);
+        writer.WriteNumber("rail_pieces", spawner?.SpawnRails.Count ?? 0);
+        writer.WriteNumber("control_points", gm?.GetTrainMover()?._ControlPoints.Count ?? 0);
+        writer.WriteNumber("train_hp", gm?.GetTrain()?.GetHP() ?? 0);
+        writer.WriteNumber("train_lives", gm?.GetTrain()?.Life ?? 0);
     }
 }
