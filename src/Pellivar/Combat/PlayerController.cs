@@ -14,4 +14,10 @@ public sealed partial class PlayerController : Component, IEventSubscriber
             _AttackRangeTrigger.Radius = GameDataManager.BaseAttackRange;
         }
     }
+
+    public int GetDamage() => 1;
+
+    public void UpdateFanVisual(float radius, float angle)
+    {
+    }
 }
