@@ -1,0 +1,6 @@
+global using System.Numerics;
+global using Pellivar.Platform.Core;
+global using Pellivar.Platform.Mathematics;
+global using Pellivar.Platform.Physics;
+global using Pellivar.Platform.Rendering;
+global using Pellivar.Platform.Ui;
