@@ -303,9 +303,15 @@ public sealed class TrainController : Component, IEventSubscriber
             if (TalentModuleLevel(eTalentType.Epic_ExtraPerk) > 0)
             {
                 // Raised a frame after start-up, so the HUD's hide-all-panels of this same broadcast can't swallow it.
-                Invoke("ExtraPerk", static () => EventManager.Raise(eGameEvent.LevelUp), 0f);
+                StartRoutine(RaiseNextFrame(eGameEvent.LevelUp));
             }
         }
+    }
+
+    private static System.Collections.IEnumerator RaiseNextFrame(eGameEvent e)
+    {
+        yield return Wait.NextFrame;
+        EventManager.Raise(e);
     }
 
     private static int TalentModuleLevel(eTalentType t) => Meta.TalentModule.GetTalentLevel(t);
