@@ -42,7 +42,7 @@ internal static class RenderTestScene
         pillar.AddComponent<Spin>();
         Shape(engine, "Cone", Mesh.Cone, new Vector3(0f, 2f, 5f), new Vector3(1.2f, 1f, 1.2f), new Material("Roof", new Color(0.85f, 0.55f, 0.2f)));
         Shape(engine, "Lamp", Mesh.Sphere, new Vector3(-1.5f, 0.5f, 0f), Vector3.One, new Material("Glow", new Color(1f, 0.95f, 0.6f)) { Unlit = true });
-        Shape(engine, "Glass", Mesh.Cube, new Vector3(1.5f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), new Material("Glass", new Color(0.6f, 0.9f, 1f, 0.45f)) { Transparent = true });
+        Shape(engine, "Glass", Mesh.Cube, new Vector3(1.5f, 0.65f, 0f), new Vector3(1.2f, 1.2f, 1.2f), new Material("Glass", new Color(0.6f, 0.9f, 1f, 0.45f)) { Transparent = true });
 
         Mesh striped = MeshBuilder.Start()
             .Box(new Vector3(0f, 0.25f, 0f), new Vector3(1f, 0.5f, 1f), Quaternion.Identity, new Color(1f, 0.9f, 0.2f))
