@@ -34,6 +34,7 @@ public sealed class RaylibHost : IDisposable
     private ScreenShake? _Shake;
     private IDisposable? _AudioToClose;
     private int _AppliedFrameRate = -1;
+    private bool _LastFramePaused;
 
     public RaylibHost(RaylibHostOptions? options = null) => _Options = options ?? new RaylibHostOptions();
 
@@ -126,6 +127,7 @@ public sealed class RaylibHost : IDisposable
             DrawPicture(engine, shake, paused);
             RL.EndDrawing();
             FramesDrawn++;
+            _LastFramePaused = paused;
 
             long now = Stopwatch.GetTimestamp();
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
@@ -140,12 +142,12 @@ public sealed class RaylibHost : IDisposable
         return FramesDrawn;
     }
 
-    /// <summary>Draws the current state once more (no frame runs) and writes it to a PNG.</summary>
+    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG.</summary>
     public bool SaveScreenshot(string path)
     {
         Engine engine = _Engine ?? throw new InvalidOperationException("Open the window first.");
         RL.BeginDrawing();
-        DrawPicture(engine, Vector2.Zero, false);
+        DrawPicture(engine, Vector2.Zero, _LastFramePaused);
         bool saved = ScreenImage.SaveScreen(path);
         RL.EndDrawing();
         if (!saved)
