@@ -57,12 +57,18 @@ public sealed class RaylibHost : IDisposable
     public bool TryOpen(Engine engine, out string? error)
     {
         error = null;
+        if (!DisplayProbe.TryFindDisplay(out string? problem))
+        {
+            error = $"cannot open a window: {problem}; run it under xvfb-run -a, or use --headless";
+            return false;
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(WindowWidth, WindowHeight, Title);
         if (!RL.IsWindowReady())
         {
-            error = "cannot open a window (no display?); run it under xvfb-run -a, or use --headless";
+            error = "cannot open a window; run it under xvfb-run -a, or use --headless";
             return false;
         }
 

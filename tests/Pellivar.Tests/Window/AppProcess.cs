@@ -32,6 +32,21 @@ internal static class AppProcess
         return Run(start);
     }
 
+    /// <summary>Runs `dotnet Pellivar.App.dll args` directly, without a display.</summary>
+    public static Result RunWithoutDisplay(string workDir, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = workDir };
+        start.ArgumentList.Add(AppDll);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(start);
+    }
+
     private static Result Run(ProcessStartInfo start)
     {
         start.RedirectStandardOutput = true;

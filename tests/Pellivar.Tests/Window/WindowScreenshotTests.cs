@@ -42,6 +42,16 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.Equal((RaylibHost.WindowWidth, RaylibHost.WindowHeight), (image.Width, image.Height));
     }
 
+    [Fact]
+    public void Window_WithoutADisplay_ExitsOneAndSaysHowToRun()
+    {
+        AppProcess.Result run = AppProcess.RunWithoutDisplay(_Dir.Path, "--frames", "5", "--data-dir", _Dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot open a window", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+    }
+
     private static int DistinctColours(RgbaImage image)
     {
         var seen = new HashSet<int>();
