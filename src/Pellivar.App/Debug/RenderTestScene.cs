@@ -8,7 +8,7 @@ namespace Pellivar.App.Debug;
 
 /// <summary>
 /// A debug scene that exercises every part of the window's drawing: lit, unlit, vertex-coloured,
-/// transparent and fogged meshes, particles, a trail, a beam, a world-space bar and a screen canvas with
+/// transparent, run-time and fogged meshes, particles, a trail, a beam, a world-space bar and a screen canvas with
 /// sprites, fills and rich text. The window tests screenshot it; run it with --scene Debug_RenderTest.
 /// Red sits at world +X and blue at −X, so a mirrored picture shows at a glance (red must be on the right).
 /// </summary>
@@ -57,6 +57,10 @@ internal static class RenderTestScene
             float z = 8f + (i * 5f);
             Shape(engine, $"Post {i}", Mesh.Cube, new Vector3(i % 2 == 0 ? -4f : 4f, 1f, z), new Vector3(0.8f, 2f, 0.8f), new Material("Post", new Color(0.9f, 0.9f, 0.9f)));
         }
+
+        var fan = new SceneObject(engine, "Fan");
+        fan.Transform.Position = new Vector3(0f, 0.02f, -1.5f);
+        fan.AddComponent<FanSweep>();
 
         var sparks = new SceneObject(engine, "Sparks");
         sparks.Transform.Position = new Vector3(0f, 2.8f, 5f);
