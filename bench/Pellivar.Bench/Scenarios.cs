@@ -47,8 +47,8 @@ public static class Scenarios
     {
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
         int frames = options.Frames ?? RideFrames;
-        var stats = new FrameStats(frames);
-        for (int i = 0; i < frames + stats.WarmupFrames && !engine.QuitRequested; i++)
+        FrameStats stats = StatsFor(frames);
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame(HeadlessHost.FrameSeconds);
@@ -63,10 +63,10 @@ public static class Scenarios
     private static int RunInWindow(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output)
     {
         int frames = options.Frames ?? RideWindowFrames;
-        var stats = new FrameStats(frames);
+        FrameStats stats = StatsFor(frames);
         using var host = new RaylibHost(new RaylibHostOptions
         {
-            MaxFrames = frames + stats.WarmupFrames,
+            MaxFrames = frames,
             UncappedFrameRate = true,
             FrameMeasured = stats.Record,
         });
@@ -80,6 +80,13 @@ public static class Scenarios
         host.Run();
         output.WriteLine(Report(scenario, "window", options, engine, stats, "frame"));
         return 0;
+    }
+
+    /// <summary>The run's frames, the first tenth (at most 120) kept out of the figures as warm-up.</summary>
+    private static FrameStats StatsFor(int frames)
+    {
+        int warmup = Math.Min(120, frames / 10);
+        return new FrameStats(frames - warmup, warmup);
     }
 
     private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix)
