@@ -1,6 +1,109 @@
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Raylib;
+
 namespace Pellivar.App;
 
+/// <summary>
+/// Picks the window or the headless host and parses the flags, nothing more. Exit codes: 0 normal,
+/// 1 the game could not start or stopped on an error, 2 bad command line.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!AppOptions.TryParse(args, out AppOptions options, out string? error))
+        {
+            stderr.WriteLine($"pellivar: {error}");
+            stderr.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (options.SaveStressRounds is int rounds)
+        {
+            return GameSession.RunSaveStress(options.DataDir, rounds, stderr);
+        }
+
+        return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
+    }
+
+    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        int seed = GameSession.PickSeed(options.Seed);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        if (!TryInstall(engine, seed, options, stderr))
+        {
+            return 1;
+        }
+
+        try
+        {
+            new HeadlessHost(engine).Run(options.Frames);
+        }
+        catch (Exception e)
+        {
+            ReportCrash(e, stderr);
+            return 1;
+        }
+
+        stdout.WriteLine(RunReport.ToJson(engine, seed));
+        return 0;
+    }
+
+    private static int RunWindow(AppOptions options, TextWriter stderr)
+    {
+        int seed = GameSession.PickSeed(options.Seed);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        if (!host.TryOpen(engine, out string? error))
+        {
+            stderr.WriteLine($"pellivar: {error}");
+            return 1;
+        }
+
+        if (!TryInstall(engine, seed, options, stderr))
+        {
+            return 1;
+        }
+
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e)
+        {
+            ReportCrash(e, stderr);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Installs the game; a failure here (a broken data table, an unknown scene) stops the run with one line.</summary>
+    private static bool TryInstall(Engine engine, int seed, AppOptions options, TextWriter stderr)
+    {
+        try
+        {
+            GameSession.Install(engine, seed, options.Scene, options.Autoplay);
+            return true;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"pellivar: cannot start: {GameSession.Describe(e)}");
+            return false;
+        }
+    }
+
+    private static void ReportCrash(Exception e, TextWriter stderr)
+    {
+        stderr.WriteLine($"pellivar: stopped by an error: {GameSession.Describe(e)}");
+        stderr.WriteLine(e);
+    }
 }

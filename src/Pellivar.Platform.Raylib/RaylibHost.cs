@@ -1,6 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Raylib.Audio;
+using Pellivar.Platform.Raylib.Input;
+using Pellivar.Platform.Raylib.Rendering;
+using Raylib_cs;
+using EngineColor = Pellivar.Platform.Mathematics.Color;
+using RL = Raylib_cs.Raylib;
+
 namespace Pellivar.Platform.Raylib;
 
-/// <summary>The desktop window.</summary>
-public sealed class RaylibHost
+/// <summary>
+/// The desktop window. <see cref="TryOpen"/> opens a resizable 540 × 960 window and plugs raylib's input,
+/// audio, screen shake and font metrics into the engine; <see cref="Run"/> then loops, each frame:
+/// F11 (fullscreen) → screen size into the engine → <see cref="Engine.RunFrame"/> with raylib's frame time
+/// and the audio update → draw (3D, then the screen UI) → present. While the window is minimised or has
+/// lost focus the game stands still: no frame runs, so neither game nor real game time moves, and the
+/// last picture is shown under a "Paused" overlay until focus returns. The loop ends when the window is
+/// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
+/// </summary>
+public sealed class RaylibHost : IDisposable
 {
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    public const string Title = "Pellivar";
+
+    private readonly RaylibHostOptions _Options;
+    private Engine? _Engine;
+    private FontSet? _Font;
+    private SpriteTextures? _Sprites;
+    private SceneRenderer? _Scene;
+    private UiRenderer? _Ui;
+    private ScreenShake? _Shake;
+    private IDisposable? _AudioToClose;
+    private int _AppliedFrameRate = -1;
+    private bool _LastFramePaused;
+
+    public RaylibHost(RaylibHostOptions? options = null) => _Options = options ?? new RaylibHostOptions();
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames drawn under the pause overlay (the game did not advance).</summary>
+    public int PausedFrames { get; private set; }
+
+    /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
+    public string? FontPath => _Font?.Path;
+
+    /// <summary>
+    /// Opens the window and gives the engine its devices: input, audio (silent without a sound card),
+    /// vibration as screen shake, and text metrics from the real font. False, with the reason, when no
+    /// window can be opened (no display).
+    /// </summary>
+    public bool TryOpen(Engine engine, out string? error)
+    {
+        error = null;
+        if (!DisplayProbe.TryFindDisplay(out string? problem))
+        {
+            error = $"cannot open a window: {problem}; run it under xvfb-run -a, or use --headless";
+            return false;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!RL.IsWindowReady())
+        {
+            error = "cannot open a window; run it under xvfb-run -a, or use --headless";
+            return false;
+        }
+
+        IsOpen = true;
+        _Engine = engine;
+        // Escape is the game's back key, not raylib's quit key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        ApplyFrameRate();
+
+        _Font = FontSet.Load();
+        _Sprites = new SpriteTextures();
+        _Scene = new SceneRenderer(_Sprites);
+        _Ui = new UiRenderer(_Sprites, _Font);
+        _Shake = new ScreenShake(engine);
+
+        engine.Input = new RaylibInput();
+        engine.Audio = RaylibAudio.Open();
+        _AudioToClose = engine.Audio as IDisposable;
+        engine.Device = _Shake;
+        engine.Ui.TextMeasurer = _Font;
+        engine.ScreenWidth = RL.GetRenderWidth();
+        engine.ScreenHeight = RL.GetRenderHeight();
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns frames drawn.</summary>
+    public int Run()
+    {
+        Engine engine = _Engine ?? throw new InvalidOperationException("Open the window first.");
+        int? maxFrames = _Options.MaxFrames;
+        long frameStart = Stopwatch.GetTimestamp();
+        while (!(maxFrames is int max && FramesDrawn >= max) && !RL.WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
+            ApplyFrameRate();
+            bool resized = UpdateScreenSize(engine);
+            bool paused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+            Vector2 shake = Vector2.Zero;
+            if (paused)
+            {
+                PausedFrames++;
+                if (resized)
+                {
+                    // Lay the UI out for the new size without running the game.
+                    engine.Ui.Tick();
+                }
+            }
+            else
+            {
+                float frameSeconds = RL.GetFrameTime();
+                engine.RunFrame(frameSeconds);
+                engine.Audio.Update();
+                shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
+            }
+
+            RL.BeginDrawing();
+            DrawPicture(engine, shake, paused);
+            RL.EndDrawing();
+            FramesDrawn++;
+            _LastFramePaused = paused;
+
+            long now = Stopwatch.GetTimestamp();
+            _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+            frameStart = now;
+        }
+
+        if (_Options.ScreenshotPath != null)
+        {
+            SaveScreenshot(_Options.ScreenshotPath);
+        }
+
+        return FramesDrawn;
+    }
+
+    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Engine engine = _Engine ?? throw new InvalidOperationException("Open the window first.");
+        RL.BeginDrawing();
+        DrawPicture(engine, Vector2.Zero, _LastFramePaused);
+        bool saved = ScreenImage.SaveScreen(path);
+        RL.EndDrawing();
+        if (!saved)
+        {
+            Console.Error.WriteLine($"pellivar: could not write the screenshot to {path}");
+        }
+
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        _AudioToClose?.Dispose();
+        _Scene?.Dispose();
+        _Sprites?.Dispose();
+        _Font?.Dispose();
+        RL.CloseWindow();
+    }
+
+    private void DrawPicture(Engine engine, Vector2 shake, bool paused)
+    {
+        int width = engine.ScreenWidth;
+        int height = engine.ScreenHeight;
+        _Scene!.Draw(engine, width, height, shake);
+        _Ui!.Draw(engine.Ui.Commands, shake);
+        if (paused)
+        {
+            RL.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(new EngineColor(0f, 0f, 0f, 0.55f)));
+            _Ui.DrawLabel("Paused", new Vector2(width * 0.5f, height * 0.5f), MathF.Max(24f, height / 14f), EngineColor.White, EngineColor.Black);
+        }
+    }
+
+    private static bool UpdateScreenSize(Engine engine)
+    {
+        int w = Math.Max(1, RL.GetRenderWidth());
+        int h = Math.Max(1, RL.GetRenderHeight());
+        bool changed = w != engine.ScreenWidth || h != engine.ScreenHeight;
+        engine.ScreenWidth = w;
+        engine.ScreenHeight = h;
+        return changed;
+    }
+
+    /// <summary>Follows the game's target frame rate (60 unless it says otherwise).</summary>
+    private void ApplyFrameRate()
+    {
+        int target = _Options.UncappedFrameRate ? 0 : (_Engine?.Time.TargetFrameRate is int t && t > 0 ? t : 60);
+        if (target != _AppliedFrameRate)
+        {
+            RL.SetTargetFPS(target);
+            _AppliedFrameRate = target;
+        }
+    }
 }

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Pellivar.App;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Raylib;
+
+namespace Pellivar.Bench;
+
+/// <summary>
+/// The benchmark scenarios by name. A scenario builds its world, runs its frames through
+/// <see cref="FrameStats"/> and prints one JSON line. Add new ones to <see cref="_All"/>.
+/// </summary>
+public static class Scenarios
+{
+    /// <summary>Ten minutes of game time at 60 frames a second.</summary>
+    public const int RideFrames = 36000;
+
+    /// <summary>Twenty seconds of drawing, enough for stable percentiles without a long wait.</summary>
+    public const int RideWindowFrames = 1200;
+
+    public delegate int Run(BenchOptions options, TextWriter output);
+
+    private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
+    {
+        ["ride"] = static (o, w) => RunScene("ride", null, o, w),
+        // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
+        ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
+    };
+
+    public static IEnumerable<string> Names => _All.Keys;
+
+    public static bool TryGet(string name, out Run? run) => _All.TryGetValue(name, out run);
+
+    /// <summary>
+    /// A scene (null: the game's first) as installed, left to run: headless on the fixed step, or drawn in
+    /// the window as fast as it goes.
+    /// </summary>
+    private static int RunScene(string scenario, string? scene, BenchOptions options, TextWriter output)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "pellivar-bench");
+        Engine engine = GameSession.CreateEngine(options.Seed, dataDir);
+        return options.Window ? RunInWindow(scenario, scene, engine, options, output) : RunHeadless(scenario, scene, engine, options, output);
+    }
+
+    private static int RunHeadless(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output)
+    {
+        GameSession.Install(engine, options.Seed, scene, options.Autoplay);
+        int frames = options.Frames ?? RideFrames;
+        FrameStats stats = StatsFor(frames);
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.RunFrame(HeadlessHost.FrameSeconds);
+            engine.Audio.Update();
+            stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        output.WriteLine(Report(scenario, "headless", options, engine, stats, "update"));
+        return 0;
+    }
+
+    private static int RunInWindow(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output)
+    {
+        int frames = options.Frames ?? RideWindowFrames;
+        FrameStats stats = StatsFor(frames);
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            MaxFrames = frames,
+            UncappedFrameRate = true,
+            FrameMeasured = stats.Record,
+        });
+        if (!host.TryOpen(engine, out string? error))
+        {
+            Console.Error.WriteLine($"pellivar-bench: {error}");
+            return 1;
+        }
+
+        GameSession.Install(engine, options.Seed, scene, options.Autoplay);
+        host.Run();
+        output.WriteLine(Report(scenario, "window", options, engine, stats, "frame"));
+        return 0;
+    }
+
+    /// <summary>The run's frames, the first tenth (at most 120) kept out of the figures as warm-up.</summary>
+    private static FrameStats StatsFor(int frames)
+    {
+        int warmup = Math.Min(120, frames / 10);
+        return new FrameStats(frames - warmup, warmup);
+    }
+
+    private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("scenario", scenario);
+            writer.WriteString("host", hostName);
+            writer.WriteNumber("seed", options.Seed);
+            writer.WriteNumber("frames", engine.Time.FrameCount);
+            writer.WriteNumber("game_seconds", Math.Round(engine.Time.GameSeconds, 3));
+            stats.WriteTo(writer, prefix);
+            writer.WriteNumber("scene_objects", engine.Scenes.ObjectCount);
+            writer.WriteNumber("exceptions", engine.ExceptionCount);
+            GameBoot.WriteStats(writer, engine);
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+
+namespace Pellivar.App;
+
+/// <summary>The command line, parsed. Flags take their value as the next argument or after '='.</summary>
+internal sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: pellivar [options]
+          --headless          run without a window; prints one JSON line with the run's figures when it stops
+          --frames N          stop after N frames
+          --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
+          --screenshot PATH   write a PNG of the last frame (window only)
+          --data-dir DIR      where preferences and analytics are kept
+                              (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
+          --scene NAME        start in this scene
+          --autoplay          a bot plays
+          --help              show this help
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    /// <summary>The seed asked for; null when the host should pick one.</summary>
+    public int? Seed { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string DataDir { get; private set; } = DefaultDataDir();
+
+    public string? Scene { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Hidden: hammer the preference store with N saves and check it survives (storage testing).</summary>
+    public int? SaveStressRounds { get; private set; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
+    {
+        options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--frames":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int frames, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--save-stress":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int rounds, out error))
+                    {
+                        return false;
+                    }
+
+                    options.SaveStressRounds = rounds;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{seedText}'";
+                        return false;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? shot, out error))
+                    {
+                        return false;
+                    }
+
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? dir, out error))
+                    {
+                        return false;
+                    }
+
+                    options.DataDir = dir!;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? scene, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Scene = scene;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>$XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar.</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "pellivar");
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "pellivar");
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string? value, out string? error)
+    {
+        error = null;
+        if (inlineValue != null)
+        {
+            value = inlineValue;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = null;
+        }
+
+        if (string.IsNullOrEmpty(value))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out int count, out string? error)
+    {
+        count = 0;
+        if (!TakeValue(args, ref i, name, inlineValue, out string? text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)
+        {
+            error = $"{name} needs a whole number of at least 1, not '{text}'";
+            return false;
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,61 @@
+using Pellivar.App.Debug;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Storage;
+
+namespace Pellivar.App;
+
+/// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
+internal static class GameSession
+{
+    /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
+    public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
+
+    public static Engine CreateEngine(int seed, string dataDir)
+    {
+        var engine = new Engine(seed);
+        engine.Preferences = CreatePreferences(dataDir);
+        return engine;
+    }
+
+    /// <summary>
+    /// The preference store for a data folder.
+    /// TODO: return new FilePreferenceStore(dataDir) once the file store is merged into this branch; until
+    /// then preferences live for one run only. Nothing else changes when it is swapped in.
+    /// </summary>
+    public static IPreferenceStore CreatePreferences(string dataDir) => new MemoryPreferenceStore();
+
+    /// <summary>
+    /// The hidden --save-stress N check of the preference file.
+    /// TODO: call SaveStress.Run(dataDir, rounds) from the storage code once it is merged, together with the
+    /// store above; until then the flag only says it is not there yet.
+    /// </summary>
+    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr)
+    {
+        stderr.WriteLine($"pellivar: --save-stress ({rounds} rounds in {dataDir}) needs the file preference store, which this build does not have yet");
+        return 1;
+    }
+
+    /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay)
+    {
+        RenderTestScene.Register(engine);
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
+    }
+
+    /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>
+    public static string Describe(Exception e)
+    {
+        var text = new System.Text.StringBuilder();
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (text.Length > 0)
+            {
+                text.Append(": ");
+            }
+
+            text.Append(x.Message.Trim());
+        }
+
+        return text.ToString().ReplaceLineEndings(" ");
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Pellivar.Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pellivar.Platform.Raylib.Input;
+
+/// <summary>
+/// Mouse and keyboard as the engine's input: the left button is the primary pointer (it stands in for
+/// touch), Escape is the back key, arrows and WASD (and Space, F11) are held keys. Sampled once per frame
+/// when the engine calls <see cref="BeginFrame"/>, from the events raylib polled at the end of the last frame.
+/// </summary>
+public sealed class RaylibInput : IInput
+{
+    private static readonly KeyboardKey[] _KeyMap = BuildKeyMap();
+    private readonly bool[] _Held = new bool[_KeyMap.Length];
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+
+    public bool BackPressed { get; private set; }
+
+    public void BeginFrame()
+    {
+        PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        PointerPosition = RL.GetMousePosition();
+        BackPressed = RL.IsKeyPressed(KeyboardKey.Escape);
+        for (int i = 0; i < _KeyMap.Length; i++)
+        {
+            _Held[i] = _KeyMap[i] != KeyboardKey.Null && RL.IsKeyDown(_KeyMap[i]);
+        }
+    }
+
+    public bool IsKeyHeld(eKey key)
+    {
+        int i = (int)key;
+        return i >= 0 && i < _Held.Length && _Held[i];
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[Enum.GetValues<eKey>().Length];
+        foreach (eKey key in Enum.GetValues<eKey>())
+        {
+            map[(int)key] = key switch
+            {
+                eKey.Up => KeyboardKey.Up,
+                eKey.Down => KeyboardKey.Down,
+                eKey.Left => KeyboardKey.Left,
+                eKey.Right => KeyboardKey.Right,
+                eKey.W => KeyboardKey.W,
+                eKey.A => KeyboardKey.A,
+                eKey.S => KeyboardKey.S,
+                eKey.D => KeyboardKey.D,
+                eKey.Escape => KeyboardKey.Escape,
+                eKey.Space => KeyboardKey.Space,
+                eKey.F11 => KeyboardKey.F11,
+                _ => KeyboardKey.Null,
+            };
+        }
+
+        return map;
+    }
+}

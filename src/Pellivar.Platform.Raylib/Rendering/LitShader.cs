@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Pellivar.Platform.Mathematics.Color;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Pellivar.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The one surface shader: vertex colour × tint, a two-sided lambert term from a directional light
+/// plus ambient (skipped for unlit materials), and linear fog by view depth. GLSL 330 core, which
+/// Mesa's software renderer runs too. Lighting happens in view space; the host hands in the light
+/// direction already turned into the (mirrored) view.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matNormal;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragViewPos;
+        void main()
+        {
+            vec4 viewPos = matView * (matModel * vec4(vertexPosition, 1.0));
+            fragViewPos = viewPos.xyz;
+            fragNormal = mat3(matView) * (mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragViewPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirView;
+        uniform float ambient;
+        uniform float unlit;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 baseColor = fragColor * colDiffuse;
+            vec3 rgb = baseColor.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                // Two-sided: light the face that looks at the eye, whatever its winding.
+                if (dot(n, -fragViewPos) < 0.0) n = -n;
+                float diffuse = max(dot(n, lightDirView), 0.0);
+                rgb *= ambient + ((1.0 - ambient) * diffuse);
+            }
+            if (fogParams.z > 0.5)
+            {
+                float depth = -fragViewPos.z;
+                float keep = clamp((fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+                rgb = mix(fogColor.rgb, rgb, keep);
+            }
+            finalColor = vec4(rgb, baseColor.a);
+        }
+        """;
+
+    private readonly int _LightLoc;
+    private readonly int _AmbientLoc;
+    private readonly int _UnlitLoc;
+    private readonly int _FogColorLoc;
+    private readonly int _FogParamsLoc;
+    private float _Unlit = -1f;
+    private RlMaterial _Material;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid)
+        {
+            Console.Error.WriteLine("pellivar: the surface shader did not compile; drawing with raylib's default shader");
+            Shader = RL.LoadMaterialDefault().Shader;
+        }
+
+        _LightLoc = RL.GetShaderLocation(Shader, "lightDirView");
+        _AmbientLoc = RL.GetShaderLocation(Shader, "ambient");
+        _UnlitLoc = RL.GetShaderLocation(Shader, "unlit");
+        _FogColorLoc = RL.GetShaderLocation(Shader, "fogColor");
+        _FogParamsLoc = RL.GetShaderLocation(Shader, "fogParams");
+        _Material = RL.LoadMaterialDefault();
+        _Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid { get; }
+
+    public RlMaterial Material => _Material;
+
+    /// <summary>Per-frame values: light (towards the light, view space), ambient and fog.</summary>
+    public void SetFrame(Vector3 lightDirView, float ambient, bool fogOn, float fogStart, float fogEnd, EngineColor fogColor)
+    {
+        Vector4 fog = fogColor.ToVector4();
+        Vector3 fogParams = new(fogStart, fogEnd, fogOn ? 1f : 0f);
+        RL.SetShaderValue(Shader, _LightLoc, &lightDirView, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _AmbientLoc, &ambient, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _FogColorLoc, &fog, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _FogParamsLoc, &fogParams, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Per-draw values: the tint (raylib's diffuse colour) and whether the light applies.</summary>
+    public void SetSurface(EngineColor tint, bool unlit)
+    {
+        float u = unlit ? 1f : 0f;
+        if (u != _Unlit)
+        {
+            _Unlit = u;
+            RL.SetShaderValue(Shader, _UnlitLoc, &u, ShaderUniformDataType.Float);
+        }
+
+        _Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToRaylib(tint);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid)
+        {
+            RL.UnloadShader(Shader);
+        }
+    }
+}

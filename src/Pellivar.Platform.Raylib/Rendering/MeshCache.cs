@@ -1,0 +1,159 @@
+using System.Numerics;
+using EngineColor = Pellivar.Platform.Mathematics.Color;
+using EngineMesh = Pellivar.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Pellivar.Platform.Raylib.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes. A mesh is uploaded the first time it is drawn and again only when its
+/// <see cref="EngineMesh.Version"/> moves; the copy lives in <see cref="EngineMesh.BackendHandle"/>.
+/// A changed mesh of the same size is rewritten in place, otherwise its buffers are replaced.
+/// raylib indexes with 16 bits, so a mesh with more vertices than that is drawn unindexed.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly List<GpuMesh> _All = new();
+
+    /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
+    public ref RlMesh Get(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh gpu && mesh.BackendVersion == mesh.Version)
+        {
+            return ref gpu.Mesh;
+        }
+
+        if (mesh.BackendHandle is not GpuMesh existing)
+        {
+            existing = new GpuMesh();
+            mesh.BackendHandle = existing;
+            _All.Add(existing);
+        }
+
+        Upload(mesh, existing);
+        mesh.BackendVersion = mesh.Version;
+        return ref existing.Mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh gpu in _All)
+        {
+            if (gpu.IsUploaded)
+            {
+                RL.UnloadMesh(gpu.Mesh);
+                gpu.IsUploaded = false;
+            }
+        }
+
+        _All.Clear();
+    }
+
+    private static void Upload(EngineMesh mesh, GpuMesh gpu)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
+        indexCount -= indexCount % 3;
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int vertexCount = indexed ? vertices.Length : indexCount;
+        // Room for the whole index array so a run-time mesh that uses more of it later is rewritten in place.
+        int indexCapacity = indexed ? mesh.Indices.Length - (mesh.Indices.Length % 3) : 0;
+
+        bool sameShape = gpu.IsUploaded && gpu.Indexed == indexed && gpu.VertexCapacity == vertexCount && gpu.IndexCapacity == indexCapacity;
+        if (!sameShape)
+        {
+            if (gpu.IsUploaded)
+            {
+                RL.UnloadMesh(gpu.Mesh);
+                gpu.IsUploaded = false;
+            }
+
+            gpu.Mesh = new RlMesh(vertexCount, Math.Max(indexCapacity, vertexCount) / 3);
+            gpu.Mesh.AllocVertices();
+            gpu.Mesh.AllocNormals();
+            gpu.Mesh.AllocColors();
+            if (indexed)
+            {
+                gpu.Mesh.TriangleCount = indexCapacity / 3;
+                gpu.Mesh.AllocIndices();
+            }
+        }
+
+        Fill(mesh, ref gpu.Mesh, indexed, indexCount);
+        if (!sameShape)
+        {
+            // A mesh that has changed once will likely change again (the range fan): keep it dynamic.
+            RL.UploadMesh(ref gpu.Mesh, mesh.Version > 0);
+            gpu.IsUploaded = true;
+            gpu.Indexed = indexed;
+            gpu.VertexCapacity = vertexCount;
+            gpu.IndexCapacity = indexCapacity;
+        }
+        else
+        {
+            RlMesh m = gpu.Mesh;
+            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, m.Vertices, vertexCount * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, m.Normals, vertexCount * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, m.Colors, vertexCount * 4, 0);
+            if (indexed && indexCount > 0)
+            {
+                RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexIndices, m.Indices, indexCount * sizeof(ushort), 0);
+            }
+        }
+
+        // Draw only the indices in use.
+        gpu.Mesh.TriangleCount = indexCount / 3;
+        if (!indexed)
+        {
+            gpu.Mesh.VertexCount = indexCount;
+        }
+    }
+
+    private static void Fill(EngineMesh mesh, ref RlMesh target, bool indexed, int indexCount)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        Vector3[] normals = mesh.Normals;
+        EngineColor[]? colors = mesh.Colors;
+        int[] indices = mesh.Indices;
+        float* pos = target.Vertices;
+        float* nrm = target.Normals;
+        byte* col = target.Colors;
+        int count = indexed ? vertices.Length : indexCount;
+        for (int i = 0; i < count; i++)
+        {
+            int src = indexed ? i : indices[i];
+            Vector3 v = vertices[src];
+            Vector3 n = src < normals.Length ? normals[src] : Vector3.UnitY;
+            pos[(i * 3) + 0] = v.X;
+            pos[(i * 3) + 1] = v.Y;
+            pos[(i * 3) + 2] = v.Z;
+            nrm[(i * 3) + 0] = n.X;
+            nrm[(i * 3) + 1] = n.Y;
+            nrm[(i * 3) + 2] = n.Z;
+            EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
+            col[(i * 4) + 0] = ColorConvert.ToByte(c.R);
+            col[(i * 4) + 1] = ColorConvert.ToByte(c.G);
+            col[(i * 4) + 2] = ColorConvert.ToByte(c.B);
+            col[(i * 4) + 3] = ColorConvert.ToByte(c.A);
+        }
+
+        if (indexed)
+        {
+            ushort* idx = target.Indices;
+            for (int i = 0; i < indexCount; i++)
+            {
+                idx[i] = (ushort)indices[i];
+            }
+        }
+    }
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public bool IsUploaded;
+        public bool Indexed;
+        public int VertexCapacity;
+        public int IndexCapacity;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Rendering;
+using Pellivar.Platform.Ui;
+using Raylib_cs;
+using EngineColor = Pellivar.Platform.Mathematics.Color;
+using EngineMaterial = Pellivar.Platform.Rendering.Material;
+using EngineMesh = Pellivar.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Pellivar.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the main camera's view: opaque meshes, then the second pass (transparent, no-depth and sorted
+/// renderers, back to front), then particles, trails, lines and world-canvas quads.
+/// <para>
+/// The engine is left-handed (+X right, +Z forward) and GL is right-handed, so everything is drawn
+/// mirrored in X: each model matrix gets a scale(-1, 1, 1) and the camera is mirrored to match, which
+/// puts world +X on the right of the screen. Winding flips under the mirror, so culling is off and the
+/// shader lights whichever side faces the eye.
+/// </para>
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<PendingDraw> _SecondPassOrder = static (a, b) =>
+    {
+        int bySortOrder = a.SortOrder.CompareTo(b.SortOrder);
+        return bySortOrder != 0 ? bySortOrder : b.Depth.CompareTo(a.Depth);
+    };
+
+    private readonly LitShader _Shader = new();
+    private readonly MeshCache _Meshes = new();
+    private readonly SpriteTextures _Sprites;
+    private readonly EffectsBatch _Effects = new();
+    private readonly List<PendingDraw> _SecondPass = new();
+
+    public SceneRenderer(SpriteTextures sprites) => _Sprites = sprites;
+
+    /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
+    public bool HasLitShader => _Shader.IsValid;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>
+    /// Clears the screen to black (the letterbox bars), the camera's viewport to its background, and draws
+    /// the 3D world into it. <paramref name="offsetPx"/> moves the picture (the vibration shake).
+    /// </summary>
+    public void Draw(Engine engine, int screenWidth, int screenHeight, Vector2 offsetPx)
+    {
+        DrawnMeshes = 0;
+        RL.ClearBackground(ColorConvert.ToRaylib(EngineColor.Black));
+        Camera? camera = engine.Rendering.MainCamera;
+        if (camera == null)
+        {
+            return;
+        }
+
+        ViewportRect vp = camera.Viewport;
+        int x = (int)MathF.Round(vp.X * screenWidth);
+        int width = (int)MathF.Round(vp.Width * screenWidth);
+        int top = (int)MathF.Round((1f - vp.Y - vp.Height) * screenHeight);
+        int height = (int)MathF.Round(vp.Height * screenHeight);
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        int ox = (int)MathF.Round(offsetPx.X);
+        int oy = (int)MathF.Round(offsetPx.Y);
+        RL.BeginScissorMode(x + ox, top + oy, width, height);
+        RL.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor with { A = 1f }));
+        RL.EndScissorMode();
+
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        Vector3 up = camera.Transform.Up;
+        var view = new Camera3D(Mirror(eye), Mirror(eye + forward), Mirror(up), camera.FieldOfView, CameraProjection.Perspective);
+        RL.BeginMode3D(view);
+
+        // raylib's projection uses the whole window's aspect and fixed clip planes: set the camera's own.
+        float aspect = width / (float)height;
+        double near = Math.Max(0.01, camera.NearClip);
+        double far = Math.Max(near + 0.01, camera.FarClip);
+        double topPlane = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+        double right = topPlane * aspect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -topPlane, topPlane, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // GL's viewport origin is the bottom-left corner.
+        Rlgl.Viewport(x + ox, screenHeight - (top + height) - oy, width, height);
+        Rlgl.DisableBackfaceCulling();
+
+        _Shader.SetFrame(LightInView(engine.Rendering.LightDirection, forward, up), engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
+
+        DrawMeshes(engine.Rendering.Renderers, eye, forward);
+
+        // The effects go through raylib's batch, which takes the mirror as a pushed matrix.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(-1f, 1f, 1f);
+        _Effects.Begin(fog, eye);
+        _Effects.DrawParticles(engine.Rendering.Emitters);
+        _Effects.DrawTrails(engine.Rendering.Trails);
+        _Effects.DrawLines(engine.Rendering.Lines);
+        _Effects.DrawWorldUi(engine.Ui.WorldCommands, _Sprites);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        _Meshes.Dispose();
+        _Shader.Dispose();
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>The light direction in the mirrored camera's view space (raylib's look-at basis).</summary>
+    private static Vector3 LightInView(Vector3 lightDir, Vector3 forward, Vector3 up)
+    {
+        Vector3 back = Vector3.Normalize(-Mirror(forward));
+        Vector3 side = Vector3.Normalize(Vector3.Cross(Mirror(up), back));
+        Vector3 upView = Vector3.Cross(back, side);
+        Vector3 l = Mirror(Vector3.Normalize(lightDir));
+        return new Vector3(Vector3.Dot(l, side), Vector3.Dot(l, upView), Vector3.Dot(l, back));
+    }
+
+    private void DrawMeshes(IReadOnlyList<MeshRenderer?> renderers, Vector3 eye, Vector3 forward)
+    {
+        _SecondPass.Clear();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer? r = renderers[i];
+            if (r == null || !r.IsActiveAndEnabled || !r.IsVisible || !IsDrawable(r.Mesh))
+            {
+                continue;
+            }
+
+            EngineMaterial? material = r.SharedMaterial;
+            if (r.SortOrder != 0 || (material != null && (material.Transparent || material.NoDepth)))
+            {
+                r.GetWorldBounds(out Vector3 center, out _);
+                _SecondPass.Add(new PendingDraw(r, r.SortOrder, Vector3.Dot(center - eye, forward)));
+                continue;
+            }
+
+            DrawOne(r, material);
+        }
+
+        _SecondPass.Sort(_SecondPassOrder);
+        for (int i = 0; i < _SecondPass.Count; i++)
+        {
+            MeshRenderer r = _SecondPass[i].Renderer;
+            EngineMaterial? material = r.SharedMaterial;
+            bool noDepth = material != null && material.NoDepth;
+            bool transparent = material != null && material.Transparent;
+            if (noDepth)
+            {
+                Rlgl.DisableDepthTest();
+            }
+            else
+            {
+                Rlgl.EnableDepthTest();
+            }
+
+            if (noDepth || transparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+            else
+            {
+                Rlgl.EnableDepthMask();
+            }
+
+            DrawOne(r, material);
+        }
+
+        _SecondPass.Clear();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool IsDrawable(EngineMesh? mesh) => mesh != null && mesh.Vertices.Length > 0 && Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length) >= 3;
+
+    private void DrawOne(MeshRenderer r, EngineMaterial? material)
+    {
+        ref RlMesh gpu = ref _Meshes.Get(r.Mesh!);
+        _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false);
+
+        // Mirror the model: negate the output X column, then hand raylib its column-major layout.
+        Matrix4x4 m = r.Transform.LocalToWorld;
+        m.M11 = -m.M11;
+        m.M21 = -m.M21;
+        m.M31 = -m.M31;
+        m.M41 = -m.M41;
+        RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
+        DrawnMeshes++;
+    }
+
+    private readonly record struct PendingDraw(MeshRenderer Renderer, int SortOrder, float Depth);
+}

@@ -1,0 +1,66 @@
+using Pellivar.Platform.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
+
+namespace Pellivar.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Textures for sprites, uploaded from <see cref="Sprite.Pixels"/> the first time a sprite is drawn and
+/// kept in <see cref="Sprite.BackendHandle"/>. Sprites are made once at start-up, so nothing is evicted.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private readonly List<SpriteTexture> _All = new();
+
+    /// <summary>The GL texture id for a sprite, or raylib's white texture for none.</summary>
+    public uint IdOf(Sprite? sprite)
+    {
+        if (sprite == null)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        if (sprite.BackendHandle is SpriteTexture known)
+        {
+            return known.Texture.Id;
+        }
+
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new RlImage
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        var entry = new SpriteTexture(texture);
+        sprite.BackendHandle = entry;
+        _All.Add(entry);
+        return texture.Id;
+    }
+
+    public void Dispose()
+    {
+        foreach (SpriteTexture t in _All)
+        {
+            RL.UnloadTexture(t.Texture);
+        }
+
+        _All.Clear();
+    }
+
+    private sealed class SpriteTexture(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+    }
+}

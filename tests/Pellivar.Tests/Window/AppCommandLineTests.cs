@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Pellivar.App;
+using Pellivar.App.Debug;
+
+namespace Pellivar.Tests.Window;
+
+/// <summary>The executable's flags and the headless host, run in-process through the same entry point as Main.</summary>
+public sealed class AppCommandLineTests : IDisposable
+{
+    private readonly TempDir _Dir = new();
+    private readonly StringWriter _Out = new();
+    private readonly StringWriter _Err = new();
+
+    public void Dispose() => _Dir.Dispose();
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--frames")] // a flag missing its value
+    [InlineData("--headless", "--frames", "ten")]
+    [InlineData("--headless", "--frames", "0")]
+    [InlineData("--headless", "--frames", "-3")]
+    [InlineData("--headless", "--seed", "1.5")]
+    [InlineData("--headless", "--screenshot", "x.png")] // a screenshot needs a window
+    [InlineData("headless")]
+    public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
+    {
+        int code = Program.Run(args, _Out, _Err);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", _Err.ToString());
+        Assert.Equal(string.Empty, _Out.ToString());
+    }
+
+    [Fact]
+    public void Run_Help_PrintsUsageAndExitsZero()
+    {
+        int code = Program.Run(["--help"], _Out, _Err);
+
+        Assert.Equal(0, code);
+        Assert.Contains("--headless", _Out.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames", "10", "--seed", "7")]
+    [InlineData("--frames=10", "--seed=7")]
+    public void Run_HeadlessFrames_PrintsOneJsonLineWithTheRunsFigures(params string[] flags)
+    {
+        int code = Program.Run(["--headless", "--data-dir", _Dir.Path, .. flags], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        string[] lines = _Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        using JsonDocument doc = JsonDocument.Parse(line);
+        JsonElement root = doc.RootElement;
+        Assert.Equal(10, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10 / 60.0, root.GetProperty("game_seconds").GetDouble(), 3);
+        Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.GetProperty("scene_objects").GetInt32() >= 0);
+    }
+
+    [Fact]
+    public void Run_HeadlessRenderTestScene_RunsWithoutErrors()
+    {
+        int code = Program.Run(["--headless", "--frames", "120", "--seed", "3", "--scene", RenderTestScene.Name, "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        using JsonDocument doc = JsonDocument.Parse(_Out.ToString());
+        Assert.Equal(RenderTestScene.Name, doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("scene_objects").GetInt32() > 10);
+    }
+
+    [Fact]
+    public void Run_StartUpFailure_ExitsOneWithOneLineNamingTheProblem()
+    {
+        int code = Program.Run(["--headless", "--frames", "5", "--scene", "Scene_DoesNotExist", "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("pellivar: cannot start:", line);
+        Assert.Contains("Scene_DoesNotExist", line);
+        Assert.Equal(string.Empty, _Out.ToString());
+    }
+
+    [Fact]
+    public void Parse_NoDataDir_DefaultsUnderTheUsersDataFolder()
+    {
+        Assert.True(AppOptions.TryParse([], out AppOptions options, out _));
+
+        Assert.Equal("pellivar", Path.GetFileName(options.DataDir));
+        Assert.True(Path.IsPathRooted(options.DataDir));
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+    }
+}

@@ -1,0 +1,89 @@
+using Pellivar.App.Debug;
+using Pellivar.Platform.Raylib;
+
+namespace Pellivar.Tests.Window;
+
+/// <summary>The real window under a virtual display: it starts, draws, and writes what it drew to a PNG.</summary>
+public sealed class WindowScreenshotTests : IDisposable
+{
+    private readonly TempDir _Dir = new();
+
+    public void Dispose() => _Dir.Dispose();
+
+    [WindowFact]
+    public void Window_RenderTestScene_DrawsAPictureWithWorldPlusXOnTheRight()
+    {
+        string png = _Dir.File("render-test.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "60", "--seed", "1", "--scene", RenderTestScene.Name, "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        Assert.Equal((RaylibHost.WindowWidth, RaylibHost.WindowHeight), (image.Width, image.Height));
+        Assert.True(DistinctColours(image) > 200, "the picture is (nearly) one colour");
+
+        // The red cube stands at world +X and the blue one at -X: unmirrored, red is right of centre.
+        (int redCount, float redX) = Find(image, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        (int blueCount, float blueX) = Find(image, static (r, g, b) => b > 120 && r < 60 && g < 60);
+        Assert.True(redCount > 1000 && blueCount > 1000, $"cubes not drawn: red {redCount} px, blue {blueCount} px");
+        Assert.True(redX > image.Width * 0.6f, $"red cube centre at x = {redX}, expected on the right");
+        Assert.True(blueX < image.Width * 0.4f, $"blue cube centre at x = {blueX}, expected on the left");
+    }
+
+    [WindowFact]
+    public void Window_DefaultScene_RunsTheFramesAndWritesAFullSizeScreenshot()
+    {
+        string png = _Dir.File("game.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "30", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        Assert.Equal((RaylibHost.WindowWidth, RaylibHost.WindowHeight), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public void Window_WithoutADisplay_ExitsOneAndSaysHowToRun()
+    {
+        AppProcess.Result run = AppProcess.RunWithoutDisplay(_Dir.Path, "--frames", "5", "--data-dir", _Dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot open a window", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+    }
+
+    private static int DistinctColours(RgbaImage image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                (byte r, byte g, byte b, _) = image.GetPixel(x, y);
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    private static (int Count, float MeanX) Find(RgbaImage image, Func<byte, byte, byte, bool> match)
+    {
+        long sumX = 0;
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image.GetPixel(x, y);
+                if (match(r, g, b))
+                {
+                    sumX += x;
+                    count++;
+                }
+            }
+        }
+
+        return (count, count == 0 ? float.NaN : sumX / (float)count);
+    }
+}
