@@ -1,5 +1,6 @@
 using Pellivar.App.Debug;
 using Pellivar.Platform.Core;
+using Pellivar.Platform.Device;
 using Pellivar.Platform.Storage;
 
 namespace Pellivar.App;
@@ -14,26 +15,15 @@ internal static class GameSession
     {
         var engine = new Engine(seed);
         engine.Preferences = CreatePreferences(dataDir);
+        engine.Analytics = new FileAnalytics(dataDir);
         return engine;
     }
 
-    /// <summary>
-    /// The preference store for a data folder.
-    /// TODO: return new FilePreferenceStore(dataDir) once the file store is merged into this branch; until
-    /// then preferences live for one run only. Nothing else changes when it is swapped in.
-    /// </summary>
-    public static IPreferenceStore CreatePreferences(string dataDir) => new MemoryPreferenceStore();
+    /// <summary>The preference store for a data folder: written atomically, with a backup, never fatal.</summary>
+    public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
-    /// <summary>
-    /// The hidden --save-stress N check of the preference file.
-    /// TODO: call SaveStress.Run(dataDir, rounds) from the storage code once it is merged, together with the
-    /// store above; until then the flag only says it is not there yet.
-    /// </summary>
-    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr)
-    {
-        stderr.WriteLine($"pellivar: --save-stress ({rounds} rounds in {dataDir}) needs the file preference store, which this build does not have yet");
-        return 1;
-    }
+    /// <summary>The hidden --save-stress N check of the preference file (a crash test kills it mid-save).</summary>
+    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
     public static void Install(Engine engine, int seed, string? scene, bool autoplay)
