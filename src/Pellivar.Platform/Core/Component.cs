@@ -18,7 +18,7 @@ public enum eComponentStage
 /// <see cref="OnActivate"/> (each time owner and component become active), <see cref="OnStart"/>
 /// (once, before its first <see cref="OnUpdate"/>), then per frame <see cref="OnFixedStep"/> (0..n times),
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDeactivate"/> when it stops being active
-/// (its timed routines die with it) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame.
+/// (deactivating the object also stops its timed routines; disabling only the component leaves them running) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame.
 /// Hooks are empty; a component overrides only what it needs, and only overridden per-frame hooks are called.
 /// </summary>
 public abstract class Component

@@ -21,6 +21,8 @@ public sealed partial class Engine
 {
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    // One per thread: the game runs on one thread, and test classes that each own an engine may run in parallel.
+    [ThreadStatic]
     private static Engine? _Current;
     private readonly UpdateList _FixedList = new();
     private readonly UpdateList _UpdateList = new();
