@@ -42,8 +42,8 @@ public abstract class Component
     /// <summary>True when the owner exists and has not been destroyed.</summary>
     public bool IsAlive => _Owner != null && !_Owner.IsDestroyed && Stage != eComponentStage.Destroyed;
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _IsActive;
+    /// <summary>Enabled and on an object that is active in the hierarchy (a destroyed object is not, from the moment it is destroyed).</summary>
+    public bool IsActiveAndEnabled => _IsActive && !_Owner!.IsDestroyed;
 
     public bool Enabled
     {

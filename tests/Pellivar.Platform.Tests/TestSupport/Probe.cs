@@ -45,5 +45,7 @@ internal sealed class Probe(List<string> log, string name) : Component
 
     protected internal override void OnContactEnd(Collider other) => ContactEnds.Add(other);
 
+    public override string ToString() => Name;
+
     private void Write(string hook) => _Log.Add($"{Name}.{hook}");
 }
