@@ -93,14 +93,18 @@ public sealed class RenderWorld
 
     internal void Tick(float scaled, float real)
     {
-        foreach (ParticleEmitter? e in _Emitters.Items)
+        // Index loops: a foreach over the read-only list interface would allocate an enumerator each frame.
+        IReadOnlyList<ParticleEmitter?> emitters = _Emitters.Items;
+        for (int i = 0; i < emitters.Count; i++)
         {
+            ParticleEmitter? e = emitters[i];
             e?.Simulate(e.UnscaledTime ? real : scaled);
         }
 
-        foreach (TrailRenderer? t in _Trails.Items)
+        IReadOnlyList<TrailRenderer?> trails = _Trails.Items;
+        for (int i = 0; i < trails.Count; i++)
         {
-            t?.Advance(scaled);
+            trails[i]?.Advance(scaled);
         }
 
         IReadOnlyList<Animator?> anims = _Animators.Items;
