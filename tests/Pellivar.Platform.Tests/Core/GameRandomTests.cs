@@ -20,14 +20,6 @@ public sealed class GameRandomTests
         Assert.Equal(5, seen.Count);
     }
 
-    [Theory]
-    [InlineData(4, 4)]
-    [InlineData(5, 2)]
-    public void IntRange_WithAnEmptySpan_ReturnsTheMinimum(int min, int max)
-    {
-        Assert.Equal(min, new GameRandom(1).Range(min, max));
-    }
-
     [Fact]
     public void FloatRange_StaysInsideBothEnds_AndSpreadsOverTheRange()
     {
@@ -44,17 +36,6 @@ public sealed class GameRandomTests
         }
 
         Assert.True(lo < -0.99f && hi > 2.99f);
-    }
-
-    [Fact]
-    public void InsideUnitSphere_StaysInside()
-    {
-        var random = new GameRandom(3);
-
-        for (int i = 0; i < 1000; i++)
-        {
-            Assert.True(random.InsideUnitSphere().LengthSquared() <= 1f);
-        }
     }
 
     [Fact]

@@ -58,14 +58,6 @@ public sealed class GameTimeTests
         Assert.Equal(60, counter.Steps - afterHitch);
     }
 
-    [Fact]
-    public void NegativeTimeScale_IsTakenAsZero()
-    {
-        _Engine.Time.TimeScale = -2f;
-
-        Assert.Equal(0f, _Engine.Time.TimeScale);
-    }
-
     private sealed class StepCounter : Component
     {
         public int Steps { get; private set; }

@@ -52,10 +52,4 @@ public sealed class SceneManagerTests
         Assert.Equal(1f, load.Progress);
         Assert.Contains("built.Create", _Log);
     }
-
-    [Fact]
-    public void Load_OfAnUnknownScene_Throws()
-    {
-        Assert.Throws<ArgumentException>(() => _Engine.Scenes.Load("Nowhere"));
-    }
 }

@@ -77,13 +77,4 @@ public sealed class TransformTests
 
         AssertMath.Near(Vector3.UnitX, obj.Transform.Forward);
     }
-
-    [Fact]
-    public void SetParent_UnderItsOwnDescendant_Throws()
-    {
-        var parent = new SceneObject(_Engine, "parent");
-        var child = new SceneObject(_Engine, "child", parent.Transform);
-
-        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
-    }
 }

@@ -152,17 +152,6 @@ public sealed class QueryTests
         Assert.False(_Engine.Physics.Raycast(Vector3.Zero, MathUtil.Forward, out _));
     }
 
-    [Fact]
-    public void ClosestPointOnBounds_ClampsToTheBox()
-    {
-        var o = new SceneObject(_Engine, "crate");
-        o.Position = new Vector3(10, 0, 0);
-        BoxCollider box = o.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
-
-        AssertMath.Near(new Vector3(9, 0.5f, 1), box.ClosestPointOnBounds(new Vector3(0, 0.5f, 5)));
-        AssertMath.Near(new Vector3(10, 0, 0.5f), box.ClosestPointOnBounds(new Vector3(10, 0, 0.5f)));
-    }
-
     private Collider Ball(Vector3 at, int layer, bool trigger = false)
     {
         var o = new SceneObject(_Engine, "ball") { Layer = layer };

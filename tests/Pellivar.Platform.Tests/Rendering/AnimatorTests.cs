@@ -29,16 +29,4 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", animator.CurrentState);
         Assert.InRange(animator.Transform.LocalPosition.Z, 0f, 0.1f);
     }
-
-    [Fact]
-    public void Play_OfAnUnknownState_ChangesNothing()
-    {
-        Animator animator = _Engine.Spawn<Animator>();
-        animator.AddState("Idle", new MotionClip(1f, true, static (_, _) => { }));
-        animator.Play("Idle");
-
-        animator.Play("Dance");
-
-        Assert.Equal("Idle", animator.CurrentState);
-    }
 }

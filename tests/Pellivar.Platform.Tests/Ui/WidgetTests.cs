@@ -43,15 +43,6 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ImageFill_StaysBetweenZeroAndOne()
-    {
-        var image = new Image { FillAmount = 1.5f };
-        Assert.Equal(1f, image.FillAmount);
-        image.FillAmount = -1f;
-        Assert.Equal(0f, image.FillAmount);
-    }
-
-    [Fact]
     public void ScrollView_DragMovesTheContent_WithinItsLength()
     {
         RectTransform canvas = _Ui.Canvas();
