@@ -18,7 +18,7 @@ public enum eComponentStage
 /// <see cref="OnActivate"/> (each time owner and component become active), <see cref="OnStart"/>
 /// (once, before its first <see cref="OnUpdate"/>), then per frame <see cref="OnFixedStep"/> (0..n times),
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDeactivate"/> when it stops being active
-/// (its timed routines die with it) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame.
+/// (deactivating the object also stops its timed routines; disabling only the component leaves them running) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame.
 /// Hooks are empty; a component overrides only what it needs, and only overridden per-frame hooks are called.
 /// </summary>
 public abstract class Component
@@ -42,8 +42,8 @@ public abstract class Component
     /// <summary>True when the owner exists and has not been destroyed.</summary>
     public bool IsAlive => _Owner != null && !_Owner.IsDestroyed && Stage != eComponentStage.Destroyed;
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _IsActive;
+    /// <summary>Enabled and on an object that is active in the hierarchy (a destroyed object is not, from the moment it is destroyed).</summary>
+    public bool IsActiveAndEnabled => _IsActive && !_Owner!.IsDestroyed;
 
     public bool Enabled
     {

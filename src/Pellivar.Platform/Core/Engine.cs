@@ -21,6 +21,8 @@ public sealed partial class Engine
 {
     public const int MaxPhysicsStepsPerFrame = 8;
 
+    // One per thread: the game runs on one thread, and test classes that each own an engine may run in parallel.
+    [ThreadStatic]
     private static Engine? _Current;
     private readonly UpdateList _FixedList = new();
     private readonly UpdateList _UpdateList = new();
@@ -204,11 +206,13 @@ public sealed partial class Engine
     public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        Scenes.ForEachObject(o =>
+        int p = 0;
+        int a = 0;
+        for (SceneObject? o = Scenes.NextInCreationOrder(ref p, ref a); o != null; o = Scenes.NextInCreationOrder(ref p, ref a))
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
             {
-                return;
+                continue;
             }
 
             IReadOnlyList<Component> comps = o.Components;
@@ -219,15 +223,33 @@ public sealed partial class Engine
                     results.Add(t);
                 }
             }
-        });
+        }
     }
 
+    /// <summary>The first component that <see cref="FindAll{T}"/> would return, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        var list = new List<T>();
-        FindAll(list, includeInactive);
-        return list.Count > 0 ? list[0] : null;
+        int p = 0;
+        int a = 0;
+        for (SceneObject? o = Scenes.NextInCreationOrder(ref p, ref a); o != null; o = Scenes.NextInCreationOrder(ref p, ref a))
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T t && (includeInactive || comps[i].Enabled))
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
     }
 
     internal long NextObjectId() => ++_NextId;

@@ -78,9 +78,10 @@ public sealed class RoutineScheduler
         r.Stack.Push(body);
         r.WaitKind = Routine.eWaitKind.None;
         _Running.Add(r);
-        if (!owner.IsActiveAndEnabled && owner.Stage != eComponentStage.Attached)
+        if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)
         {
-            // A routine on an inactive component dies at once.
+            // A routine on an inactive object dies at once. A disabled component on an active object
+            // may run routines, and so may one in its creation callback, before it counts as active.
             Finish(r);
             return r;
         }
@@ -133,6 +134,22 @@ public sealed class RoutineScheduler
             }
 
             Step(r);
+        }
+
+        // A routine waiting on another goes on in the frame that one ends, wherever the two sit in the list.
+        bool progressed = _HasStopped;
+        while (progressed)
+        {
+            progressed = false;
+            for (int i = 0; i < _Running.Count; i++)
+            {
+                Routine r = _Running[i];
+                if (r.IsRunning && r.WaitKind == Routine.eWaitKind.Routine && IsReady(r))
+                {
+                    Step(r);
+                    progressed = true;
+                }
+            }
         }
 
         if (_HasStopped)

@@ -3,9 +3,11 @@ namespace Pellivar.Platform.Core;
 /// <summary>A set of scene objects that are loaded and unloaded together.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _Objects = new();
+    // Kept in creation (id) order, with holes where objects left; holes are compacted now and then.
+    private readonly List<SceneObject?> _Objects = new();
     private readonly Dictionary<SceneObject, int> _Index = new(ReferenceEqualityComparer.Instance);
     private int _Holes;
+    private long _MaxId;
 
     internal Scene(string name, bool isPersistent)
     {
@@ -29,9 +31,31 @@ public sealed class Scene
             return;
         }
 
-        _Index[o] = _Objects.Count;
-        _Objects.Add(o);
+        if (o.Id > _MaxId)
+        {
+            _MaxId = o.Id;
+            _Index[o] = _Objects.Count;
+            _Objects.Add(o);
+            return;
+        }
+
+        // An older object moving in from another scene: insert it at its place in creation order.
+        Compact();
+        int at = _Objects.Count;
+        while (at > 0 && _Objects[at - 1]!.Id > o.Id)
+        {
+            at--;
+        }
+
+        _Objects.Insert(at, o);
+        for (int i = at; i < _Objects.Count; i++)
+        {
+            _Index[_Objects[i]!] = i;
+        }
     }
+
+    /// <summary>The objects in creation order; null entries are holes left by removed objects.</summary>
+    internal List<SceneObject?> Items => _Objects;
 
     internal void Remove(SceneObject o)
     {
@@ -40,24 +64,11 @@ public sealed class Scene
             return;
         }
 
-        _Objects[i] = null!;
+        _Objects[i] = null;
         _Holes++;
         if (_Holes > 64 && _Holes > _Objects.Count / 4)
         {
             Compact();
-        }
-    }
-
-    internal void ForEach(Action<SceneObject> action)
-    {
-        int count = _Objects.Count;
-        for (int i = 0; i < count && i < _Objects.Count; i++)
-        {
-            SceneObject? o = _Objects[i];
-            if (o != null)
-            {
-                action(o);
-            }
         }
     }
 
@@ -75,6 +86,11 @@ public sealed class Scene
 
     private void Compact()
     {
+        if (_Holes == 0)
+        {
+            return;
+        }
+
         int w = 0;
         for (int r = 0; r < _Objects.Count; r++)
         {

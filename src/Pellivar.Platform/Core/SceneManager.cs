@@ -108,10 +108,38 @@ public sealed class SceneManager
 
     public bool IsInLoadedScene(SceneObject o) => o.Scene != null && o.Scene.IsLoaded;
 
-    internal void ForEachObject(Action<SceneObject> action)
+    /// <summary>
+    /// Walks the objects of both loaded scenes merged into one creation order. Returns the next object
+    /// and advances the two cursors; null at the end. Allocation-free, for per-frame searches.
+    /// </summary>
+    internal SceneObject? NextInCreationOrder(ref int persistentCursor, ref int activeCursor)
     {
-        Persistent.ForEach(action);
-        ActiveScene.ForEach(action);
+        List<SceneObject?> a = Persistent.Items;
+        List<SceneObject?> b = ActiveScene.Items;
+        while (persistentCursor < a.Count && a[persistentCursor] == null)
+        {
+            persistentCursor++;
+        }
+
+        while (activeCursor < b.Count && b[activeCursor] == null)
+        {
+            activeCursor++;
+        }
+
+        SceneObject? x = persistentCursor < a.Count ? a[persistentCursor] : null;
+        SceneObject? y = activeCursor < b.Count ? b[activeCursor] : null;
+        if (x != null && (y == null || x.Id < y.Id))
+        {
+            persistentCursor++;
+            return x;
+        }
+
+        if (y != null)
+        {
+            activeCursor++;
+        }
+
+        return y;
     }
 
     /// <summary>Number of live objects in loaded scenes.</summary>

@@ -224,6 +224,11 @@ public sealed class SceneObject
         }
 
         RefreshActiveInHierarchy();
+        if (IsLive && !IsDestroyed)
+        {
+            // Its colliders may now belong to another body.
+            Engine.Physics.RefreshBodies(this);
+        }
     }
 
     internal void SetSceneRecursive(Scene? scene)

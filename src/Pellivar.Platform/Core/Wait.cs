@@ -8,8 +8,11 @@ namespace Pellivar.Platform.Core;
 /// </summary>
 public abstract class Wait
 {
-    private static readonly ScaledSeconds _Scaled = new();
-    private static readonly RealSecondsWait _Real = new();
+    // Per thread, like Engine.Current: the value is read on the thread that yields it.
+    [ThreadStatic]
+    private static ScaledSeconds? _Scaled;
+    [ThreadStatic]
+    private static RealSecondsWait? _Real;
     private static readonly FrameWait _Frame = new();
 
     internal Wait()
@@ -21,15 +24,17 @@ public abstract class Wait
     /// <summary>Scaled seconds: the wait stands still while the time scale is 0.</summary>
     public static Wait Seconds(float seconds)
     {
-        _Scaled.Value = seconds;
-        return _Scaled;
+        ScaledSeconds w = _Scaled ??= new ScaledSeconds();
+        w.Value = seconds;
+        return w;
     }
 
     /// <summary>Real seconds: runs on while the time scale is 0.</summary>
     public static Wait RealSeconds(float seconds)
     {
-        _Real.Value = seconds;
-        return _Real;
+        RealSecondsWait w = _Real ??= new RealSecondsWait();
+        w.Value = seconds;
+        return w;
     }
 
     internal sealed class ScaledSeconds : Wait

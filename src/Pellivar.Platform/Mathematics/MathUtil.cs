@@ -54,10 +54,17 @@ public static class MathUtil
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>The angle in [0, 360).</summary>
     public static float Wrap360(float degrees)
     {
         float d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
+        if (d < 0f)
+        {
+            d += 360f;
+        }
+
+        // A tiny negative angle rounds up to exactly 360 when wrapped.
+        return d >= 360f ? 0f : d;
     }
 
     /// <summary>The rotation that takes +Z to <paramref name="forward"/> and keeps +Y as close to <paramref name="up"/> as it can.</summary>

@@ -24,7 +24,7 @@ public abstract class Collider : Component
     /// <summary>Local offset of the shape's centre.</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>The body that moves this collider: on its own object or the nearest ancestor.</summary>
+    /// <summary>The body that moves this collider: the nearest active one on its own object or an ancestor.</summary>
     public Rigidbody? AttachedBody { get; internal set; }
 
     internal int WorldIndex { get; set; } = -1;
@@ -50,7 +50,7 @@ public abstract class Collider : Component
 
     protected internal override void OnActivate()
     {
-        AttachedBody = Owner.GetComponentInParent<Rigidbody>();
+        AttachedBody = PhysicsWorld.FindBody(Owner);
         Engine.Physics.Add(this);
     }
 

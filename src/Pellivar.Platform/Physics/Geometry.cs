@@ -107,6 +107,67 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>
+    /// A ray against a capsule (segment a–b swept by radius r). From outside, the first hit of the whole
+    /// is the nearest first hit of its parts: the open cylinder and the two end spheres.
+    /// </summary>
+    public static bool RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float r, float max, out float dist, out Vector3 normal)
+    {
+        Vector3 onAxis = ClosestOnSegment(o, a, b);
+        if (Vector3.DistanceSquared(o, onAxis) <= r * r)
+        {
+            dist = 0f;
+            normal = -d;
+            return true;
+        }
+
+        bool found = false;
+        dist = float.MaxValue;
+        normal = Vector3.Zero;
+        if (RaySphere(o, d, a, r, max, out float ta, out Vector3 na) && ta < dist)
+        {
+            (dist, normal, found) = (ta, na, true);
+        }
+
+        if (RaySphere(o, d, b, r, max, out float tb, out Vector3 nb) && tb < dist)
+        {
+            (dist, normal, found) = (tb, nb, true);
+        }
+
+        // The cylinder: |(o + t d - a) minus its part along the axis| = r, with the foot inside the segment.
+        Vector3 ba = b - a;
+        Vector3 oa = o - a;
+        float baba = Vector3.Dot(ba, ba);
+        if (baba > 1e-12f)
+        {
+            float bard = Vector3.Dot(ba, d);
+            float baoa = Vector3.Dot(ba, oa);
+            float qa = baba - (bard * bard);
+            float qb = (baba * Vector3.Dot(oa, d)) - (baoa * bard);
+            float qc = (baba * Vector3.Dot(oa, oa)) - (baoa * baoa) - (r * r * baba);
+            float h = (qb * qb) - (qa * qc);
+            if (qa > 1e-12f && h >= 0f)
+            {
+                float t = (-qb - MathF.Sqrt(h)) / qa;
+                float y = baoa + (t * bard);
+                if (t >= 0f && t <= max && y >= 0f && y <= baba && t < dist)
+                {
+                    Vector3 p = o + (d * t);
+                    dist = t;
+                    normal = Vector3.Normalize(p - (a + (ba * (y / baba))));
+                    found = true;
+                }
+            }
+        }
+
+        if (!found)
+        {
+            dist = 0f;
+        }
+
+        return found;
+    }
+
     /// <summary>An oriented box: centre, rotation and half extents.</summary>
     public readonly struct Obb
     {

@@ -14,6 +14,11 @@ public sealed class PhysicsWorld
     private const float CellSize = 8f;
     private const int BigCells = 64;
 
+    // Queries look this much further into the grid than their sphere: the grid holds the places colliders
+    // had when it was built (the last step, or the first query of the frame), and they may have moved a
+    // little since, in physics-step callbacks or frame callbacks. The exact test uses the current place.
+    private const float QueryMargin = 2f;
+
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
     private readonly List<Collider> _Big = new();
@@ -29,6 +34,7 @@ public sealed class PhysicsWorld
     private readonly bool[,] _LayerCollides = new bool[32, 32];
     private int _Stamp;
     private bool _GridValid;
+    private long _GridFrame = -1;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -151,7 +157,7 @@ public sealed class PhysicsWorld
 
     private int QuerySphere(Vector3 center, float radius, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, int count)
     {
-        if (!_GridValid)
+        if (!_GridValid || _GridFrame != _Engine.Time.FrameCount)
         {
             CompactColliders();
             RebuildGrid();
@@ -159,6 +165,7 @@ public sealed class PhysicsWorld
 
         _Stamp++;
         var qb = Bounds.FromCenter(center, new Vector3(radius));
+        var cells = Bounds.FromCenter(center, new Vector3(radius + QueryMargin));
         foreach (Collider c in _Big)
         {
             if (TryQuery(c, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
@@ -167,7 +174,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        CellRange(qb, out int x0, out int z0, out int x1, out int z1);
+        CellRange(cells, out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -297,6 +304,43 @@ public sealed class PhysicsWorld
         }
 
         _GridValid = true;
+        _GridFrame = _Engine.Time.FrameCount;
+    }
+
+    /// <summary>The nearest active body on the object or its ancestors: the one that moves a collider there.</summary>
+    internal static Rigidbody? FindBody(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.Owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.IsActiveAndEnabled)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Points the active colliders of a subtree at their body again, after a body came or went or the subtree moved.</summary>
+    internal void RefreshBodies(SceneObject root)
+    {
+        IReadOnlyList<Component> comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.WorldIndex >= 0)
+            {
+                c.AttachedBody = FindBody(root);
+            }
+        }
+
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            RefreshBodies(root.Transform.GetChild(i).Owner);
+        }
     }
 
     private void FindPairs()

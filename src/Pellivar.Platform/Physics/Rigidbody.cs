@@ -78,11 +78,17 @@ public sealed class Rigidbody : Component
         AddForce(dir * force * falloff, mode);
     }
 
-    protected internal override void OnActivate() => Engine.Physics.AddBody(this);
+    protected internal override void OnActivate()
+    {
+        Engine.Physics.AddBody(this);
+        // Colliders that went live before this body (added earlier, or earlier on the object) move with it now.
+        Engine.Physics.RefreshBodies(Owner);
+    }
 
     protected internal override void OnDeactivate()
     {
         Engine.Physics.RemoveBody(this);
+        Engine.Physics.RefreshBodies(Owner);
         _PendingPosition = null;
         _PendingRotation = null;
     }

@@ -109,25 +109,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
-        // March the ray against the swept sphere in a few steps; ray casts are rare and short here.
         (Vector3 a, Vector3 b, float r) = WorldSegment;
-        distance = 0f;
-        normal = Vector3.Zero;
-        const int Steps = 64;
-        float step = maxDistance / Steps;
-        for (int i = 0; i <= Steps; i++)
-        {
-            float t = i * step;
-            Vector3 p = origin + (dir * t);
-            Vector3 q = Geometry.ClosestOnSegment(p, a, b);
-            if (Vector3.DistanceSquared(p, q) <= r * r)
-            {
-                distance = t;
-                normal = Vector3.Normalize(p - q);
-                return true;
-            }
-        }
-
-        return false;
+        return Geometry.RayCapsule(origin, dir, a, b, r, maxDistance, out distance, out normal);
     }
 }

@@ -82,15 +82,29 @@ public sealed class ParticleEmitter : Component
             return true;
         }
 
-        if (!withChildren)
-        {
-            return false;
-        }
+        return withChildren && AnyAliveBelow(Transform);
+    }
 
-        for (int i = 0; i < Transform.ChildCount; i++)
+    private static bool AnyAliveBelow(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            ParticleEmitter? child = Transform.GetChild(i).Owner.GetComponentInChildren<ParticleEmitter>();
-            if (child != null && child.IsPlayingOrAlive())
+            SceneObject child = parent.GetChild(i).Owner;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            IReadOnlyList<Component> comps = child.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is ParticleEmitter e && e.IsPlayingOrAlive(withChildren: false))
+                {
+                    return true;
+                }
+            }
+
+            if (AnyAliveBelow(child.Transform))
             {
                 return true;
             }

@@ -93,7 +93,7 @@ public sealed class RenderWorld
 
     internal void Tick(float scaled, float real)
     {
-        // Indexed loops: a foreach over the IReadOnlyList boxes its enumerator every frame.
+        // Index loops: a foreach over the read-only list interface would allocate an enumerator each frame.
         IReadOnlyList<ParticleEmitter?> emitters = _Emitters.Items;
         for (int i = 0; i < emitters.Count; i++)
         {

@@ -91,32 +91,30 @@ public sealed class Sequence
     }
 
     /// <summary>Brings the children to local time <paramref name="time"/>.</summary>
-    internal void Drive(float time)
+    internal void Drive(double time)
     {
-        foreach ((float start, Tween t) in _Items)
+        for (int i = 0; i < _Items.Count; i++)
         {
-            if (!t.IsActive || time < start)
+            (float start, Tween t) = _Items[i];
+            if (!t.IsActive || time + Tween.TimeSlack < start)
             {
                 continue;
             }
 
-            float local = time - start;
-            float dt = local - t.Elapsed;
-            if (dt > 0f)
+            double dt = time - start - t.ElapsedSeconds;
+            if (dt > 0.0)
             {
                 t.Advance(dt);
             }
         }
 
-        while (_NextCallback < _Callbacks.Count && _Callbacks[_NextCallback].At <= time)
+        while (_NextCallback < _Callbacks.Count && _Callbacks[_NextCallback].At <= time + Tween.TimeSlack)
         {
             _Callbacks[_NextCallback++].Call();
         }
     }
 
-    private void Adopt(Tween t)
-    {
-        t.Manager.Detach(t);
-        t.Parent = this;
-    }
+    // The sequence drives the tween from now on; the manager drops it from its running list at its next
+    // tick rather than now, because the list may be being walked (a sequence built in a completion callback).
+    private void Adopt(Tween t) => t.Parent = this;
 }

@@ -13,6 +13,14 @@ namespace Pellivar.Platform.Tweening;
 /// </summary>
 public sealed class Tween
 {
+    /// <summary>
+    /// Seconds of slack when comparing clock time with a tween's end, delay or callback time: frame times
+    /// such as 1/60 s are not exact in binary, and a one-second tween must still end on its 60th frame.
+    /// </summary>
+    internal const double TimeSlack = 1e-5;
+
+    private double _Elapsed;
+
     internal Tween(TweenManager manager) => Manager = manager;
 
     internal TweenManager Manager { get; }
@@ -50,7 +58,10 @@ public sealed class Tween
 
     public float Delay { get; private set; }
 
-    public float Elapsed { get; internal set; }
+    /// <summary>Seconds this tween has run, its start delay included.</summary>
+    public float Elapsed => (float)_Elapsed;
+
+    internal double ElapsedSeconds => _Elapsed;
 
     public eEase Ease { get; private set; } = eEase.Default;
 
@@ -139,15 +150,15 @@ public sealed class Tween
     }
 
     /// <summary>Advances by dt; returns true when the tween finished during this call.</summary>
-    internal bool Advance(float dt)
+    internal bool Advance(double dt)
     {
         if (!IsActive)
         {
             return false;
         }
 
-        Elapsed += dt;
-        if (Elapsed < Delay)
+        _Elapsed += dt;
+        if (_Elapsed + TimeSlack < Delay)
         {
             return false;
         }
@@ -157,10 +168,11 @@ public sealed class Tween
             Begin();
         }
 
-        float t = Duration <= 0f ? 1f : (Elapsed - Delay) / Duration;
-        if (t > 1f)
+        double run = _Elapsed - Delay;
+        float t = Duration <= 0f || run + TimeSlack >= Duration ? 1f : (float)(run / Duration);
+        if (t < 0f)
         {
-            t = 1f;
+            t = 0f;
         }
 
         if (!ApplyGuarded(t))
@@ -247,7 +259,8 @@ public sealed class Tween
                 Manager.Engine.Time.TimeScale = v.X;
                 break;
             case eTweenProperty.Sequence:
-                OwnedSequence?.Drive(Elapsed - Delay);
+                // At the end (also when killed with complete) every part of the sequence runs to its end.
+                OwnedSequence?.Drive(t >= 1f ? Duration + 1.0 : _Elapsed - Delay);
                 break;
         }
     }

@@ -11,7 +11,6 @@ namespace Pellivar.Platform.Tweening;
 public sealed class TweenManager
 {
     private readonly List<Tween> _Active = new();
-    private readonly List<Tween> _Completed = new();
 
     internal TweenManager(Engine engine) => Engine = engine;
 
@@ -24,7 +23,7 @@ public sealed class TweenManager
             int n = 0;
             foreach (Tween t in _Active)
             {
-                if (t.IsActive)
+                if (t.IsActive && t.Parent == null)
                 {
                     n++;
                 }
@@ -82,10 +81,12 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
-        for (int i = 0; i < _Active.Count; i++)
+        // Only the tweens running now: a completion callback may start a new tween on the same target.
+        int count = _Active.Count;
+        for (int i = 0; i < count; i++)
         {
             Tween t = _Active[i];
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            if (t.IsActive && t.Parent == null && ReferenceEquals(t.Target, target))
             {
                 t.Kill(complete);
                 n++;
@@ -111,8 +112,6 @@ public sealed class TweenManager
         return t;
     }
 
-    internal void Detach(Tween t) => _Active.Remove(t);
-
     internal void KillOwnedBy(SceneObject o)
     {
         foreach (Tween t in _Active)
@@ -130,14 +129,16 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             Tween t = _Active[i];
-            if (!t.IsActive)
+            if (!t.IsActive || t.Parent != null)
             {
                 continue;
             }
 
             try
             {
-                t.Advance(t.IsUnscaled ? real : scaled);
+                // A tween of the time scale runs on real time whatever it was asked: on the scaled clock it
+                // would slow itself down and never reach 0.
+                t.Advance(t.IsUnscaled || t.Property == eTweenProperty.TimeScale ? real : scaled);
             }
             catch (Exception e)
             {
@@ -150,13 +151,12 @@ public sealed class TweenManager
         for (int i = 0; i < _Active.Count; i++)
         {
             Tween t = _Active[i];
-            if (t.IsActive)
+            if (t.IsActive && t.Parent == null)
             {
                 _Active[w++] = t;
             }
         }
 
         _Active.RemoveRange(w, _Active.Count - w);
-        _Completed.Clear();
     }
 }

@@ -185,10 +185,13 @@ public static class TextLayout
         {
             float h = basePx;
             float w = 0f;
-            foreach ((string t, float px, Color _) in lines[l])
+            List<(string Text, float Px, Color Color)> line = lines[l];
+            for (int p = 0; p < line.Count; p++)
             {
+                (string t, float px, Color _) = line[p];
                 h = MathF.Max(h, px);
-                w += measure.MeasureWidth(t, px);
+                // The space a wrapped line ends with is not part of its width, or centred lines sit off centre.
+                w += measure.MeasureWidth(p == line.Count - 1 ? t.AsSpan().TrimEnd(' ') : t, px);
             }
 
             heights[l] = h * lineSpacing;

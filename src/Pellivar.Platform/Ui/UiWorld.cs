@@ -52,7 +52,6 @@ public sealed class UiWorld
     private readonly List<Canvas> _Sorted = new();
     private readonly List<UiDrawCommand> _Commands = new();
     private readonly List<UiDrawCommand> _WorldCommands = new();
-    private readonly Dictionary<Text, TextCache> _TextCache = new(ReferenceEqualityComparer.Instance);
     private readonly List<(RectTransform Rect, Component Target)> _HitList = new();
     private Component? _PressedTarget;
     private ScrollView? _DragScroll;
@@ -125,7 +124,7 @@ public sealed class UiWorld
                 // Canvas units (+Y up) to screen pixels (+Y down).
                 Matrix3x2 toScreen = new(s, 0, 0, -s, ox, oy + (design.Y * s));
                 root.Rect = new UiRect(0, 0, design.X, design.Y);
-                Visit(root, toScreen, 1f, false, canvas, Vector4.Zero, s, true);
+                Visit(root, toScreen, 1f, false, canvas, Vector4.Zero, s, true, true);
             }
         }
     }
@@ -143,10 +142,10 @@ public sealed class UiWorld
 
         Vector2 size = root.SizeDelta;
         root.Rect = new UiRect(-size.X * root.Pivot.X, -size.Y * root.Pivot.Y, size.X, size.Y);
-        Visit(root, Matrix3x2.Identity, 1f, true, canvas, Vector4.Zero, 1f, true);
+        Visit(root, Matrix3x2.Identity, 1f, true, canvas, Vector4.Zero, 1f, true, false);
     }
 
-    private void Visit(RectTransform rt, Matrix3x2 parentToScreen, float alpha, bool world, Canvas canvas, Vector4 clip, float pxPerUnit, bool isRoot)
+    private void Visit(RectTransform rt, Matrix3x2 parentToScreen, float alpha, bool world, Canvas canvas, Vector4 clip, float pxPerUnit, bool isRoot, bool takesTaps)
     {
         SceneObject o = rt.Owner;
         if (!o.ActiveInHierarchy)
@@ -212,14 +211,14 @@ public sealed class UiWorld
             rt.ScreenCorners[3] = br;
             var cmdBase = new UiDrawCommand { S0 = bl, S1 = tl, S2 = tr, S3 = br };
             EmitGraphics(o, cmdBase, alpha, clip, world, pxPerUnit);
-            bool blocks = group == null || group.BlocksRaycasts;
-            if (blocks && alpha > 0.001f)
+            if (group != null && !group.BlocksRaycasts)
+            {
+                takesTaps = false; // neither it nor anything below takes taps, but all of it is drawn
+            }
+
+            if (takesTaps && alpha > 0.001f)
             {
                 RegisterHit(o, rt);
-            }
-            else if (!blocks)
-            {
-                return; // neither it nor its children take taps: skip them as hit targets but still draw
             }
         }
 
@@ -244,7 +243,7 @@ public sealed class UiWorld
             RectTransform? child = o.Transform.GetChild(i).Owner.GetComponent<RectTransform>();
             if (child != null)
             {
-                Visit(child, m, alpha, world, canvas, clip, pxPerUnit, false);
+                Visit(child, m, alpha, world, canvas, clip, pxPerUnit, false, takesTaps);
             }
         }
     }
@@ -342,11 +341,8 @@ public sealed class UiWorld
         float maxY = MathF.Max(MathF.Max(cmd.S0.Y, cmd.S1.Y), MathF.Max(cmd.S2.Y, cmd.S3.Y));
         var box = new Vector4(minX, minY, maxX - minX, maxY - minY);
         float px = text.FontSize * pxPerUnit;
-        if (!_TextCache.TryGetValue(text, out TextCache? cache))
-        {
-            cache = new TextCache();
-            _TextCache[text] = cache;
-        }
+        // Kept on the label itself, so that it goes away with the label.
+        TextCache cache = text.LayoutCache ??= new TextCache();
 
         if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
         {
@@ -509,7 +505,7 @@ public sealed class UiWorld
         return true;
     }
 
-    private sealed class TextCache
+    internal sealed class TextCache
     {
         public string? Value;
         public float Px;

@@ -113,6 +113,9 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 3f;
 
     public float LineSpacing { get; set; } = 1.1f;
+
+    /// <summary>The last layout of this label, reused while its text, size, box and colour stay the same.</summary>
+    internal UiWorld.TextCache? LayoutCache { get; set; }
 }
 
 /// <summary>A bar from <see cref="MinValue"/> to <see cref="MaxValue"/>; its fill rectangle spans the normalized value.</summary>

@@ -1,0 +1,55 @@
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Tests.TestSupport;
+
+namespace Pellivar.Platform.Tests.Core;
+
+public sealed class SceneManagerTests
+{
+    private readonly Engine _Engine = TestEngine.Create();
+    private readonly List<string> _Log = new();
+
+    public SceneManagerTests()
+    {
+        _Engine.Scenes.Register("Next", e => new SceneObject(e, "built").AddComponent(new Probe(_Log, "built")));
+    }
+
+    [Fact]
+    public void Load_DestroysTheOldSceneAndBuildsTheNew_ButKeepsObjectsThatSurviveSceneLoads()
+    {
+        var doomed = new SceneObject(_Engine, "doomed");
+        doomed.AddComponent(new Probe(_Log, "doomed"));
+        var kept = new SceneObject(_Engine, "kept");
+        kept.AddComponent(new Probe(_Log, "kept"));
+        var keptChild = new SceneObject(_Engine, "keptChild", kept.Transform);
+        kept.KeepAcrossScenes();
+
+        _Engine.Scenes.Load("Next");
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.Contains("doomed.Destroyed", _Log);
+        Assert.False(kept.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.DoesNotContain("kept.Deactivate", _Log);
+        Assert.Equal("Next", _Engine.Scenes.ActiveScene.Name);
+        Assert.Contains("built.Create", _Log);
+        var found = new List<Probe>();
+        _Engine.FindAll(found);
+        Assert.Equal(["kept", "built"], found.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void LoadAsync_ReportsProgress_AndBuildsTheSceneAFrameLater()
+    {
+        SceneLoad load = _Engine.Scenes.LoadAsync("Next");
+        Assert.False(load.IsDone);
+
+        _Engine.RunFrame(TestEngine.Frame);
+        Assert.False(load.IsDone);
+        Assert.Equal(0.9f, load.Progress);
+        _Engine.RunFrame(TestEngine.Frame);
+
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Contains("built.Create", _Log);
+    }
+}

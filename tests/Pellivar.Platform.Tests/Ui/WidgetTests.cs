@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pellivar.Platform.Tests.TestSupport;
+using Pellivar.Platform.Ui;
+
+namespace Pellivar.Platform.Tests.Ui;
+
+public sealed class WidgetTests
+{
+    private readonly UiTestScene _Ui = new();
+
+    [Theory]
+    [InlineData(0f, 10f, 5f, 5f, 0.5f)]
+    [InlineData(0f, 10f, 12f, 10f, 1f)]
+    [InlineData(0f, 10f, -3f, 0f, 0f)]
+    [InlineData(20f, 40f, 25f, 25f, 0.25f)]
+    public void Slider_ClampsItsValue_AndNormalizesIt(float min, float max, float set, float expected, float normalized)
+    {
+        Slider slider = _Ui.Engine.Spawn<Slider>();
+        slider.MaxValue = max;
+        slider.MinValue = min;
+
+        slider.Value = set;
+
+        Assert.Equal(expected, slider.Value);
+        Assert.Equal(normalized, slider.NormalizedValue, 1e-5f);
+    }
+
+    [Fact]
+    public void Slider_ClampsAgainWhenItsRangeShrinks_AndItsFillFollows()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform bar = _Ui.Element(canvas, "bar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
+        RectTransform fill = _Ui.Element(bar, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Slider slider = bar.Owner.AddComponent(new Slider { FillRect = fill, MaxValue = 100f });
+        slider.Value = 80f;
+
+        slider.MaxValue = 50f;
+        slider.Value = 25f;
+        _Ui.Engine.Ui.Tick();
+
+        Assert.Equal(0.5f, slider.NormalizedValue);
+        Assert.Equal(new UiRect(340, 940, 200, 40), fill.Rect);
+    }
+
+    [Fact]
+    public void ScrollView_DragMovesTheContent_WithinItsLength()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        view.Owner.AddComponent(new Image { RaycastTarget = true });
+        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        view.Owner.AddComponent(new ScrollView { Content = content });
+        _Ui.Layout();
+
+        _Ui.Input.Press(UiTestScene.ToScreen(new Vector2(540, 900)));
+        _Ui.Layout();
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(new Vector2(540, 1000))); // drag up by 100 canvas units
+        _Ui.Layout();
+        Assert.Equal(100f, content.AnchoredPosition.Y, 1e-3f);
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(new Vector2(540, 2000)));
+        _Ui.Layout();
+
+        Assert.Equal(600f, content.AnchoredPosition.Y, 1e-3f); // content 1000 tall in a 400 view
+    }
+}
