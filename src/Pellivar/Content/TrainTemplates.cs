@@ -33,6 +33,7 @@ public static class TrainTemplates
         Art.Model(cars, "Engine", _Engine ??= EngineMesh(), null, new Vector3(0, 0, 1.2f));
         Art.Model(cars, "Car_1", _Car ??= CarMesh(), null, new Vector3(0, 0, -2.4f));
         Art.Model(cars, "Car_2", _Car, null, new Vector3(0, 0, -6.4f));
+        cars.AddComponent<TrainCarTrail>();
 
         // Attack-range circle: a trigger that only meets enemies and a ring lying on the ground.
         var range = new SceneObject("AttackRange", root.Transform);
