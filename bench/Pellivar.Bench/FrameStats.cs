@@ -90,9 +90,9 @@ public sealed class FrameStats
         writer.WriteNumber($"{prefix}_ms_mean", Round(_Count == 0 ? 0 : mean / _Count));
         writer.WriteNumber("alloc_bytes_per_frame", Math.Round(_Count == 0 ? 0 : _AllocatedTotal / (double)_Count, 1));
         writer.WriteNumber("alloc_bytes_max_frame", _AllocatedMax);
-        writer.WriteNumber("gc0", GC.CollectionCount(0) - _GcAtStart[0]);
-        writer.WriteNumber("gc1", GC.CollectionCount(1) - _GcAtStart[1]);
-        writer.WriteNumber("gc2", GC.CollectionCount(2) - _GcAtStart[2]);
+        writer.WriteNumber("gc_gen0", GC.CollectionCount(0) - _GcAtStart[0]);
+        writer.WriteNumber("gc_gen1", GC.CollectionCount(1) - _GcAtStart[1]);
+        writer.WriteNumber("gc_gen2", GC.CollectionCount(2) - _GcAtStart[2]);
     }
 
     private static double Round(double ms) => Math.Round(ms, 4);

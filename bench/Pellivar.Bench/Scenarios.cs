@@ -47,16 +47,20 @@ public static class Scenarios
     {
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
         int frames = options.Frames ?? RideFrames;
-        FrameStats stats = StatsFor(frames);
+        // Steady state starts after the first ten seconds of game time.
+        int warmup = Math.Min(600, frames / 10);
+        var stats = new FrameStats(frames - warmup, warmup);
+        var bounds = new BoundedCounts();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame(HeadlessHost.FrameSeconds);
             engine.Audio.Update();
             stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bounds.Sample(engine, i);
         }
 
-        output.WriteLine(Report(scenario, "headless", options, engine, stats, "update"));
+        output.WriteLine(Report(scenario, "headless", options, engine, stats, "update", bounds));
         return 0;
     }
 
@@ -89,7 +93,7 @@ public static class Scenarios
         return new FrameStats(frames - warmup, warmup);
     }
 
-    private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix)
+    private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix, BoundedCounts? bounds = null)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -104,6 +108,7 @@ public static class Scenarios
             writer.WriteNumber("scene_objects", engine.Scenes.ObjectCount);
             writer.WriteNumber("exceptions", engine.ExceptionCount);
             GameBoot.WriteStats(writer, engine);
+            bounds?.WriteTo(writer);
             writer.WriteEndObject();
         }
 

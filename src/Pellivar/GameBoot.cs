@@ -46,6 +46,13 @@ public static class GameBoot
         engine.Scenes.Load(scene);
     }
 
+    /// <summary>Laid track pieces and the mover's control points right now (0 outside a run).</summary>
+    public static (int RailPieces, int ControlPoints) TrackCounts()
+    {
+        TrainSplineMover? mover = GameManager.Instance?.GetTrainMover();
+        return (mover?._RailSpawner?.SpawnRails.Count ?? 0, mover?._ControlPoints.Count ?? 0);
+    }
+
     /// <summary>Writes the game's figures into the host's closing JSON object.</summary>
     public static void WriteStats(Utf8JsonWriter writer, Engine engine)
     {

@@ -31,15 +31,23 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [WindowFact]
-    public void Window_DefaultScene_RunsTheFramesAndWritesAFullSizeScreenshot()
+    public void Window_GameScene_ShowsTheTrainOnItsTrackOverTheGround()
     {
         string png = _Dir.File("game.png");
 
-        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "30", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "150", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
         Assert.Equal((RaylibHost.WindowWidth, RaylibHost.WindowHeight), (image.Width, image.Height));
+        Assert.True(DistinctColours(image) > 100, "the picture is (nearly) one colour");
+
+        // The red engine rides near the middle of the picture; the forest ground is green around it.
+        (int red, float redX) = Find(image, static (r, g, b) => r > 150 && g < 110 && b < 100);
+        (int green, _) = Find(image, static (r, g, b) => g > r + 20 && g > b + 20);
+        Assert.True(red > 300, $"no engine in sight ({red} red px)");
+        Assert.InRange(redX, image.Width * 0.25f, image.Width * 0.75f);
+        Assert.True(green > image.Width * image.Height / 4, $"too little ground ({green} green px)");
     }
 
     [Fact]
