@@ -54,6 +54,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     public static FontSet Load()
     {
         string? overridePath = Environment.GetEnvironmentVariable(FontVariable);
+        if (string.Equals(overridePath, "none", StringComparison.OrdinalIgnoreCase))
+        {
+            // As on a machine without any TrueType font.
+            return new FontSet(RL.GetFontDefault(), false, null);
+        }
+
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
             if (TryLoad(overridePath, out Font font))

@@ -84,6 +84,24 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Run_MalformedTalentTable_StopsStartUpNamingTheTableAndRow()
+    {
+        Pellivar.Core.DataTables.Override = static _ => "[{\"TalentType\":1,\"RankType\":0,\"MaxLevel\":5,\"Offset\":0.1},{\"TalentType\":\"Nope\"}]";
+        try
+        {
+            int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err);
+
+            Assert.Equal(1, code);
+            string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("\"VORN - Pellivar Talent Datas\", row 1", line);
+        }
+        finally
+        {
+            Pellivar.Core.DataTables.Override = null;
+        }
+    }
+
+    [Fact]
     public void Parse_NoDataDir_DefaultsUnderTheUsersDataFolder()
     {
         Assert.True(AppOptions.TryParse([], out AppOptions options, out _));

@@ -15,7 +15,10 @@ internal static class AppProcess
     public static string AppDll => typeof(Pellivar.App.Program).Assembly.Location;
 
     /// <summary>Runs `xvfb-run -a dotnet Pellivar.App.dll args` in <paramref name="workDir"/>.</summary>
-    public static Result RunInWindow(string workDir, params string[] args)
+    public static Result RunInWindow(string workDir, params string[] args) => RunInWindow(workDir, null, args);
+
+    /// <summary>The same with extra environment variables for the child.</summary>
+    public static Result RunInWindow(string workDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string xvfb = _XvfbRun.Value ?? throw new InvalidOperationException("xvfb-run is not installed.");
         var start = new ProcessStartInfo(xvfb) { WorkingDirectory = workDir };
@@ -27,6 +30,11 @@ internal static class AppProcess
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
         }
 
         return Run(start);

@@ -50,6 +50,22 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(green > image.Width * image.Height / 4, $"too little ground ({green} green px)");
     }
 
+    [WindowFact]
+    public void Window_WithoutATrueTypeFontOrSoundCard_PlaysOnWithTheBuiltInFontAndSilence()
+    {
+        string png = _Dir.File("nofont.png");
+        var env = new Dictionary<string, string> { ["PELLIVAR_FONT"] = "none" };
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, env, "--frames", "30", "--seed", "2", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.NotNull(ScreenImage.Load(png));
+        // Without a sound card (as here) the game says so once and carries on; nothing else is printed.
+        string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1, run.Stderr);
+        Assert.All(lines, l => Assert.Contains("no audio device", l));
+    }
+
     [Fact]
     public void Window_WithoutADisplay_ExitsOneAndSaysHowToRun()
     {
