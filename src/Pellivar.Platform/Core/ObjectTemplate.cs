@@ -44,49 +44,38 @@ public sealed class ObjectTemplate
     }
 
     /// <summary>A new copy named after the template, optionally under a parent (local pose as authored).</summary>
-    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
+        Build(parent, worldPositionStays, null);
+
+    /// <summary>A new copy placed at a world pose, optionally under a parent.</summary>
+    public SceneObject Instantiate(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Build(parent, false, (position, rotation));
+
+    /// <summary>Builds dormant, places the copy, then lets the whole hierarchy go live at once.</summary>
+    private SceneObject Build(Transform? parent, bool worldPositionStays, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? pose)
     {
         Engine engine = Engine.Current;
         engine.BeginBuild();
-        SceneObject copy;
         try
         {
-            copy = BuildNamed(engine);
+            SceneObject copy = BuildNamed(engine);
             if (parent != null)
             {
                 copy.Transform.SetParent(parent, worldPositionStays);
             }
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
 
-        return copy;
-    }
-
-    public SceneObject Instantiate(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-    {
-        Engine engine = Engine.Current;
-        engine.BeginBuild();
-        SceneObject copy;
-        try
-        {
-            copy = BuildNamed(engine);
-            if (parent != null)
+            if (pose.HasValue)
             {
-                copy.Transform.SetParent(parent, false);
+                copy.Transform.Position = pose.Value.Position;
+                copy.Transform.Rotation = pose.Value.Rotation;
             }
 
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
+            return copy;
         }
         finally
         {
             engine.EndBuild();
         }
-
-        return copy;
     }
 
     private SceneObject BuildNamed(Engine engine)

@@ -21,9 +21,7 @@ public static class TrainTemplates
         var root = new SceneObject("Train");
         root.Tag = "Train";
         root.Layer = GameLayers.Train;
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        KinematicBody(root);
         BoxCollider hull = root.AddComponent<BoxCollider>();
         hull.IsTrigger = true;
         hull.Center = new Vector3(0, 1.2f, -3.5f);
@@ -49,9 +47,7 @@ public static class TrainTemplates
 
         var push = new SceneObject("Push", root.Transform);
         push.Layer = GameLayers.Train;
-        Rigidbody pushBody = push.AddComponent<Rigidbody>();
-        pushBody.IsKinematic = true;
-        pushBody.UseGravity = false;
+        KinematicBody(push);
         BoxCollider pushCol = push.AddComponent<BoxCollider>();
         pushCol.IsTrigger = true;
         pushCol.Center = new Vector3(0, 1f, -2.5f);
@@ -78,9 +74,7 @@ public static class TrainTemplates
         shooter = seat.AddComponent<PlayerController>();
         var shooterRange = new SceneObject("ShooterRange", seat.Transform);
         shooterRange.Layer = GameLayers.Range;
-        Rigidbody shooterBody = shooterRange.AddComponent<Rigidbody>();
-        shooterBody.IsKinematic = true;
-        shooterBody.UseGravity = false;
+        KinematicBody(shooterRange);
         SphereCollider sr = shooterRange.AddComponent<SphereCollider>();
         sr.IsTrigger = true;
         sr.Radius = Core.GameDataManager.BaseAttackRange;
@@ -98,6 +92,14 @@ public static class TrainTemplates
         train._Life = 1;
         root.AddComponent<TrainSplineMover>();
         return root;
+    }
+
+    /// <summary>A body moved only by code; it also keeps its object's trigger reports to itself.</summary>
+    private static void KinematicBody(SceneObject o)
+    {
+        Rigidbody body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
     }
 
     private static Mesh EngineMesh()

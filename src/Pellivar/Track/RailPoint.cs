@@ -19,27 +19,31 @@ public sealed class RailPoint : Component
     public List<Vector3> GetControlPoints()
     {
         var points = new List<Vector3>(CurvePoints.Length + 2);
+        GetControlPoints(points);
+        return points;
+    }
+
+    /// <summary>The same into a caller's list (cleared first); allocation-free for pieces of up to a few markers.</summary>
+    public void GetControlPoints(List<Vector3> points)
+    {
+        points.Clear();
         Vector3 start = StartPoint!.Position;
         points.Add(start);
-        if (CurvePoints.Length > 0)
+        // Insertion by distance from the start; equal distances keep their array order.
+        for (int i = 0; i < CurvePoints.Length; i++)
         {
-            var curve = new List<(float Distance, int Index, Vector3 Point)>(CurvePoints.Length);
-            for (int i = 0; i < CurvePoints.Length; i++)
+            Vector3 p = CurvePoints[i].Position;
+            float d = Vector3.Distance(start, p);
+            int at = points.Count;
+            while (at > 1 && Vector3.Distance(start, points[at - 1]) > d)
             {
-                Vector3 p = CurvePoints[i].Position;
-                curve.Add((Vector3.Distance(start, p), i, p));
+                at--;
             }
 
-            // Stable: equal distances keep their array order.
-            curve.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
-            foreach ((float _, int _, Vector3 p) in curve)
-            {
-                points.Add(p);
-            }
+            points.Insert(at, p);
         }
 
         points.Add(EndPoint!.Position);
-        return points;
     }
 
     public Vector3 GetPausePosition() => PausePoint!.Position;

@@ -29,6 +29,7 @@ public sealed class RailSpawner : Component
     private readonly List<SceneObject> _SpawnRails = new();
     private readonly List<Vector3> _PlantedBuffer = new();
     private readonly List<RailPoint> _RailBuffer = new();
+    private readonly List<Vector3> _PointBuffer = new();
     private Transform? _CurrentPoint;
     private eRailDirType _CurrentDir = eRailDirType.Up;
     private int _RailPassedCount;
@@ -85,7 +86,8 @@ public sealed class RailSpawner : Component
         piece.SetActive(true);
         _CurrentPoint = rail.EndPoint;
         AutoSpawnTreesAlongRail(rail, piece);
-        List<Vector3> points = rail.GetControlPoints();
+        List<Vector3> points = _PointBuffer;
+        rail.GetControlPoints(points);
         if (Train != null)
         {
             foreach (Vector3 p in points)
@@ -245,7 +247,8 @@ public sealed class RailSpawner : Component
 
             foreach (RailPoint r in _RailBuffer)
             {
-                foreach (Vector3 p in r.GetControlPoints())
+                r.GetControlPoints(_PointBuffer);
+                foreach (Vector3 p in _PointBuffer)
                 {
                     if (path.Count > 0 && Vector3.Distance(path[^1].Position, p) <= 0.01f)
                     {
