@@ -91,6 +91,12 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public eRoomType CurrentEventRoom = eRoomType.Start;
     public WaveController.WaveType CurWaveType = WaveController.WaveType.Normal;
 
+    /// <summary>Enemies killed this run.</summary>
+    public int Kills;
+
+    /// <summary>How the run ended: null while it runs, true won, false lost.</summary>
+    public bool? RunWon { get; private set; }
+
     // ----- saved progress (static: the title scene has no instance) -----
     public static int SaveMoney
     {
@@ -220,10 +226,19 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
         else if (state.State == eGameState.GameReady && state.SubState == eGameSubState.Start)
         {
             EventManager.OnGameEvent.Add(UpdateEvent);
+            EventManager.OnGameEvent_bool.Add(OnFinish);
             EventManager.Raise(eGameEvent.UpdateLevel, Level);
             EventManager.Raise(eGameEvent.UpdateExp, Exp);
             EventManager.Raise(eGameEvent.UpdateExpNeed, ExpNeed);
             EventManager.Raise(eGameEvent.UpdateBullet, Bullet);
+        }
+    }
+
+    private void OnFinish(eGameEvent e, bool won)
+    {
+        if (e == eGameEvent.GameFinish && RunWon == null)
+        {
+            RunWon = won;
         }
     }
 
