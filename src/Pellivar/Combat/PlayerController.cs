@@ -38,6 +38,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
     private eGunType _CurrentGunType;
     private Action? _CompleteAttackAction;
     private Action? _TurnCompleteAction;
+    private int _EnemyMask;
 
     public SphereCollider? _AttackRangeTrigger;
 
@@ -76,6 +77,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         _AttackRangeTrigger ??= AttackRange?.GetComponent<SphereCollider>();
         _CompleteAttackAction = CompleteAttack;
         _TurnCompleteAction = FireAtTarget;
+        _EnemyMask = Layers.GetMask("Enemy");
         if (AttackRange != null)
         {
             AttackRangeReporter reporter = AttackRange.GetComponent<AttackRangeReporter>() ?? AttackRange.AddComponent<AttackRangeReporter>();
@@ -237,7 +239,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         Transform range = AttackRange.Transform;
         Vector3 center = range.Position;
         _EnemyBuffer.Clear();
-        Engine.Physics.OverlapSphere(center, radius * range.LossyScale.X, _EnemyBuffer, Layers.GetMask("Enemy"));
+        Engine.Physics.OverlapSphere(center, radius * range.LossyScale.X, _EnemyBuffer, _EnemyMask);
         Collider? best = null;
         float bestDist = float.MaxValue;
         for (int i = 0; i < _EnemyBuffer.Count; i++)

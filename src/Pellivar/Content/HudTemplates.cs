@@ -38,9 +38,9 @@ public static class HudTemplates
 
         RectTransform layout = UiFactory.Rect(safe.Owner, "GameLayout").Stretch();
         CanvasGroup group = layout.Owner.AddComponent<CanvasGroup>();
+        // Fades in at the start of the run. Nothing in the HUD takes taps, so a press on it starts the
+        // stick like anywhere else.
         group.Alpha = 0f;
-        // The HUD never takes taps: a press on it starts the stick like anywhere else.
-        group.BlocksRaycasts = false;
         ui._GameLayout = group;
         ui._WaveStripArea = UiFactory.Rect(layout.Owner, "WaveStripArea").Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 170f));
 

@@ -168,6 +168,7 @@ public sealed class UiManagerTests
 
         foreach (UiRect r in rects)
         {
+            Assert.True(r.Width > 0f && r.Height > 0f, $"{r} was not laid out");
             Assert.True(r.X >= 0f && r.Y >= 0f && r.X + r.Width <= 1080f && r.Y + r.Height <= 1920f, $"{r} leaves the canvas");
         }
 
