@@ -61,10 +61,17 @@ public sealed class JoyStickController : Component
 
     protected override void OnDeactivate()
     {
+        bool wasSteering = mIsValid || _IsKeyStick;
         ShowStick(false);
         mIsValid = false;
         _IsKeyStick = false;
         mPointA = mPointB = Vector2.Zero;
+        // A panel opened while the stick was held: let the shooter go too, so its aim arrow does not linger.
+        if (wasSteering && _MyPlayer != null && _MyPlayer.IsAlive)
+        {
+            _MyPlayer.SetIsMove(false);
+            _MyPlayer.SetAnimation(eAnimationType.Idle);
+        }
     }
 
     protected override void OnUpdate()

@@ -128,6 +128,22 @@ public sealed class PlayerAimTests
     }
 
     [Fact]
+    public void Stick_HiddenByAPanelWhileHeld_LetsTheShooterGo()
+    {
+        _Scene.World.Input.SetKey(eKey.Up, true);
+        _Scene.World.Step(2);
+        bool held = _Scene.Shooter.IsMove;
+
+        EventManager.Raise(eGameEvent.EventRoom_Heal);
+        _Scene.World.Step();
+
+        Assert.True(held);
+        Assert.False(Stick.Owner.ActiveSelf);
+        Assert.False(_Scene.Shooter.IsMove);
+        Assert.False(_Scene.Shooter.AttackArrow!.ActiveSelf);
+    }
+
+    [Fact]
     public void Attack_EnemyAlreadyInRange_StartsTheNextAttackAfterTheCoolDown()
     {
         Vector3 seat = _Scene.ShooterPosition;
