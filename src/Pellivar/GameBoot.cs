@@ -43,6 +43,7 @@ public static class GameBoot
             throw new ArgumentException($"unknown scene \"{scene}\" (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
         }
 
+        Combat.AutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
     }
 

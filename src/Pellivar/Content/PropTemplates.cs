@@ -45,12 +45,25 @@ public static class PropTemplates
             _Meshes[name] = mesh;
         }
 
-        Art.Draw(o, mesh, Art.Unlit);
+        // The gun turns an arrow so its local −X flies ahead and local +Z points up; the model (tip on +Z) follows.
+        SceneObject model = Art.Model(o, "Model", mesh, Art.Unlit);
+        model.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), new Vector3(0f, 0f, 1f));
         TrailRenderer t = o.AddComponent<TrailRenderer>();
         t.ColorStart = trail;
         t.ColorEnd = trail.WithAlpha(0f);
         t.StartWidth = 0.18f;
         t.LifetimeSeconds = 0.18f;
+        o.Layer = GameLayers.Bullet;
+        Rigidbody rigid = o.AddComponent<Rigidbody>();
+        rigid.IsKinematic = true;
+        rigid.UseGravity = false;
+        // Tall along local Z (world up), so an arrow flying at chest height still meets short and tall enemies.
+        CapsuleCollider hit = o.AddComponent<CapsuleCollider>();
+        hit.IsTrigger = true;
+        hit.Direction = 2;
+        hit.Radius = 0.3f;
+        hit.Height = 2.2f;
+        o.AddComponent<Combat.BulletCtrl>();
         return o;
     }
 

@@ -79,6 +79,7 @@ public static class TrainTemplates
         sr.IsTrigger = true;
         sr.Radius = Core.GameDataManager.BaseAttackRange;
         shooter._AttackRangeTrigger = sr;
+        ShooterTemplates.Equip(shooter);
 
         TrainController train = root.AddComponent<TrainController>();
         train._AttackRange = rangeCol;

@@ -1,31 +1,225 @@
 using Pellivar.Combat;
 using Pellivar.Core;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
-/// <summary>The run screen: HUD, notice line and panel switching (the HUD arrives with the fight).</summary>
-public sealed class UiManager : SingletonInScene<UiManager>
+/// <summary>
+/// The run screen: decides which panel shows (the in-game layout with the joystick, the level-up panel,
+/// the six event rooms, the result screen) from game states and events on the bus, keeps the HUD texts
+/// and the experience bar current, and offers the notice line. Once the run has ended
+/// (<see cref="eGameEvent.GameFinish"/>) it ignores every further plain and int event.
+/// </summary>
+public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
 {
+    public const float LayoutFadeSeconds = 0.75f;
+    public const float ExpTweenSeconds = 0.25f;
+
+    private bool _IsGameFinish;
+
+    public CanvasGroup? _GameLayout;
+    public JoyStickController? _Joystick;
     public WaveController? _Wave;
     public NotiModule? _NotiModule;
 
+    // TODO: the level-up, result and room panels are plain objects until their modules exist; showing
+    // a panel is what starts it, so these need only be switched on and off.
+    public SceneObject? _LevelupModule;
+    public SceneObject? _ResultModule;
+    public SceneObject? _HealRoom;
+    public SceneObject? _DevilRoom;
+    public SceneObject? _AngelRoom;
+    public SceneObject? _RewardRoom;
+    public SceneObject? _GambleRoom;
+    public SceneObject? _UpgradeRoom;
+
+    /// <summary>Where the wave flow puts its wave strip: the top band of the in-game layout.</summary>
+    public RectTransform? _WaveStripArea;
+
+    public Text? _WaveText;
+    public Text? _BulletText;
+    public Text? _LevelText;
+    public Slider? Progress_Exp;
+
+    public bool IsGameFinish => _IsGameFinish;
+
+    /// <summary>The result screen's win flag, set just before the result screen is shown.</summary>
+    public bool ResultIsWin { get; private set; }
+
+    /// <summary>"WAVE" on the first line, "current/max" on the second.</summary>
     public void SetWave(int curWave, int maxWave)
     {
+        if (_WaveText != null)
+        {
+            _WaveText.Value = "WAVE\n" + curWave + "/" + maxWave;
+        }
     }
 
     public void SetNoti(string str, Color color, float size) => _NotiModule?.SetNoti(str, color, size);
 
-    public void UpdateWaveProgress(int value) => _Wave?.UpdateProgress(value);
-}
-
-/// <summary>The notice line ("WAVE 3", "BOSS").</summary>
-public sealed class NotiModule : Component
-{
-    public void SetNoti(string str, Color color, float size)
+    public void UpdateWaveProgress(int value)
     {
+        _Wave ??= Engine.FindFirst<WaveController>();
+        _Wave?.UpdateProgress(value);
     }
 
-    public void SetNoti(string str)
+    public void OnEvent(GameState state)
     {
+        if (state.State == eGameState.GameReady && state.SubState == eGameSubState.Ready)
+        {
+            EventManager.OnGameEvent.Add(UpdateEvent);
+            EventManager.OnGameEvent_int.Add(UpdateDatas);
+            EventManager.OnGameEvent_bool.Add(UpdateDatas);
+            AllDisable();
+        }
+        else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Ready)
+        {
+            _GameLayout?.Owner.SetActive(false);
+        }
+        else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Finish)
+        {
+            // Synchronous on purpose: anything raised after this broadcast (the free perk of the
+            // extra-perk talent comes a frame later) must find the panels as they are now.
+            AllDisable();
+            _Joystick?.Owner.SetActive(true);
+            if (_GameLayout != null)
+            {
+                _GameLayout.Owner.SetActive(true);
+                _GameLayout.KillTweens();
+                _GameLayout.TweenAlpha(1f, LayoutFadeSeconds).SetEase(eEase.Linear);
+            }
+        }
+    }
+
+    public void UpdateEvent(eGameEvent e)
+    {
+        if (_IsGameFinish)
+        {
+            return;
+        }
+
+        switch (e)
+        {
+            case eGameEvent.LevelUp:
+                ShowPanel(_LevelupModule);
+                break;
+            case eGameEvent.LevelUpFinish:
+            case eGameEvent.NextStage:
+                AllDisable();
+                if (_GameLayout != null)
+                {
+                    _GameLayout.KillTweens();
+                    _GameLayout.Alpha = 1f;
+                }
+
+                _Joystick?.Owner.SetActive(true);
+                break;
+            case eGameEvent.EventRoom_Heal:
+                ShowPanel(_HealRoom);
+                break;
+            case eGameEvent.EventRoom_Devil:
+                ShowPanel(_DevilRoom);
+                break;
+            case eGameEvent.EventRoom_Angel:
+                ShowPanel(_AngelRoom);
+                break;
+            case eGameEvent.EventRoom_Reward:
+                ShowPanel(_RewardRoom);
+                break;
+            case eGameEvent.EventRoom_Gambling:
+                ShowPanel(_GambleRoom);
+                break;
+            case eGameEvent.EventRoom_Upgrade:
+                ShowPanel(_UpgradeRoom);
+                break;
+        }
+    }
+
+    public void UpdateDatas(eGameEvent e, int value)
+    {
+        if (_IsGameFinish)
+        {
+            return;
+        }
+
+        switch (e)
+        {
+            case eGameEvent.UpdateLevel:
+                if (_LevelText != null)
+                {
+                    _LevelText.Value = "LV." + value;
+                }
+
+                if (Progress_Exp != null)
+                {
+                    Progress_Exp.KillTweens();
+                    Progress_Exp.Value = 0f;
+                }
+
+                break;
+            case eGameEvent.UpdateExp:
+                if (Progress_Exp != null)
+                {
+                    Progress_Exp.KillTweens();
+                    if (value <= 0)
+                    {
+                        Progress_Exp.Value = value;
+                    }
+                    else
+                    {
+                        Progress_Exp.TweenValue(value, ExpTweenSeconds).SetEase(eEase.Linear);
+                    }
+                }
+
+                break;
+            case eGameEvent.UpdateExpNeed:
+                if (Progress_Exp != null)
+                {
+                    Progress_Exp.MaxValue = value;
+                }
+
+                break;
+            case eGameEvent.UpdateBullet:
+                if (_BulletText != null)
+                {
+                    _BulletText.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The end of the run: the result screen shows whatever came before, and the HUD stops reacting.</summary>
+    public void UpdateDatas(eGameEvent e, bool value)
+    {
+        if (e != eGameEvent.GameFinish)
+        {
+            return;
+        }
+
+        // TODO: hand the flag to the result module itself once it exists.
+        ResultIsWin = value;
+        _ResultModule?.SetActive(true);
+        _IsGameFinish = true;
+    }
+
+    private void ShowPanel(SceneObject? panel)
+    {
+        AllDisable();
+        panel?.SetActive(true);
+    }
+
+    /// <summary>Hides the joystick, the level-up panel, the result screen and the room panels; the layout stays as it is.</summary>
+    private void AllDisable()
+    {
+        _Joystick?.Owner.SetActive(false);
+        _LevelupModule?.SetActive(false);
+        _ResultModule?.SetActive(false);
+        _HealRoom?.SetActive(false);
+        _DevilRoom?.SetActive(false);
+        _AngelRoom?.SetActive(false);
+        _RewardRoom?.SetActive(false);
+        _GambleRoom?.SetActive(false);
+        _UpgradeRoom?.SetActive(false);
     }
 }

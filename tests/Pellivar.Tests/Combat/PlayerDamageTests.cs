@@ -1,0 +1,48 @@
+using Pellivar.Core;
+
+namespace Pellivar.Tests.Combat;
+
+public sealed class PlayerDamageTests
+{
+    [Theory]
+    [InlineData(0f, false, 0f, 0f, 100, false, 0f, 1f, 10)] // nothing: the base damage
+    [InlineData(0f, false, 0f, 0f, 100, false, 0f, 0.5f, 5)] // the heal room's debuff
+    [InlineData(0f, false, 0f, 0f, 100, false, 0f, 0.01f, 1)] // never below 1
+    [InlineData(0.5f, false, 0f, 0f, 100, false, 0f, 1f, 15)] // perk damage
+    [InlineData(0f, true, 0.5f, 0.1f, 100, false, 0f, 1f, 10)] // rage at full hit points adds nothing
+    [InlineData(0f, true, 0.5f, 0.1f, 50, false, 0f, 1f, 35)] // half lost: 5 × the rage factor
+    [InlineData(0f, true, 0.5f, 0f, 50, false, 0f, 1f, 10)] // a rage percent of 0 is ignored
+    [InlineData(0f, false, 0f, 0f, 100, true, 2f, 1f, 20)] // overdrive doubles
+    [InlineData(0.2f, true, 0.5f, 0.1f, 50, true, 2f, 0.5f, 23)] // everything: floor(4.7 × 10 × 0.5)
+    public void GetDamage_FromPerksRageOverdriveAndDebuff(
+        float offset, bool rage, float rageOffset, float ragePercent, int trainHp, bool overdrive, float overdriveOffset, float debuff, int expected)
+    {
+        var scene = new PlayerTestScene();
+        scene.Shooter.AddAttackDamage(offset);
+        scene.Data.IsRage = rage;
+        scene.Data.RageDamageOffset = rageOffset;
+        scene.Data.RagePercent = ragePercent;
+        scene.Data.IsOverdrive = overdrive;
+        scene.Data.OverdriveDamageOffset = overdriveOffset;
+        scene.Data.DamageDebuff = debuff;
+        scene.Train.SetHP(trainHp);
+
+        Assert.Equal(expected, scene.Shooter.GetDamage());
+    }
+
+    [Fact]
+    public void GetDamage_WithAttackTalents_AddsTheirOffsets()
+    {
+        var scene = new PlayerTestScene(prefs: p =>
+        {
+            p.SetInt("Upgrade_Common_Attack", 2);
+            p.SetInt("Upgrade_Epic_AttackAndSpeed", 1);
+        });
+        float f = 1f + scene.Data.GetTalentOffset(eTalentType.Common_Attack) + scene.Data.GetTalentOffset(eTalentType.Epic_AttackAndSpeed);
+
+        int damage = scene.Shooter.GetDamage();
+
+        Assert.True(f > 1f, "the talent table gives these talents an effect");
+        Assert.Equal((int)MathF.Floor(f * 10f), damage);
+    }
+}
