@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Pellivar.Bench;
 
 /// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay]`.</summary>
-public sealed class BenchOptions
+public sealed record BenchOptions
 {
     public required string Scenario { get; init; }
 

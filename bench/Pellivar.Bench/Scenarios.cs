@@ -19,11 +19,30 @@ public static class Scenarios
     /// <summary>Twenty seconds of drawing, enough for stable percentiles without a long wait.</summary>
     public const int RideWindowFrames = 1200;
 
+    /// <summary>Two minutes of game time.</summary>
+    public const int FightFrames = 7200;
+
     public delegate int Run(BenchOptions options, TextWriter output);
+
+    /// <summary>Adds a scenario's own driver after the game is installed; returns what it adds to the report.</summary>
+    public delegate Action<Utf8JsonWriter> Setup(Engine engine);
+
+    private static Action<Utf8JsonWriter> AddFightDriver(Engine engine)
+    {
+        FightDriver driver = new SceneObject("FightDriver").AddComponent<FightDriver>();
+        return w =>
+        {
+            w.WriteNumber("enemies_max", driver.EnemiesMax);
+            w.WriteNumber("arrows_max", driver.ArrowsMax);
+            w.WriteNumber("pooled_out_max", driver.PooledOutMax);
+        };
+    }
 
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
         ["ride"] = static (o, w) => RunScene("ride", null, o, w),
+        // 300 enemies that do not die and a fully perked volley, for two minutes of game time.
+        ["fight"] = static (o, w) => RunScene("fight", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddFightDriver),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
     };
@@ -36,16 +55,17 @@ public static class Scenarios
     /// A scene (null: the game's first) as installed, left to run: headless on the fixed step, or drawn in
     /// the window as fast as it goes.
     /// </summary>
-    private static int RunScene(string scenario, string? scene, BenchOptions options, TextWriter output)
+    private static int RunScene(string scenario, string? scene, BenchOptions options, TextWriter output, Setup? setup = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pellivar-bench");
         Engine engine = GameSession.CreateEngine(options.Seed, dataDir);
-        return options.Window ? RunInWindow(scenario, scene, engine, options, output) : RunHeadless(scenario, scene, engine, options, output);
+        return options.Window ? RunInWindow(scenario, scene, engine, options, output, setup) : RunHeadless(scenario, scene, engine, options, output, setup);
     }
 
-    private static int RunHeadless(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output)
+    private static int RunHeadless(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output, Setup? setup)
     {
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
+        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine);
         int frames = options.Frames ?? RideFrames;
         // Steady state starts after the first ten seconds of game time.
         int warmup = Math.Min(600, frames / 10);
@@ -60,11 +80,11 @@ public static class Scenarios
             bounds.Sample(engine, i);
         }
 
-        output.WriteLine(Report(scenario, "headless", options, engine, stats, "update", bounds));
+        output.WriteLine(Report(scenario, "headless", options, engine, stats, "update", bounds, extra));
         return 0;
     }
 
-    private static int RunInWindow(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output)
+    private static int RunInWindow(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output, Setup? setup)
     {
         int frames = options.Frames ?? RideWindowFrames;
         FrameStats stats = StatsFor(frames);
@@ -81,8 +101,9 @@ public static class Scenarios
         }
 
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
+        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine);
         host.Run();
-        output.WriteLine(Report(scenario, "window", options, engine, stats, "frame"));
+        output.WriteLine(Report(scenario, "window", options, engine, stats, "frame", null, extra));
         return 0;
     }
 
@@ -93,7 +114,7 @@ public static class Scenarios
         return new FrameStats(frames - warmup, warmup);
     }
 
-    private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix, BoundedCounts? bounds = null)
+    private static string Report(string scenario, string hostName, BenchOptions options, Engine engine, FrameStats stats, string prefix, BoundedCounts? bounds = null, Action<Utf8JsonWriter>? extra = null)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -109,6 +130,7 @@ public static class Scenarios
             writer.WriteNumber("exceptions", engine.ExceptionCount);
             GameBoot.WriteStats(writer, engine);
             bounds?.WriteTo(writer);
+            extra?.Invoke(writer);
             writer.WriteEndObject();
         }
 

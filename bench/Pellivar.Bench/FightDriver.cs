@@ -1,0 +1,71 @@
+using Pellivar.Combat;
+using Pellivar.Core;
+using Pellivar.Platform.Core;
+using Pellivar.Resources;
+
+namespace Pellivar.Bench;
+
+/// <summary>
+/// Holds a fight at its heaviest: the wave flow is switched off, the train cannot be hurt, the shooter has
+/// every arrow perk (front ×4, side, diagonal, back, two bounces, piercing) and 300 enemies that do not die
+/// are kept around the train, topped up should any leave.
+/// </summary>
+public sealed class FightDriver : Component
+{
+    public const int EnemyCount = 300;
+    private static readonly eEnemyType[] _Kinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Tank, eEnemyType.Normal_Speed, eEnemyType.Normal_Long };
+    private int _Spawned;
+
+    public int EnemiesMax { get; private set; }
+
+    public int ArrowsMax { get; private set; }
+
+    public int PooledOutMax { get; private set; }
+
+    protected override void OnStart()
+    {
+        Engine.FindFirst<WaveController>()?.Owner.SetActive(false);
+        GameDataManager data = GameDataManager.Instance!;
+        data.Isinvincibility = true;
+        data.ArrowFrontCount = 4;
+        data.IsSideArrow = true;
+        data.IsDiagonalArrow = true;
+        data.IsBackArrow = true;
+        data.ArrowBounceMax = 2;
+        data.IsPierceArrow = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        EnemyManager? enemies = EnemyManager.Instance;
+        Transform? train = GameManager.Instance?.GetTrain()?.Transform;
+        if (enemies == null || train == null)
+        {
+            return;
+        }
+
+        // A few per frame, so the top-up itself never dominates a frame.
+        for (int i = 0; i < 10 && enemies.GetEnemyList().Count < EnemyCount; i++)
+        {
+            SceneObject e = enemies.SpawnEnemy(_Kinds[_Spawned++ % _Kinds.Length]);
+            float angle = Random.Range(0f, MathF.Tau);
+            float distance = Random.Range(6f, 24f);
+            e.Transform.Position = train.Position + new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
+            EnemyController c = e.GetComponent<EnemyController>()!;
+            c._EnemyData.HP = 1e9f;
+            c.ProgressHP?.Init(1e9);
+            c.StartMove();
+            enemies.AddEnemy(e);
+        }
+
+        EnemiesMax = Math.Max(EnemiesMax, enemies.GetEnemyList().Count);
+        int arrows = 0;
+        foreach (ObjectPool p in ResourceManager.Instance!.Bullet.Pools.Values)
+        {
+            arrows += p.OutCount;
+        }
+
+        ArrowsMax = Math.Max(ArrowsMax, arrows);
+        PooledOutMax = Math.Max(PooledOutMax, ResourceManager.Instance.PooledOutCount() + enemies.PooledOutCount());
+    }
+}
