@@ -32,6 +32,7 @@ public static class GameScene
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
+        CombatContent.Build();
 
         var track = new SceneObject("Track");
         var railParent = new SceneObject("Rails", track.Transform);
