@@ -246,10 +246,11 @@ public sealed class EnemyController : Component
         return pos;
     }
 
-    /// <summary>The push away from up to ten nearby colliders, each weighted by how close it is.</summary>
+    /// <summary>The push away from up to ten nearby solid colliders, each weighted by how close it is.</summary>
     private Vector3 Separation(Vector3 pos)
     {
-        int n = Engine.Physics.OverlapSphere(pos, SeparationRadius, _SeparationBuffer);
+        // Bodies only: reach triggers and range spheres would count each neighbour twice and fill the buffer.
+        int n = Engine.Physics.OverlapSphere(pos, SeparationRadius, _SeparationBuffer, Layers.AllMask, includeTriggers: false);
         Vector3 push = Vector3.Zero;
         for (int i = 0; i < n; i++)
         {

@@ -7,7 +7,7 @@ namespace Pellivar.Content;
 /// The seven zombie kinds as low-poly figures: a "Model" child (carrying the animator and scaled to the kind's
 /// size) with the legs, the torso and, under the torso, the arms and the head, each one merged mesh so the
 /// motion clips can swing them. Every copy gets its own material for the hit flash, a rigid body and colliders
-/// on the layer "Enemy" tagged "Enemy", a hit-point bar and the targeted marker.
+/// on the layer "Enemy" (the body tagged "Enemy", the reach a trigger child), a hit-point bar and the targeted marker.
 /// </summary>
 public static partial class EnemyTemplates
 {
@@ -41,7 +41,6 @@ public static partial class EnemyTemplates
         float ArmWidth,
         float HeadSize,
         Vector2 BarSize,
-        bool HeadCollider,
         bool Glows);
 
     /// <summary>The enemy template lists the spawner builds its pools from (one template per kind).</summary>
@@ -79,45 +78,45 @@ public static partial class EnemyTemplates
     {
         // The everyday shambler: torn blue shirt, grey-green skin.
         eEnemyType.Normal_Normal => new Look(
-            Data(type, eEnemyPatternType.Normal, 20f, 5f, 2.5f, 5f), 1f, 1f, 1f,
+            Data(type, eEnemyPatternType.Normal, 16f, 2f, 2.5f, 5f), 1f, 1f, 1f,
             Color.FromBytes(128, 160, 110), Color.FromBytes(70, 96, 140), Color.FromBytes(84, 70, 60), Color.FromBytes(255, 236, 120),
-            0.8f, 0.22f, 0.7f, 0.56f, 0.32f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false, false),
+            0.8f, 0.22f, 0.7f, 0.56f, 0.32f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false),
 
         // Big, slow and armoured: wide belly, helmet and shoulder plates.
         eEnemyType.Normal_Tank => new Look(
-            Data(type, eEnemyPatternType.Tank, 70f, 12f, 1.3f, 3f), 1.45f, 3f, 0.7f,
+            Data(type, eEnemyPatternType.Tank, 40f, 5f, 1.3f, 3f), 1.45f, 3f, 0.7f,
             Color.FromBytes(104, 128, 86), Color.FromBytes(96, 100, 108), Color.FromBytes(60, 56, 52), Color.FromBytes(255, 120, 60),
-            0.72f, 0.3f, 0.8f, 0.86f, 0.52f, 0.74f, 0.24f, 0.42f, new Vector2(190, 24), true, false),
+            0.72f, 0.3f, 0.8f, 0.86f, 0.52f, 0.74f, 0.24f, 0.42f, new Vector2(190, 24), false),
 
         // Lean and fast: long thin limbs, pale skin, red vest.
         eEnemyType.Normal_Speed => new Look(
-            Data(type, eEnemyPatternType.Speed, 10f, 3f, 5.5f, 8f), 0.95f, 0.8f, 1.35f,
+            Data(type, eEnemyPatternType.Speed, 8f, 1.5f, 5.5f, 8f), 0.95f, 0.8f, 1.35f,
             Color.FromBytes(184, 192, 160), Color.FromBytes(176, 54, 48), Color.FromBytes(52, 52, 64), Color.FromBytes(255, 80, 70),
-            0.92f, 0.15f, 0.66f, 0.42f, 0.24f, 0.78f, 0.12f, 0.36f, new Vector2(130, 18), false, false),
+            0.92f, 0.15f, 0.66f, 0.42f, 0.24f, 0.78f, 0.12f, 0.36f, new Vector2(130, 18), false),
 
         // Glows and carries a barrel bomb on its chest; explodes on contact.
         eEnemyType.Normal_Boom => new Look(
-            Data(type, eEnemyPatternType.Boom, 14f, 18f, 3.4f, 6f), 1f, 1f, 1.1f,
+            Data(type, eEnemyPatternType.Boom, 12f, 10f, 3.4f, 6f), 1f, 1f, 1.1f,
             Color.FromBytes(255, 170, 70), Color.FromBytes(255, 214, 90), Color.FromBytes(150, 70, 40), Color.FromBytes(255, 255, 200),
-            0.78f, 0.22f, 0.68f, 0.6f, 0.36f, 0.64f, 0.16f, 0.4f, new Vector2(150, 20), false, true),
+            0.78f, 0.22f, 0.68f, 0.6f, 0.36f, 0.64f, 0.16f, 0.4f, new Vector2(150, 20), true),
 
         // The spitter: bloated throat sack and hood; hits and spits a projectile flash.
         eEnemyType.Normal_Long => new Look(
-            Data(type, eEnemyPatternType.Long, 18f, 6f, 2.2f, 5f), 1.05f, 1f, 0.9f,
+            Data(type, eEnemyPatternType.Long, 15f, 3f, 2.2f, 5f), 1.05f, 1f, 0.9f,
             Color.FromBytes(150, 120, 170), Color.FromBytes(60, 80, 60), Color.FromBytes(70, 60, 70), Color.FromBytes(170, 255, 90),
-            0.8f, 0.2f, 0.72f, 0.54f, 0.32f, 0.7f, 0.15f, 0.42f, new Vector2(150, 20), false, false),
+            0.8f, 0.2f, 0.72f, 0.54f, 0.32f, 0.7f, 0.15f, 0.42f, new Vector2(150, 20), false),
 
         // The elite: red skin under black armour, shoulder spikes and burning eyes.
         eEnemyType.Elite => new Look(
-            Data(type, eEnemyPatternType.Normal, 160f, 14f, 2.6f, 4f), 1.8f, 4f, 0.85f,
+            Data(type, eEnemyPatternType.Normal, 90f, 5f, 2.6f, 4f), 1.8f, 4f, 0.85f,
             Color.FromBytes(176, 64, 52), Color.FromBytes(44, 40, 48), Color.FromBytes(36, 32, 36), Color.FromBytes(255, 220, 60),
-            0.82f, 0.26f, 0.78f, 0.7f, 0.42f, 0.76f, 0.2f, 0.44f, new Vector2(240, 28), true, false),
+            0.82f, 0.26f, 0.78f, 0.7f, 0.42f, 0.76f, 0.2f, 0.44f, new Vector2(240, 28), false),
 
         // The boss: a hulking horned brute with long arms and a bone crown.
         _ => new Look(
-            Data(eEnemyType.Boss, eEnemyPatternType.Normal, 900f, 30f, 2.3f, 3f), 2.7f, 8f, 0.6f,
+            Data(eEnemyType.Boss, eEnemyPatternType.Normal, 900f, 25f, 2.3f, 3f), 2.7f, 8f, 0.6f,
             Color.FromBytes(96, 60, 120), Color.FromBytes(40, 30, 44), Color.FromBytes(30, 24, 30), Color.FromBytes(255, 60, 200),
-            0.8f, 0.32f, 0.86f, 0.92f, 0.56f, 0.96f, 0.27f, 0.46f, new Vector2(420, 40), true, false),
+            0.8f, 0.32f, 0.86f, 0.92f, 0.56f, 0.96f, 0.27f, 0.46f, new Vector2(420, 40), false),
     };
 
     private static SceneObject Build(eEnemyType type)
@@ -138,13 +137,14 @@ public static partial class EnemyTemplates
         capsule.Radius = ((look.TorsoWidth * 0.5f) + 0.05f) * s;
         capsule.Height = (look.LegLength + look.TorsoHeight) * s;
         capsule.Center = new Vector3(0, capsule.Height * 0.5f, 0);
-        if (look.HeadCollider)
-        {
-            // Big figures get a second collider for the head, so arrows aimed high still land.
-            SphereCollider head = root.AddComponent<SphereCollider>();
-            head.Radius = look.HeadSize * 0.62f * s;
-            head.Center = new Vector3(0, (look.LegLength + look.TorsoHeight + (look.HeadSize * 0.5f)) * s, 0);
-        }
+        // The reach: a trigger a little wider than the body, on a child that is not tagged "Enemy", so it meets
+        // the train's hull before the body is shoved aside by the train's push, and arrows and ranges ignore it.
+        var reach = new SceneObject("AttackRange", root.Transform);
+        reach.Layer = GameLayers.Enemy;
+        SphereCollider reachCol = reach.AddComponent<SphereCollider>();
+        reachCol.IsTrigger = true;
+        reachCol.Radius = capsule.Radius + (0.8f * s);
+        reachCol.Center = new Vector3(0, capsule.Height * 0.5f, 0);
 
         BuildModel(root, type, look);
 

@@ -20,10 +20,10 @@ public static class WaveTables
     private static readonly (int Count, float Seconds, (eEnemyType Kind, int Weight)[] Kinds)[] _Stage =
     {
         (5, 20f, new[] { (N, 1) }),
-        (8, 22f, new[] { (N, 4), (S, 1) }),
-        (10, 24f, new[] { (N, 4), (S, 2), (B, 1) }),
-        (12, 26f, new[] { (N, 4), (S, 2), (T, 1), (B, 1) }),
-        (10, 28f, new[] { (N, 4), (S, 2), (T, 1), (L, 1) }),
+        (7, 22f, new[] { (N, 4), (S, 1) }),
+        (9, 24f, new[] { (N, 4), (S, 2), (B, 1) }),
+        (10, 26f, new[] { (N, 4), (S, 2), (T, 1), (B, 1) }),
+        (7, 28f, new[] { (N, 4), (S, 2), (L, 1) }),
         (15, 28f, new[] { (N, 4), (S, 2), (T, 1), (B, 1), (L, 1) }),
         (17, 30f, new[] { (N, 3), (S, 2), (T, 2), (B, 1), (L, 1) }),
         (19, 30f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
