@@ -22,14 +22,38 @@ public static class CombatContent
     {
         MapWaveDatas table = waves ?? WaveTables.Stage();
         WaveController.CheckWaveTable(table);
-        var enemyObj = new SceneObject("EnemyManager");
-        EnemyManager enemies = enemyObj.AddComponent<EnemyManager>();
-        enemies._EnemysObjs = EnemyTemplates.Catalogue();
-        return (enemies, BuildWaveController(table));
+        Engine engine = Engine.Current;
+        engine.BeginBuild();
+        try
+        {
+            var enemyObj = new SceneObject("EnemyManager");
+            EnemyManager enemies = enemyObj.AddComponent<EnemyManager>();
+            enemies._EnemysObjs = EnemyTemplates.Catalogue();
+            return (enemies, BuildWaveController(table));
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
     }
 
     /// <summary>The wave flow on its own screen canvas, with the strip anchored to the top centre.</summary>
     public static WaveController BuildWaveController(MapWaveDatas table)
+    {
+        // Built dormant, so the controller is created with its table and strip in place, also outside a scene build.
+        Engine engine = Engine.Current;
+        engine.BeginBuild();
+        try
+        {
+            return BuildWaveControllerDormant(table);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+    }
+
+    private static WaveController BuildWaveControllerDormant(MapWaveDatas table)
     {
         RectTransform canvas = UiFactory.ScreenCanvas("WaveCanvas", StripSortOrder);
         RectTransform frame = UiFactory.Rect(canvas.Owner, "WaveStrip")
