@@ -126,28 +126,45 @@ public sealed class WaveFlowTests
         return -1;
     }
 
+    /// <summary>Takes every listed enemy away at once, as bombs do when they blow up.</summary>
+    private static void VanishAll(EnemyFixture f)
+    {
+        foreach (SceneObject o in f.Enemies.GetEnemyList().ToArray())
+        {
+            f.Enemies.RemoveEnemy(o);
+            ResourceManager.Instance!.AddObject(o);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void NormalWave_EndsWhenAllAreDeadAfterASecondOrOnItsTimer(bool killEverything)
+    public void NormalWave_EndsWhenAllAreGoneAfterASecondOrOnItsTimer(bool clearEveryFrame)
     {
         var f = new EnemyFixture(seed: 2, waves: true, warmUpSeconds: 0f);
         float waveTime = WaveTables.Stage().WaveTime[0];
 
         double started = StepUntil(f, () => f.Enemies.GetEnemyList().Count > 0, 5f, killing: false);
-        double next = StepUntil(f, () => f.Data.Wave == 1, 40f, killEverything);
+        double next = -1;
+        for (int i = 0; i < 60 * 40 && next < 0; i++)
+        {
+            if (clearEveryFrame)
+            {
+                VanishAll(f);
+            }
+
+            f.World.Step();
+            if (f.Data.Wave == 1)
+            {
+                next = f.World.Engine.Time.GameSeconds;
+            }
+        }
 
         // The next wave's number shows once the strip has scrolled for 1 s.
         double lasted = next - started - 1.0;
         Assert.True(started > 0 && next > 0);
-        if (killEverything)
-        {
-            Assert.InRange(lasted, 1.0 - 0.02, 3.0);
-        }
-        else
-        {
-            Assert.Equal(waveTime, lasted, 0.05);
-        }
+        Assert.Equal(clearEveryFrame ? 1.0 : waveTime, lasted, 0.05);
+        Assert.Equal(f.Enemies.GetEnemyList().Count, f.Enemies.PooledOutCount());
     }
 
     [Fact]
