@@ -219,6 +219,15 @@ public sealed partial class WaveController : Component, IEventSubscriber
         _ContentsParent.AnchorMax = new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>Shows the first wave on the HUD again before the first frame, in case the HUD was made after the flow.</summary>
+    protected override void OnStart()
+    {
+        if (_CurrentFlowIdx == 0)
+        {
+            UiManager.Instance?.SetWave(1, _WaveData.CreateCount.Count);
+        }
+    }
+
     public void OnEvent(GameState state)
     {
         if (state.State != eGameState.GameStart)

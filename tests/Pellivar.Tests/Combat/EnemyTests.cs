@@ -3,6 +3,7 @@ using Pellivar.Combat;
 using Pellivar.Core;
 using Pellivar.Platform.Core;
 using Pellivar.Platform.Physics;
+using Pellivar.Resources;
 
 namespace Pellivar.Tests.Combat;
 
@@ -192,6 +193,25 @@ public sealed class EnemyTests
 
         Assert.True(neighbour.Colliders.Count >= 2);
         Assert.Equal(before - blast, neighbour._EnemyData.HP);
+    }
+
+    [Fact]
+    public void DeathNova_AndBlast_EveryArrowAndEffectGoesBackToItsPool()
+    {
+        var f = new EnemyFixture();
+        f.Data.IsDeathNova = true;
+        f.Data.DeathNovaOffset = 0.5f;
+        f.Data.IsDeathBoom = true;
+        f.Data.DeathBoom = 0.5f;
+        EnemyController e = f.Place(eEnemyType.Normal_Normal, _Aside);
+        f.World.StepSeconds(3f);
+        int outBefore = ResourceManager.Instance!.PooledOutCount();
+
+        e.Hit(1_000_000f);
+        f.World.StepSeconds(3f);
+
+        Assert.Equal(outBefore, ResourceManager.Instance!.PooledOutCount());
+        Assert.Equal(0, f.Enemies.PooledOutCount());
     }
 
     [Fact]
