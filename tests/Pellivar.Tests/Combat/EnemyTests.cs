@@ -196,6 +196,21 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void Enemy_BelowTheScreenInTheMiddleView_ReappearsFarAheadOfTheTrain()
+    {
+        var f = new EnemyFixture();
+        EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3(0f, 0f, -40f));
+        e.StartMove();
+
+        f.World.StepSeconds(0.6f);
+
+        Vector3 rel = e.Transform.Position - f.Train.Transform.Position;
+        Assert.Equal(eCameraType.MID, f.Data.CurrentCameraType);
+        Assert.InRange(rel.Z, 65f, 76f);
+        Assert.InRange(MathF.Abs(rel.X), 0f, 2f);
+    }
+
+    [Fact]
     public void DeathNova_AndBlast_EveryArrowAndEffectGoesBackToItsPool()
     {
         var f = new EnemyFixture();
