@@ -33,6 +33,7 @@ public static class GameScene
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
         HudTemplates.Build();
+        CombatContent.Build();
 
         var track = new SceneObject("Track");
         var railParent = new SceneObject("Rails", track.Transform);

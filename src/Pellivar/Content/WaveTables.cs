@@ -1,0 +1,55 @@
+using Pellivar.Combat;
+using Pellivar.Resources;
+
+namespace Pellivar.Content;
+
+/// <summary>
+/// The stage's wave table: twelve waves, elites at 5 and 10, the boss at 12. It opens with a handful of
+/// shamblers and ramps to mixed packs of tanks, runners, bombers and spitters, so a shooter without perks
+/// or talents gets through the first elite and is worn down before the boss.
+/// </summary>
+public static class WaveTables
+{
+    private const eEnemyType N = eEnemyType.Normal_Normal;
+    private const eEnemyType T = eEnemyType.Normal_Tank;
+    private const eEnemyType S = eEnemyType.Normal_Speed;
+    private const eEnemyType B = eEnemyType.Normal_Boom;
+    private const eEnemyType L = eEnemyType.Normal_Long;
+
+    /// <summary>(base count, seconds, weighted kinds) per wave.</summary>
+    private static readonly (int Count, float Seconds, (eEnemyType Kind, int Weight)[] Kinds)[] _Stage =
+    {
+        (5, 20f, new[] { (N, 1) }),
+        (7, 22f, new[] { (N, 4), (S, 1) }),
+        (9, 24f, new[] { (N, 4), (S, 2), (B, 1) }),
+        (10, 26f, new[] { (N, 4), (S, 2), (T, 1), (B, 1) }),
+        (7, 28f, new[] { (N, 4), (S, 2), (L, 1) }),
+        (15, 28f, new[] { (N, 4), (S, 2), (T, 1), (B, 1), (L, 1) }),
+        (17, 30f, new[] { (N, 3), (S, 2), (T, 2), (B, 1), (L, 1) }),
+        (19, 30f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
+        (21, 32f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
+        (18, 32f, new[] { (N, 2), (S, 3), (T, 3), (B, 2), (L, 2) }),
+        (24, 34f, new[] { (N, 2), (S, 3), (T, 3), (B, 2), (L, 3) }),
+        (26, 40f, new[] { (N, 2), (S, 3), (T, 3), (B, 3), (L, 3) }),
+    };
+
+    /// <summary>A fresh copy of the stage's table (the flow and the spawner only read it).</summary>
+    public static MapWaveDatas Stage()
+    {
+        var table = new MapWaveDatas();
+        foreach ((int count, float seconds, (eEnemyType Kind, int Weight)[] kinds) in _Stage)
+        {
+            table.CreateCount.Add(count);
+            table.WaveTime.Add(seconds);
+            var group = new WaveEnemyGroup();
+            foreach ((eEnemyType kind, int weight) in kinds)
+            {
+                group.EnemySpawnDatas.Add(new EnemySpawnData { EnemyType = kind, Weight = weight });
+            }
+
+            table.WaveEnemyDatas.Add(group);
+        }
+
+        return table;
+    }
+}
