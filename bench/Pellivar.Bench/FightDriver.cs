@@ -2,6 +2,7 @@ using Pellivar.Combat;
 using Pellivar.Core;
 using Pellivar.Platform.Core;
 using Pellivar.Resources;
+using System.Numerics;
 
 namespace Pellivar.Bench;
 

@@ -10,16 +10,22 @@ namespace Pellivar.Tests.Combat;
 
 /// <summary>
 /// The game scene for fight tests. With <c>waves: false</c> the wave flow is switched off before the first
-/// frame, so only the enemies a test places itself are in the world.
+/// frame, so only the enemies a test places itself are in the world; with <c>shooter: false</c> the shooter
+/// stays off, so only the test decides what gets hit.
 /// </summary>
 internal sealed class EnemyFixture
 {
-    public EnemyFixture(int seed = 1, bool waves = false, Action<MemoryPreferenceStore>? prefs = null, float warmUpSeconds = 1.5f)
+    public EnemyFixture(int seed = 1, bool waves = false, Action<MemoryPreferenceStore>? prefs = null, float warmUpSeconds = 1.5f, bool shooter = false)
     {
         World = new TestWorld(seed, installGame: true, prefs);
         if (!waves)
         {
             World.Engine.FindFirst<WaveController>()!.Owner.SetActive(false);
+        }
+
+        if (!shooter)
+        {
+            GameManager.Instance!.GetPlayer()!.Owner.SetActive(false);
         }
 
         // The train settles onto the track during its first second; tests start once it runs evenly.

@@ -97,7 +97,11 @@ internal sealed class PlayerTestScene
             o.AddComponent<ArrowHitRecorder>();
         }
 
-        return o.AddComponent<EnemyController>();
+        // Tough enough that the shooter's own arrows never finish one off during a test.
+        EnemyController enemy = o.AddComponent<EnemyController>();
+        enemy._EnemyDataBase.HP = 1_000_000f;
+        enemy.Initializable();
+        return enemy;
     }
 
     /// <summary>The arrows in flight.</summary>

@@ -11,6 +11,8 @@ public sealed class RailSpawnerTests
     private static (TestWorld World, RailSpawner Spawner, TrainSplineMover Mover) Ride(int seed = 3)
     {
         var world = new TestWorld(seed, installGame: true);
+        // The ride alone: no waves, so no elite can send the train into a room and keep it waiting there.
+        world.Engine.FindFirst<Pellivar.Combat.WaveController>()!.Owner.SetActive(false);
         world.Step();
         TrainSplineMover mover = GameManager.Instance!.GetTrainMover()!;
         return (world, mover._RailSpawner!, mover);
