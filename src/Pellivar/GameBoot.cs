@@ -47,6 +47,22 @@ public static class GameBoot
         engine.Scenes.Load(scene);
     }
 
+    private static int ArrowsOut()
+    {
+        int n = 0;
+        if (ResourceManager.Instance != null)
+        {
+            foreach (ObjectPool p in ResourceManager.Instance.Bullet.Pools.Values)
+            {
+                n += p.OutCount;
+            }
+        }
+
+        return n;
+    }
+
+    private static int RoomsLaid(RailSpawner? spawner) => spawner?.RoomsLaid ?? 0;
+
     /// <summary>Laid track pieces and the mover's control points right now (0 outside a run).</summary>
     public static (int RailPieces, int ControlPoints) TrackCounts()
     {
@@ -59,10 +75,20 @@ public static class GameBoot
     {
         GameManager? gm = GameManager.Instance;
         RailSpawner? spawner = gm?.GetTrainMover()?._RailSpawner;
-        writer.WriteNumber("pooled_out", ResourceManager.Instance?.PooledOutCount() ?? 0);
+        GameDataManager? data = GameDataManager.Instance;
+        Combat.EnemyManager? enemies = Combat.EnemyManager.Instance;
+        writer.WriteNumber("pooled_out", (ResourceManager.Instance?.PooledOutCount() ?? 0) + (enemies?.PooledOutCount() ?? 0));
         writer.WriteNumber("rail_pieces", spawner?.SpawnRails.Count ?? 0);
         writer.WriteNumber("control_points", gm?.GetTrainMover()?._ControlPoints.Count ?? 0);
         writer.WriteNumber("train_hp", gm?.GetTrain()?.GetHP() ?? 0);
         writer.WriteNumber("train_lives", gm?.GetTrain()?.Life ?? 0);
+        writer.WriteNumber("wave", (data?.Wave ?? 0) + 1);
+        writer.WriteNumber("level", data?.Level ?? 0);
+        writer.WriteNumber("exp", data?.Exp ?? 0);
+        writer.WriteNumber("kills", data?.Kills ?? 0);
+        writer.WriteNumber("enemies_alive", enemies?.GetEnemyList().Count ?? 0);
+        writer.WriteNumber("arrows_alive", ArrowsOut());
+        writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
+        writer.WriteNumber("event_rooms", RoomsLaid(spawner));
     }
 }

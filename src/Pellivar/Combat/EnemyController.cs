@@ -536,9 +536,13 @@ public sealed class EnemyController : Component
 
         GameDataManager? data = GameDataManager.Instance;
         int exp = ExperienceOf(_EnemyData.Type);
-        if (data != null && exp > 0)
+        if (data != null)
         {
-            data.Exp += exp;
+            data.Kills++;
+            if (exp > 0)
+            {
+                data.Exp += exp;
+            }
         }
 
         EnemyManager.Instance?.RemoveEnemy(Owner);

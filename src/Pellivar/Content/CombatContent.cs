@@ -56,10 +56,14 @@ public static class CombatContent
     private static WaveController BuildWaveControllerDormant(MapWaveDatas table)
     {
         RectTransform canvas = UiFactory.ScreenCanvas("WaveCanvas", StripSortOrder);
+        // The top centre, between the HUD's wave label and arrow count; icons scrolled past its edges are clipped.
         RectTransform frame = UiFactory.Rect(canvas.Owner, "WaveStrip")
-            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1080f, 170f), new Vector2(0.5f, 1f));
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 170f), new Vector2(0.5f, 1f));
+        ScrollView clip = frame.Owner.AddComponent<ScrollView>();
+        clip.Vertical = false;
+        clip.Horizontal = false;
         Image band = UiFactory.Image(frame.Owner, "Band", new Color(0.05f, 0.06f, 0.09f, 0.35f), Sprites.RoundRect);
-        band.Rect.Stretch(20f, 0f, 20f, 0f);
+        band.Rect.Stretch(0f, 0f, 0f, 0f);
         RectTransform contents = UiFactory.Rect(frame.Owner, "Contents");
         contents.SizeDelta = new Vector2(10f, 10f);
         contents.AnchoredPosition = new Vector2(0f, 8f);

@@ -32,8 +32,9 @@ public static class GameScene
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-        HudTemplates.Build();
-        CombatContent.Build();
+        Rooms.UiManager ui = HudTemplates.Build();
+        (_, WaveController waves) = CombatContent.Build();
+        ui._Wave = waves;
 
         var track = new SceneObject("Track");
         var railParent = new SceneObject("Rails", track.Transform);

@@ -38,6 +38,9 @@ public sealed class RailSpawner : Component
 
     public eRailDirType CurrentDir => _CurrentDir;
 
+    /// <summary>Event rooms spliced in this run.</summary>
+    public int RoomsLaid { get; private set; }
+
     protected override void OnStart()
     {
         _CurrentPoint = StartPoint;
@@ -268,6 +271,7 @@ public sealed class RailSpawner : Component
         _CurrentPoint = last.EndPoint;
         _CurrentDir = _CurrentPoint!.Forward.Z >= 0f ? eRailDirType.Up : eRailDirType.Down;
         WriteMoveDir();
+        RoomsLaid++;
         EventManager.Raise(eGameEvent.EventRoom);
         Engine.Device.Vibrate(300);
     }

@@ -23,6 +23,7 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
     public float t;
     public float currentSegmentLength = 1f;
     public bool _IsMove = true;
+    private bool _HasSegmentLength;
 
     /// <summary>Control points dropped from the front of the list; their markers are destroyed.</summary>
     public int DroppedPointCount { get; private set; }
@@ -139,6 +140,12 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
             return;
         }
 
+        if (!_HasSegmentLength)
+        {
+            // Measure the first segment before riding it, so the train does not lurch off at the start.
+            UpdateCurrentSegmentLength();
+        }
+
         GetSegment(_CurrentIndex, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3);
         t = MathUtil.Clamp01(t + (0.5f * (_MoveSpeed / currentSegmentLength) * MathF.Min(dt, GameTime.FixedStepSeconds)));
         Vector3 target = GetCatmullRomPosition(t, p0, p1, p2, p3);
@@ -199,6 +206,7 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
         }
 
         currentSegmentLength = sum > 0.01f ? sum : 0.01f;
+        _HasSegmentLength = true;
     }
 
     /// <summary>Room trigger: leave the spline and glide to the room's pause marker.</summary>
