@@ -28,10 +28,11 @@ public sealed class PhysicsWorld
     private readonly List<long> _UsedCells = new();
     private HashSet<PairKey> _Pairs = new();
     private HashSet<PairKey> _Previous = new();
-    private readonly Dictionary<PairKey, (Collider A, Collider B)> _PairColliders = new();
     private readonly List<PairKey> _EndBuffer = new();
     private readonly List<(Collider A, Collider B, bool Begin, bool Trigger)> _Reports = new();
     private readonly bool[,] _LayerCollides = new bool[32, 32];
+    private readonly int[] _LayerMasks = new int[32];
+    private int _PassiveLayers;
     private int _Stamp;
     private bool _GridValid;
     private long _GridFrame = -1;
@@ -44,6 +45,7 @@ public sealed class PhysicsWorld
             for (int j = 0; j < 32; j++)
             {
                 _LayerCollides[i, j] = true;
+                _LayerMasks[i] = ~0;
             }
         }
     }
@@ -58,6 +60,27 @@ public sealed class PhysicsWorld
     {
         _LayerCollides[a, b] = collide;
         _LayerCollides[b, a] = collide;
+        SetBit(ref _LayerMasks[a], b, collide);
+        SetBit(ref _LayerMasks[b], a, collide);
+    }
+
+    /// <summary>
+    /// Colliders on a passive layer never start a pair search of their own: others find them. Crowds of
+    /// bodies that only meet a few other kinds (enemies meeting the train, ranges and arrows) stay cheap.
+    /// A passive collider therefore meets only colliders that have a body.
+    /// </summary>
+    public void SetPassiveLayer(int layer, bool passive) => SetBit(ref _PassiveLayers, layer, passive);
+
+    private static void SetBit(ref int mask, int bit, bool on)
+    {
+        if (on)
+        {
+            mask |= 1 << bit;
+        }
+        else
+        {
+            mask &= ~(1 << bit);
+        }
     }
 
     internal void Add(Collider c)
@@ -349,7 +372,7 @@ public sealed class PhysicsWorld
         _Pairs.Clear();
         foreach (Collider? a in _Colliders)
         {
-            if (a == null || a.AttachedBody == null)
+            if (a == null || a.AttachedBody == null || (_PassiveLayers & (1 << a.Owner.Layer)) != 0 || _LayerMasks[a.Owner.Layer] == 0)
             {
                 continue;
             }
@@ -402,13 +425,19 @@ public sealed class PhysicsWorld
         }
 
         b.VisitStamp = _Stamp;
-        // Both moving: test each pair once, from the lower index.
-        if (b.AttachedBody != null && b.WorldIndex < a.WorldIndex)
+        int bLayer = b.Owner.Layer;
+        if ((_LayerMasks[a.Owner.Layer] & (1 << bLayer)) == 0)
         {
             return;
         }
 
-        if (a.AttachedBody == b.AttachedBody || !_LayerCollides[a.Owner.Layer, b.Owner.Layer])
+        // Both moving and both searching: test each pair once, from the lower index.
+        if (b.AttachedBody != null && (_PassiveLayers & (1 << bLayer)) == 0 && b.WorldIndex < a.WorldIndex)
+        {
+            return;
+        }
+
+        if (a.AttachedBody == b.AttachedBody)
         {
             return;
         }
@@ -418,9 +447,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var key = new PairKey(a, b);
-        _Pairs.Add(key);
-        _PairColliders[key] = key.First == a ? (a, b) : (b, a);
+        _Pairs.Add(new PairKey(a, b));
     }
 
     private void Report()
@@ -430,7 +457,8 @@ public sealed class PhysicsWorld
         {
             if (!_Previous.Contains(k))
             {
-                (Collider a, Collider b) = _PairColliders[k];
+                Collider a = k.First;
+                Collider b = k.Second;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 if (trigger)
                 {
@@ -450,10 +478,7 @@ public sealed class PhysicsWorld
 
         foreach (PairKey k in _EndBuffer)
         {
-            if (_PairColliders.Remove(k, out (Collider A, Collider B) pair))
-            {
-                _Reports.Add((pair.A, pair.B, false, pair.A.IsTrigger || pair.B.IsTrigger));
-            }
+            _Reports.Add((k.First, k.Second, false, k.First.IsTrigger || k.Second.IsTrigger));
         }
 
         for (int i = 0; i < _Reports.Count; i++)
@@ -541,7 +566,6 @@ public sealed class PhysicsWorld
         foreach (PairKey k in _EndBuffer)
         {
             set.Remove(k);
-            _PairColliders.Remove(k);
         }
 
         _EndBuffer.Clear();
@@ -557,11 +581,12 @@ public sealed class PhysicsWorld
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    private readonly record struct PairKey
+    /// <summary>An unordered pair, stored in a fixed order (older object first) so reports come in a stable order.</summary>
+    private readonly struct PairKey : IEquatable<PairKey>
     {
         public PairKey(Collider a, Collider b)
         {
-            bool aFirst = a.Owner.Id < b.Owner.Id || (a.Owner.Id == b.Owner.Id && a.GetHashCode() <= b.GetHashCode());
+            bool aFirst = a.Owner.Id < b.Owner.Id || (a.Owner.Id == b.Owner.Id && a.ColliderId <= b.ColliderId);
             First = aFirst ? a : b;
             Second = aFirst ? b : a;
         }
@@ -569,5 +594,11 @@ public sealed class PhysicsWorld
         public Collider First { get; }
 
         public Collider Second { get; }
+
+        public bool Equals(PairKey other) => ReferenceEquals(First, other.First) && ReferenceEquals(Second, other.Second);
+
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
+
+        public override int GetHashCode() => (int)((First.ColliderId * 73856093L) ^ (Second.ColliderId * 19349663L));
     }
 }

@@ -250,7 +250,7 @@ public sealed class EnemyController : Component
     private Vector3 Separation(Vector3 pos)
     {
         // Bodies only: reach triggers and range spheres would count each neighbour twice and fill the buffer.
-        int n = Engine.Physics.OverlapSphere(pos, SeparationRadius, _SeparationBuffer, Layers.AllMask, includeTriggers: false);
+        int n = Engine.Physics.OverlapSphere(pos, SeparationRadius, _SeparationBuffer, 1 << Content.GameLayers.Enemy, includeTriggers: false);
         Vector3 push = Vector3.Zero;
         for (int i = 0; i < n; i++)
         {

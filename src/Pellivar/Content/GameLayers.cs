@@ -28,5 +28,15 @@ public static class GameLayers
 
         physics.SetLayerCollision(EventRoom, Ground, false);
         physics.SetLayerCollision(Ground, Ground, false);
+        // Zombies steer around each other themselves and never fall: they meet the train, ranges and arrows.
+        physics.SetLayerCollision(Enemy, Enemy, false);
+        physics.SetLayerCollision(Enemy, Ground, false);
+        physics.SetLayerCollision(Enemy, EventRoom, false);
+        physics.SetPassiveLayer(Enemy, true);
+        physics.SetLayerCollision(Bullet, Bullet, false);
+        physics.SetLayerCollision(Bullet, Ground, false);
+        physics.SetLayerCollision(Bullet, Train, false);
+        physics.SetLayerCollision(Bullet, Range, false);
+        physics.SetLayerCollision(Bullet, Player, false);
     }
 }
