@@ -32,6 +32,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// True when the world pose is up to date and unchanged since <see cref="Version"/> was read: a cache keyed
+    /// by the version stays valid while this holds (an ancestor's move makes this transform dirty first).
+    /// </summary>
+    internal bool IsWorldCurrent(int version) => !_Dirty && Version == version;
+
     public Vector3 LocalPosition
     {
         get => _LocalPosition;

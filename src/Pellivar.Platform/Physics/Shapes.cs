@@ -49,15 +49,66 @@ public sealed class BoxCollider : Collider
 /// <summary>A capsule along a local axis (0 = X, 1 = Y, 2 = Z); <see cref="Height"/> includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _Radius = 0.5f;
+    private float _Height = 2f;
+    private int _Direction = 1;
+    private (Vector3 A, Vector3 B, float R) _Segment;
+    private int _SegmentVersion;
+    private bool _HasSegment;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _Radius;
+        set
+        {
+            _Radius = value;
+            _HasSegment = false;
+        }
+    }
 
-    public int Direction { get; set; } = 1;
+    public float Height
+    {
+        get => _Height;
+        set
+        {
+            _Height = value;
+            _HasSegment = false;
+        }
+    }
 
+    public int Direction
+    {
+        get => _Direction;
+        set
+        {
+            _Direction = value;
+            _HasSegment = false;
+        }
+    }
+
+    /// <summary>The segment and radius in world space, cached while the object has not moved.</summary>
     internal (Vector3 A, Vector3 B, float R) WorldSegment
     {
         get
+        {
+            Core.Transform t = Transform;
+            if (_HasSegment && _SegmentCenter == Center && t.IsWorldCurrent(_SegmentVersion))
+            {
+                return _Segment;
+            }
+
+            _Segment = ComputeSegment();
+            _SegmentCenter = Center;
+            _SegmentVersion = t.Version;
+            _HasSegment = true;
+            return _Segment;
+        }
+    }
+
+    private Vector3 _SegmentCenter;
+
+    private (Vector3 A, Vector3 B, float R) ComputeSegment()
+    {
         {
             Vector3 s = Transform.LossyScale;
             float axisScale;

@@ -76,30 +76,62 @@ public sealed class Camera : Component
         return new Vector2(px, py);
     }
 
-    /// <summary>Whether a sphere may be seen (inside the view cone and the clip range).</summary>
-    public bool SeesSphere(Vector3 center, float radius)
+    /// <summary>The camera's view volume for this frame, for testing many spheres.</summary>
+    internal CullVolume GetCullVolume()
     {
-        Vector3 local = Vector3.Transform(center - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float far = FogEnabled ? MathF.Min(FarClip, FogEnd + radius) : FarClip;
-        if (local.Z + radius < NearClip || local.Z - radius > far)
-        {
-            return false;
-        }
-
         float tanY = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
         float tanX = tanY * Aspect;
-        // Distance from the side planes, with the sphere's radius as margin.
-        float cosY = 1f / MathF.Sqrt(1f + (tanY * tanY));
-        float cosX = 1f / MathF.Sqrt(1f + (tanX * tanX));
-        if ((MathF.Abs(local.Y) - (local.Z * tanY)) * cosY > radius)
+        return new CullVolume
         {
-            return false;
-        }
-
-        return (MathF.Abs(local.X) - (local.Z * tanX)) * cosX <= radius;
+            Position = Transform.Position,
+            InverseRotation = Quaternion.Inverse(Transform.Rotation),
+            TanX = tanX,
+            TanY = tanY,
+            CosX = 1f / MathF.Sqrt(1f + (tanX * tanX)),
+            CosY = 1f / MathF.Sqrt(1f + (tanY * tanY)),
+            Near = NearClip,
+            Far = FarClip,
+            FogEnd = FogEnabled ? FogEnd : float.PositiveInfinity,
+        };
     }
+
+    /// <summary>Whether a sphere may be seen (inside the view cone and the clip range).</summary>
+    public bool SeesSphere(Vector3 center, float radius) => GetCullVolume().Sees(center, radius);
 
     protected internal override void OnActivate() => Engine.Rendering.AddCamera(this);
 
     protected internal override void OnDeactivate() => Engine.Rendering.RemoveCamera(this);
+}
+
+/// <summary>A camera's view cone and clip range, prepared once per frame.</summary>
+internal struct CullVolume
+{
+    public Vector3 Position;
+    public Quaternion InverseRotation;
+    public float TanX;
+    public float TanY;
+    public float CosX;
+    public float CosY;
+    public float Near;
+    public float Far;
+
+    /// <summary>Past the fog's end nothing shows; infinity without fog.</summary>
+    public float FogEnd;
+
+    public readonly bool Sees(Vector3 center, float radius)
+    {
+        Vector3 local = Vector3.Transform(center - Position, InverseRotation);
+        if (local.Z + radius < Near || local.Z - radius > MathF.Min(Far, FogEnd + radius))
+        {
+            return false;
+        }
+
+        // Distance from the side planes, with the sphere's radius as margin.
+        if ((MathF.Abs(local.Y) - (local.Z * TanY)) * CosY > radius)
+        {
+            return false;
+        }
+
+        return (MathF.Abs(local.X) - (local.Z * TanX)) * CosX <= radius;
+    }
 }

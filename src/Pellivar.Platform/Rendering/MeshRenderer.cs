@@ -64,8 +64,12 @@ public sealed class MeshRenderer : Component
         Vector3 localCenter = (Mesh.BoundsMin + Mesh.BoundsMax) * 0.5f;
         center = Vector3.Transform(localCenter, m);
         Vector3 ext = (Mesh.BoundsMax - Mesh.BoundsMin) * 0.5f;
-        Vector3 s = Transform.LossyScale;
-        radius = (ext * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+        // The matrix rows are the scaled local axes: their lengths are the world scale per axis.
+        var s = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+        radius = (ext * s).Length();
     }
 
     protected internal override void OnActivate() => Engine.Rendering.Add(this);

@@ -134,9 +134,20 @@ public sealed class RenderWorld
         _Animators.Compact();
     }
 
+    private readonly List<CullVolume> _Volumes = new();
+
     private void UpdateVisibility()
     {
         int visible = 0;
+        _Volumes.Clear();
+        for (int i = 0; i < _Cameras.Count; i++)
+        {
+            if (_Cameras[i].IsActiveAndEnabled)
+            {
+                _Volumes.Add(_Cameras[i].GetCullVolume());
+            }
+        }
+
         IReadOnlyList<MeshRenderer?> items = _Renderers.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -148,9 +159,9 @@ public sealed class RenderWorld
 
             r.GetWorldBounds(out System.Numerics.Vector3 c, out float radius);
             bool seen = false;
-            foreach (Camera cam in _Cameras)
+            for (int v = 0; v < _Volumes.Count; v++)
             {
-                if (cam.IsActiveAndEnabled && cam.SeesSphere(c, radius))
+                if (_Volumes[v].Sees(c, radius))
                 {
                     seen = true;
                     break;

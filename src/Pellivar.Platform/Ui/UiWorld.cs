@@ -131,6 +131,12 @@ public sealed class UiWorld
 
     private void LayoutWorld(Canvas canvas, RectTransform root)
     {
+        // A world canvas with nothing showing (a hidden hit-point bar) costs nothing; it takes no taps anyway.
+        if (!ShowsAnything(root.Owner))
+        {
+            return;
+        }
+
         if (canvas.FaceCamera)
         {
             Camera? cam = _Engine.Rendering.MainCamera;
@@ -143,6 +149,28 @@ public sealed class UiWorld
         Vector2 size = root.SizeDelta;
         root.Rect = new UiRect(-size.X * root.Pivot.X, -size.Y * root.Pivot.Y, size.X, size.Y);
         Visit(root, Matrix3x2.Identity, 1f, true, canvas, Vector4.Zero, 1f, true, false);
+    }
+
+    private static bool ShowsAnything(SceneObject o)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            if (o.Transform.GetChild(i).Owner.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Visit(RectTransform rt, Matrix3x2 parentToScreen, float alpha, bool world, Canvas canvas, Vector4 clip, float pxPerUnit, bool isRoot, bool takesTaps)
