@@ -23,6 +23,34 @@ public sealed class Tween
 
     internal Tween(TweenManager manager) => Manager = manager;
 
+    /// <summary>Clears everything so a finished tween can be handed out again by its manager.</summary>
+    internal void Reset()
+    {
+        Property = default;
+        From = default;
+        To = default;
+        FloatGetter = null;
+        FloatSetter = null;
+        VectorGetter = null;
+        VectorSetter = null;
+        RotationGetter = null;
+        RotationSetter = null;
+        Parent = null;
+        OwnedSequence = null;
+        Started = false;
+        Target = null;
+        OwnerObject = null;
+        Duration = 0f;
+        Delay = 0f;
+        _Elapsed = 0;
+        Ease = eEase.Default;
+        IsUnscaled = false;
+        IsActive = true;
+        IsComplete = false;
+        UpdateCallback = null;
+        CompleteCallback = null;
+    }
+
     internal TweenManager Manager { get; }
 
     internal eTweenProperty Property { get; set; }

@@ -12,6 +12,8 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _Active = new();
 
+    private readonly Stack<Tween> _Idle = new();
+
     internal TweenManager(Engine engine) => Engine = engine;
 
     internal Engine Engine { get; }
@@ -106,7 +108,20 @@ public sealed class TweenManager
 
     internal Tween Make(eTweenProperty property, object? target, float duration, Vector4 to)
     {
-        var t = new Tween(this) { Property = property, Duration = Math.Max(0f, duration), To = to };
+        Tween t;
+        if (_Idle.Count > 0)
+        {
+            t = _Idle.Pop();
+            t.Reset();
+        }
+        else
+        {
+            t = new Tween(this);
+        }
+
+        t.Property = property;
+        t.Duration = Math.Max(0f, duration);
+        t.To = to;
         t.SetTarget(target);
         _Active.Add(t);
         return t;
@@ -154,6 +169,12 @@ public sealed class TweenManager
             if (t.IsActive && t.Parent == null)
             {
                 _Active[w++] = t;
+            }
+            else if (!t.IsActive && t.Parent == null && t.OwnedSequence == null)
+            {
+                // Finished plain tweens are reused; nothing keeps them once they are done (kill by target
+                // and completion callbacks are how callers reach a tween).
+                _Idle.Push(t);
             }
         }
 

@@ -10,6 +10,7 @@ public sealed class UnitProgressCtrl : Component
     private double _CurHP;
     private double _MaxHP;
     private bool _IsAutoDisable = true;
+    private Action? _Hide;
 
     public Slider? Slider_HP;
     public Slider? Slider_HP_DoValue;
@@ -42,7 +43,7 @@ public sealed class UnitProgressCtrl : Component
         if (_IsAutoDisable)
         {
             CancelInvoke(HideKey);
-            Invoke(HideKey, Disable, 1.2f);
+            Invoke(HideKey, _Hide ??= Disable, 1.2f);
         }
     }
 
