@@ -150,19 +150,7 @@ public sealed class WaveUiController : Component
     }
 
     /// <summary>Bar from <paramref name="cur"/> to full over <paramref name="duration"/> seconds.</summary>
-    public void UpdateProgress(int cur, int max, float duration)
-    {
-        if (_Progress == null)
-        {
-            return;
-        }
-
-        _Progress.MinValue = 0f;
-        _Progress.MaxValue = max;
-        _Progress.Value = cur;
-        _Progress.KillTweens();
-        _Progress.TweenValue(max, duration).SetEase(eEase.Linear);
-    }
+    public void UpdateProgress(int cur, int max, float duration) => UpdateProgress(cur, max, max, duration);
 
     /// <summary>Bar from <paramref name="cur"/> to <paramref name="target"/> over <paramref name="timer"/> seconds.</summary>
     public void UpdateProgress(int cur, int target, int max, float timer)
