@@ -27,6 +27,12 @@ public static class Scenarios
     /// <summary>Adds a scenario's own driver after the game is installed; returns what it adds to the report.</summary>
     public delegate Action<Utf8JsonWriter> Setup(Engine engine);
 
+    private static Action<Utf8JsonWriter> RideOnly(Engine engine)
+    {
+        engine.FindFirst<Pellivar.Combat.WaveController>()?.Owner.SetActive(false);
+        return static _ => { };
+    }
+
     private static Action<Utf8JsonWriter> AddFightDriver(Engine engine)
     {
         FightDriver driver = new SceneObject("FightDriver").AddComponent<FightDriver>();
@@ -40,7 +46,8 @@ public static class Scenarios
 
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
-        ["ride"] = static (o, w) => RunScene("ride", null, o, w),
+        // The ride alone: the wave flow is switched off, so the figures are the track's, the train's and the world's.
+        ["ride"] = static (o, w) => RunScene("ride", null, o, w, RideOnly),
         // 300 enemies that do not die and a fully perked volley, for two minutes of game time.
         ["fight"] = static (o, w) => RunScene("fight", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddFightDriver),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
