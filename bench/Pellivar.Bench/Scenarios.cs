@@ -71,6 +71,8 @@ public static class Scenarios
 
     private static int RunHeadless(string scenario, string? scene, Engine engine, BenchOptions options, TextWriter output, Setup? setup)
     {
+        // As the headless host: nothing is drawn, so only visibility listeners are tested.
+        engine.Rendering.TrackAllVisibility = false;
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
         Action<Utf8JsonWriter>? extra = setup?.Invoke(engine);
         int frames = options.Frames ?? RideFrames;

@@ -38,6 +38,8 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        // Nothing is drawn: only objects that asked to know what the camera sees are told.
+        engine.Rendering.TrackAllVisibility = false;
         if (!TryInstall(engine, seed, options, stderr))
         {
             return 1;

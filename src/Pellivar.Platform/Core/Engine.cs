@@ -442,6 +442,23 @@ public sealed partial class Engine
         }
     }
 
+    private static readonly Dictionary<Type, bool> _VisibilityCache = new();
+
+    /// <summary>Whether components of this type override the visibility callback.</summary>
+    internal static bool ListensForVisibility(Type t)
+    {
+        lock (_VisibilityCache)
+        {
+            if (!_VisibilityCache.TryGetValue(t, out bool listens))
+            {
+                listens = Overrides(t, nameof(Component.OnVisibilityChanged));
+                _VisibilityCache[t] = listens;
+            }
+
+            return listens;
+        }
+    }
+
     private static bool Overrides(Type t, string name)
     {
         MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -72,7 +72,23 @@ public sealed class MeshRenderer : Component
         radius = (ext * s).Length();
     }
 
-    protected internal override void OnActivate() => Engine.Rendering.Add(this);
+    /// <summary>Some component on the object reacts to visibility changes.</summary>
+    internal bool HasVisibilityListener { get; private set; }
+
+    protected internal override void OnActivate()
+    {
+        HasVisibilityListener = false;
+        IReadOnlyList<Component> comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (Core.Engine.ListensForVisibility(comps[i].GetType()))
+            {
+                HasVisibilityListener = true;
+            }
+        }
+
+        Engine.Rendering.Add(this);
+    }
 
     protected internal override void OnDeactivate()
     {

@@ -29,6 +29,12 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Camera> Cameras => _Cameras;
 
+    /// <summary>
+    /// Whether every renderer's visibility is worked out each frame (a window culls with it). A host that
+    /// never draws turns it off; then only renderers whose object listens for visibility changes are tested.
+    /// </summary>
+    public bool TrackAllVisibility { get; set; } = true;
+
     /// <summary>Renderers seen by a camera in the last frame.</summary>
     public int VisibleCount { get; private set; }
 
@@ -152,7 +158,7 @@ public sealed class RenderWorld
         for (int i = 0; i < items.Count; i++)
         {
             MeshRenderer? r = items[i];
-            if (r == null)
+            if (r == null || (!TrackAllVisibility && !r.HasVisibilityListener))
             {
                 continue;
             }
