@@ -36,7 +36,18 @@ public sealed class TrainSplineMoverTests
 
         Assert.Equal(Vector3.Zero, still);
         Assert.Equal(0, m4._CurrentIndex);
-        Assert.True(m4.Transform.Position.Z > 0.1f);
+        Assert.True(m4.Transform.Position.Z > 0.05f);
+    }
+
+    [Fact]
+    public void FirstSegment_IsRiddenAtTheCruisePace_NotLurched()
+    {
+        (TestWorld world, TrainSplineMover mover) = Mover(Line(6));
+
+        world.StepSeconds(1f);
+
+        // Half the speed in units per second: at most 2.5 after a second, the smoothing and the curve's start behind.
+        Assert.InRange(mover.Transform.Position.Z, 1f, 2.6f);
     }
 
     [Fact]
