@@ -274,6 +274,37 @@ public sealed class TriggerTests
         return (o, o.AddComponent(new Probe()));
     }
 
+    [Theory]
+    [InlineData(false, false, true)] // two searching bodies meet
+    [InlineData(true, false, true)] // a passive body is found by the other
+    [InlineData(true, true, false)] // two passive bodies never look for each other
+    public void PassiveLayers_AreFoundByOthers_ButNeverSearch(bool firstPassive, bool secondPassive, bool meet)
+    {
+        _Engine.Physics.SetPassiveLayer(20, firstPassive);
+        _Engine.Physics.SetPassiveLayer(21, secondPassive);
+        Part a = Sphere("a", Vector3.Zero, 1f, trigger: true, body: true, layer: 20);
+        Part b = Sphere("b", new Vector3(0.5f, 0, 0), 1f, body: true, layer: 21);
+
+        _Engine.RunFrames(3);
+
+        Assert.Equal(meet, a.Probe.TriggerBegins.Count == 1);
+        Assert.Equal(meet, b.Probe.TriggerBegins.Count == 1);
+    }
+
+    [Fact]
+    public void LayersSetApart_NeverReport()
+    {
+        _Engine.Physics.SetLayerCollision(22, 23, false);
+        Part a = Sphere("a", Vector3.Zero, 1f, trigger: true, body: true, layer: 22);
+        Part b = Sphere("b", new Vector3(0.5f, 0, 0), 1f, body: true, layer: 23);
+        Part c = Sphere("c", new Vector3(-0.5f, 0, 0), 1f, body: true, layer: 24);
+
+        _Engine.RunFrames(3);
+
+        Assert.Equal([c.Collider], a.Probe.TriggerBegins);
+        Assert.Empty(b.Probe.TriggerBegins);
+    }
+
     private Part Sphere(string name, Vector3 at, float radius, bool trigger = false, bool body = false, int layer = 0)
     {
         var o = new SceneObject(_Engine, name) { Layer = layer };

@@ -34,6 +34,28 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void FinishedTween_IsReusedClean_WithoutItsOldCallbacksOrSettings()
+    {
+        int firstCompletions = 0;
+        Tween first = _Engine.Tweens.To(() => _Value, v => _Value = v, 1f, 0.1f)
+            .SetDelay(0.5f).SetUnscaled().OnComplete(() => firstCompletions++);
+        _Engine.RunFrames(60);
+
+        float other = 0f;
+        Tween second = _Engine.Tweens.To(() => other, v => other = v, 4f, 0.5f).SetEase(eEase.Linear);
+        _Engine.Time.TimeScale = 0f;
+        _Engine.RunFrames(60);
+        float frozen = other;
+        _Engine.Time.TimeScale = 1f;
+        _Engine.RunFrames(31);
+
+        Assert.Same(first, second);
+        Assert.Equal(0f, frozen);
+        Assert.Equal(4f, other);
+        Assert.Equal(1, firstCompletions);
+    }
+
+    [Fact]
     public void StartDelay_HoldsTheValue_AndTheStartValueIsReadWhenTheDelayEnds()
     {
         _Value = 0f;
