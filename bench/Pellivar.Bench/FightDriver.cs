@@ -60,13 +60,7 @@ public sealed class FightDriver : Component
         }
 
         EnemiesMax = Math.Max(EnemiesMax, enemies.GetEnemyList().Count);
-        int arrows = 0;
-        foreach (ObjectPool p in ResourceManager.Instance!.Bullet.Pools.Values)
-        {
-            arrows += p.OutCount;
-        }
-
-        ArrowsMax = Math.Max(ArrowsMax, arrows);
-        PooledOutMax = Math.Max(PooledOutMax, ResourceManager.Instance.PooledOutCount() + enemies.PooledOutCount());
+        ArrowsMax = Math.Max(ArrowsMax, GameBoot.ArrowsOut());
+        PooledOutMax = Math.Max(PooledOutMax, GameBoot.PooledOut());
     }
 }

@@ -47,7 +47,11 @@ public static class GameBoot
         engine.Scenes.Load(scene);
     }
 
-    private static int ArrowsOut()
+    /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>
+    public static int PooledOut() => (ResourceManager.Instance?.PooledOutCount() ?? 0) + (Combat.EnemyManager.Instance?.PooledOutCount() ?? 0);
+
+    /// <summary>Arrows in flight.</summary>
+    public static int ArrowsOut()
     {
         int n = 0;
         if (ResourceManager.Instance != null)
@@ -60,8 +64,6 @@ public static class GameBoot
 
         return n;
     }
-
-    private static int RoomsLaid(RailSpawner? spawner) => spawner?.RoomsLaid ?? 0;
 
     /// <summary>Laid track pieces and the mover's control points right now (0 outside a run).</summary>
     public static (int RailPieces, int ControlPoints) TrackCounts()
@@ -77,7 +79,7 @@ public static class GameBoot
         RailSpawner? spawner = gm?.GetTrainMover()?._RailSpawner;
         GameDataManager? data = GameDataManager.Instance;
         Combat.EnemyManager? enemies = Combat.EnemyManager.Instance;
-        writer.WriteNumber("pooled_out", (ResourceManager.Instance?.PooledOutCount() ?? 0) + (enemies?.PooledOutCount() ?? 0));
+        writer.WriteNumber("pooled_out", PooledOut());
         writer.WriteNumber("rail_pieces", spawner?.SpawnRails.Count ?? 0);
         writer.WriteNumber("control_points", gm?.GetTrainMover()?._ControlPoints.Count ?? 0);
         writer.WriteNumber("train_hp", gm?.GetTrain()?.GetHP() ?? 0);
@@ -89,6 +91,6 @@ public static class GameBoot
         writer.WriteNumber("enemies_alive", enemies?.GetEnemyList().Count ?? 0);
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
-        writer.WriteNumber("event_rooms", RoomsLaid(spawner));
+        writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
     }
 }

@@ -336,10 +336,8 @@ public sealed partial class Engine
                         ReportException(e);
                     }
                 }
-                else if (c.IsAlive && c.Stage == eComponentStage.Created)
-                {
-                    // Deactivated before its first frame: start it when it comes back.
-                }
+
+                // One deactivated before its first frame is queued again when it comes back.
             }
         }
 

@@ -110,7 +110,7 @@ public static class TrainTemplates
         Color dark = Color.FromBytes(52, 50, 58);
         Color brass = Color.FromBytes(232, 186, 84);
         b.Box(new Vector3(0, 0.55f, 0), new Vector3(2.1f, 0.35f, 4.2f), Quaternion.Identity, dark);
-        b.Cylinder(new Vector3(0, 1.35f, 0.3f), 0.75f, 0.75f, 2.6f, red, 10, MathUtil.AngleAxis(90f, MathUtil.Right) * MathUtil.AngleAxis(0f, MathUtil.Up));
+        b.Cylinder(new Vector3(0, 1.35f, 0.3f), 0.75f, 0.75f, 2.6f, red, 10, MathUtil.AngleAxis(90f, MathUtil.Right));
         b.Box(new Vector3(0, 1.55f, -1.3f), new Vector3(2f, 2f, 1.4f), Quaternion.Identity, red);
         b.Box(new Vector3(0, 2.65f, -1.3f), new Vector3(2.2f, 0.2f, 1.6f), Quaternion.Identity, dark);
         b.Box(new Vector3(0, 1.85f, -0.58f), new Vector3(1.5f, 0.6f, 0.05f), Quaternion.Identity, Color.FromBytes(170, 220, 240));

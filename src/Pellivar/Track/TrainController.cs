@@ -300,7 +300,7 @@ public sealed class TrainController : Component, IEventSubscriber
         }
         else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Finish)
         {
-            if (TalentModuleLevel(eTalentType.Epic_ExtraPerk) > 0)
+            if (Meta.TalentModule.GetTalentLevel(eTalentType.Epic_ExtraPerk) > 0)
             {
                 // Raised a frame after start-up, so the HUD's hide-all-panels of this same broadcast can't swallow it.
                 StartRoutine(RaiseNextFrame(eGameEvent.LevelUp));
@@ -313,8 +313,6 @@ public sealed class TrainController : Component, IEventSubscriber
         yield return Wait.NextFrame;
         EventManager.Raise(e);
     }
-
-    private static int TalentModuleLevel(eTalentType t) => Meta.TalentModule.GetTalentLevel(t);
 
     public void UpdateEvent(eGameEvent e)
     {
