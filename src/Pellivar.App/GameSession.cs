@@ -8,6 +8,9 @@ namespace Pellivar.App;
 /// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
 internal static class GameSession
 {
+    /// <summary>The player's run records, a file of their own beside the preferences.</summary>
+    public const string RecordsFileName = "records.json";
+
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
@@ -15,6 +18,7 @@ internal static class GameSession
     {
         var engine = new Engine(seed);
         engine.Preferences = CreatePreferences(dataDir);
+        engine.Records = new FilePreferenceStore(dataDir, RecordsFileName);
         engine.Analytics = new FileAnalytics(dataDir);
         return engine;
     }

@@ -32,3 +32,19 @@ public sealed class NullAnalytics : IAnalytics
 
     public void Report(string eventName, params (string Key, object Value)[] fields) => Events.Add(eventName);
 }
+
+/// <summary>The window's display mode.</summary>
+public interface IDisplay
+{
+    bool IsFullscreen { get; }
+
+    void SetFullscreen(bool fullscreen);
+}
+
+/// <summary>No window: remembers the asked mode and nothing else.</summary>
+public sealed class NullDisplay : IDisplay
+{
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+}

@@ -15,6 +15,7 @@ public enum eKey
     Escape,
     Space,
     F11,
+    P,
 }
 
 /// <summary>

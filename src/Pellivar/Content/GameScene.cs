@@ -63,5 +63,7 @@ public static class GameScene
         new SceneObject("Map").AddComponent<MapManager>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
+        PauseTemplates.Build();
+        new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
     }
 }

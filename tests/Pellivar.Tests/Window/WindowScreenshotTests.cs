@@ -35,7 +35,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         string png = _Dir.File("game.png");
 
-        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "150", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "150", "--seed", "1", "--scene", "Scene_Game", "--data-dir", _Dir.Path, "--screenshot", png);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
