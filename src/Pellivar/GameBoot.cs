@@ -57,6 +57,7 @@ public static class GameBoot
         Meta.GameSettings.ApplyDisplay();
 
         Combat.AutoplayBot.Install(engine, options);
+        Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
     }
 

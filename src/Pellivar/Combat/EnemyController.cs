@@ -495,7 +495,7 @@ public sealed class EnemyController : Component
 
         if (_EnemyData.Type == eEnemyType.Boss)
         {
-            Engine.Device.Vibrate(1000);
+            Meta.GameSettings.Vibrate(1000);
             EventManager.Raise(eGameEvent.GameFinish, true);
         }
 

@@ -4,7 +4,7 @@ namespace Pellivar.Core;
 
 /// <summary>
 /// Changes scenes behind a full-screen black fade: fade to black over <see cref="FadeSeconds"/> of real
-/// time, load the scene over the next frames, set the time scale to 1, fade back. Lives for the whole
+/// time, load the scene over the next frames (the time scale is set to 1 as it is built), fade back. Lives for the whole
 /// process with its "FadeCanvas" (drawn above every other canvas); made on first use.
 /// One change runs at a time: a request while one runs (a double tap on START) is ignored.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class SceneManager : Component
     private static Image? _FadeImage;
 
     private Routine? _Loading;
+    private string? _Target;
 
     static SceneManager() => SingletonRegistry.Register(static () =>
     {
@@ -67,6 +68,7 @@ public sealed class SceneManager : Component
 
         _Instance = this;
         Owner.KeepAcrossScenes();
+        Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
         var canvasObj = new SceneObject("FadeCanvas");
         Canvas canvas = canvasObj.AddComponent<Canvas>();
@@ -85,16 +87,28 @@ public sealed class SceneManager : Component
         _FadeImage = image;
     }
 
+    protected override void OnDestroyed() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    /// <summary>The new scene is built: time runs at its normal pace from its very first frame.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_Target != null && scene.Name == _Target)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
     private IEnumerator LoadScene(string sceneName)
     {
         yield return Fade(toBlack: true);
+        _Target = sceneName;
         SceneLoad load = Engine.Scenes.LoadAsync(sceneName);
         while (!load.IsDone)
         {
             yield return Wait.NextFrame;
         }
 
-        Time.TimeScale = 1f;
+        _Target = null;
         yield return Fade(toBlack: false);
     }
 
