@@ -52,6 +52,8 @@ public static class Scenarios
         ["fight"] = static (o, w) => RunScene("fight", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddFightDriver),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
+        // A hundred title → game → title changes: memory and scene objects after the last against the first.
+        ["scenes"] = SceneCycles.Run,
     };
 
     public static IEnumerable<string> Names => _All.Keys;

@@ -33,6 +33,7 @@ internal static class GameSession
     public static void Install(Engine engine, int seed, string? scene, bool autoplay)
     {
         RenderTestScene.Register(engine);
+        TitleShots.Register(engine);
         GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
     }
 

@@ -29,7 +29,7 @@ public static class LoadingScene
             Text sub = UiFactory.Label(safe.Owner, "Subtitle", "THE LAST TRAIN", 56f, Color.White);
             sub.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 240f), new Vector2(1000f, 90f));
 
-            Slider bar = UiFactory.Bar(safe.Owner, "Progress", new Vector2(820f, 56f), Color.FromBytes(10, 12, 24), TitleArt.Gold);
+            Slider bar = TitleWidgets.Volume(safe.Owner, "Progress", new Vector2(820f, 56f), draggable: false);
             bar.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(820f, 56f), new Vector2(0.5f, 0f));
             Text percent = UiFactory.Label(safe.Owner, "PercentLabel", "0%", 64f, Color.White);
             percent.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(600f, 100f), new Vector2(0.5f, 0f));

@@ -16,9 +16,9 @@ public static class RankTemplates
         ChapterPalette[] palettes = [ChapterPalette.Forest, ChapterPalette.Desert, ChapterPalette.Winter];
         for (int c = 0; c < RunRecords.Chapters; c++)
         {
-            Image panel = UiFactory.Image(page, "Chapter_" + c, Art.Shade(palettes[c].Foliage, 0.6f).WithAlpha(0.9f), Sprites.RoundRect);
+            Image panel = UiFactory.Image(page, "Chapter_" + c, Art.Shade(palettes[c].Foliage, 0.6f).WithAlpha(0.9f));
             panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f - (c * 150f)), new Vector2(1000f, 136f), new Vector2(0.5f, 1f));
-            Image stripe = UiFactory.Image(panel.Owner, "Accent", palettes[c].Accent, Sprites.RoundRect);
+            Image stripe = UiFactory.Image(panel.Owner, "Accent", palettes[c].Accent);
             stripe.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(20f, 104f), new Vector2(0f, 0.5f));
             Text label = UiFactory.Label(panel.Owner, "Label", string.Empty, 44f, Color.White);
             label.Rect.Stretch(52f, 8f, 20f, 8f);
@@ -33,7 +33,7 @@ public static class RankTemplates
         ScrollView scroll = view.Owner.AddComponent<ScrollView>();
         Image viewBack = view.Owner.AddComponent<Image>();
         viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-        viewBack.Sprite = Sprites.RoundRect;
+        
         viewBack.RaycastTarget = true;
         RectTransform content = UiFactory.Rect(view.Owner, "Content");
         content.AnchorMin = new Vector2(0f, 1f);

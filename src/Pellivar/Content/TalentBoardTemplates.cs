@@ -32,7 +32,7 @@ public static class TalentBoardTemplates
         ScrollView scroll = view.Owner.AddComponent<ScrollView>();
         Image viewBack = view.Owner.AddComponent<Image>();
         viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-        viewBack.Sprite = Sprites.RoundRect;
+        
         viewBack.RaycastTarget = true;
         RectTransform content = UiFactory.Rect(view.Owner, "Content");
         content.AnchorMin = new Vector2(0f, 1f);
@@ -105,7 +105,7 @@ public static class TalentBoardTemplates
         Image coin = UiFactory.Image(buy.Owner, "Coin", Color.White, TitleArt.Coin);
         coin.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-90f, 22f), new Vector2(70f, 70f), new Vector2(0.5f, 0f));
         Text price = UiFactory.Label(buy.Owner, "PriceLabel", "50", 60f, Color.White);
-        price.Rect.Place(new Vector2(0.5f, 0f), new Vector2(40f, 16f), new Vector2(240f, 80f), new Vector2(0.5f, 0f));
+        price.Rect.Place(new Vector2(0.5f, 0f), new Vector2(75f, 16f), new Vector2(240f, 80f), new Vector2(0.5f, 0f));
         price.Alignment = eTextAnchor.MiddleLeft;
         board.Btt_Buy = buy;
         board.PriceLabel = price;
@@ -127,7 +127,7 @@ public static class TalentBoardTemplates
         float x = (-rowWidth * 0.5f) + (SlotSize.X * 0.5f) + (col * (SlotSize.X + SlotGap));
         float y = -HeaderHeight - (row * (SlotSize.Y + SlotGap));
         Color rankColor = TitleArt.RankColor(rank);
-        Image back = UiFactory.Image(section, "Slot_" + k, Art.Shade(rankColor, 0.45f), Sprites.RoundRect);
+        Image back = UiFactory.Image(section, "Slot_" + k, Art.Shade(rankColor, 0.45f));
         back.Rect.Place(new Vector2(0.5f, 1f), new Vector2(x, y), SlotSize, new Vector2(0.5f, 1f));
         TalentUiController ctrl = back.Owner.AddComponent<TalentUiController>();
 
@@ -138,7 +138,7 @@ public static class TalentBoardTemplates
         name.BestFit = true;
 
         RectTransform owned = UiFactory.Rect(back.Owner, "EnableObj").Stretch();
-        Image badge = UiFactory.Image(owned.Owner, "LevelBadge", TitleArt.Night.WithAlpha(0.85f), Sprites.RoundRect);
+        Image badge = UiFactory.Image(owned.Owner, "LevelBadge", TitleArt.Night.WithAlpha(0.85f));
         badge.Rect.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(110f, 58f));
         Text level = UiFactory.Label(badge.Owner, "LevelLabel", "1", 40f, TitleArt.Gold);
         level.Rect.Stretch(4f, 2f, 4f, 2f);
@@ -149,7 +149,7 @@ public static class TalentBoardTemplates
         value.BestFit = true;
 
         RectTransform notOwned = UiFactory.Rect(back.Owner, "DisableObj").Stretch();
-        Image shade = UiFactory.Image(notOwned.Owner, "Shade", new Color(0f, 0f, 0f, 0.5f), Sprites.RoundRect);
+        Image shade = UiFactory.Image(notOwned.Owner, "Shade", new Color(0f, 0f, 0f, 0.5f));
         shade.Rect.Stretch();
         Image padlock = UiFactory.Image(notOwned.Owner, "Lock", Color.White, TitleArt.Lock);
         padlock.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(64f, 64f), new Vector2(0.5f, 0f));

@@ -80,7 +80,7 @@ public static class TitleScene
     /// <summary>The money panel on the left and the settings gear on the right; returns the gear.</summary>
     private static Button BuildTopBar(SceneObject safe)
     {
-        Image panel = UiFactory.Image(safe, "MoneyPanel", new Color(0f, 0f, 0f, 0.45f), Sprites.RoundRect);
+        Image panel = UiFactory.Image(safe, "MoneyPanel", new Color(0f, 0f, 0f, 0.45f));
         panel.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(380f, 110f));
         Image coin = UiFactory.Image(panel.Owner, "Coin", Color.White, TitleArt.Coin);
         coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
@@ -105,7 +105,7 @@ public static class TitleScene
         label.OutlineWidth = 6f;
         label.LineSpacing = 1.2f;
 
-        Image frame = UiFactory.Image(page, "PictureFrame", TitleWidgets.PanelEdge, Sprites.RoundRect);
+        Image frame = UiFactory.Image(page, "PictureFrame", TitleWidgets.PanelEdge);
         frame.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 880f));
         Image picture = UiFactory.Image(frame.Owner, "StageImage", Color.White, TitleArt.ChapterPictures[0]);
         picture.Rect.Stretch(16f, 16f, 16f, 16f);
@@ -120,7 +120,7 @@ public static class TitleScene
 
     private static void BuildMenuBar(SceneObject layoutObj, MenuLayout layout)
     {
-        Image bar = UiFactory.Image(layoutObj, "MenuBar", Color.FromBytes(14, 17, 34), Sprites.RoundRect);
+        Image bar = UiFactory.Image(layoutObj, "MenuBar", Color.FromBytes(14, 17, 34));
         bar.Rect.AnchorMin = Vector2.Zero;
         bar.Rect.AnchorMax = new Vector2(1f, 0f);
         bar.Rect.Pivot = new Vector2(0.5f, 0f);
@@ -135,7 +135,7 @@ public static class TitleScene
 
     private static MenuCtrl MenuButton(SceneObject layoutObj, eMenuType type, string caption)
     {
-        Image bg = UiFactory.Image(layoutObj, "Menu_" + type, Color.FromBytes(30, 36, 64), Sprites.RoundRect);
+        Image bg = UiFactory.Image(layoutObj, "Menu_" + type, Color.FromBytes(30, 36, 64));
         bg.Rect.Place(Vector2.Zero, new Vector2(108f, 10f), new Vector2(216f, 200f), new Vector2(0.5f, 0f));
         bg.RaycastTarget = true;
         bg.Owner.AddComponent<Button>();

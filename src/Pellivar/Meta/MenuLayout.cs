@@ -41,6 +41,11 @@ public sealed class MenuLayout : Component
             // The buttons sit side by side from the bar's left edge.
             m.Place(i, mWidth);
             m.SetScale(type, mEnableSclae, mDisableSclae);
+            if (m.MenuType == type)
+            {
+                // The grown button draws over its neighbours.
+                m.Transform.SetAsLastSibling();
+            }
         }
 
         foreach (SceneObject page in MenuViewList)
