@@ -10,7 +10,7 @@ namespace Pellivar.Bench;
 /// Title → game → title, <see cref="Cycles"/> times in one process, headless, the autoplay bot pressing START
 /// and the pause menu's Quit to title leaving each run after <see cref="RunSeconds"/>. Managed memory (after a
 /// full collection) and live scene objects are taken once the title has settled after the first and the last
-/// cycle; they must agree within a few per cent, or something leaks across scene changes.
+/// cycle; they must agree within a few per cent, or something leaks across scene changes. `--frames N` runs N cycles.
 /// </summary>
 public static class SceneCycles
 {
@@ -40,10 +40,11 @@ public static class SceneCycles
 
         var first = (Bytes: 0L, Objects: 0);
         var last = (Bytes: 0L, Objects: 0);
+        int cycles = options.Frames ?? Cycles;
         int measuredAt = 0;
         long frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (measuredAt < Cycles && frames < 10_000_000)
+        while (measuredAt < cycles && frames < 400L * 60 * cycles)
         {
             engine.RunFrame(HeadlessHost.FrameSeconds);
             frames++;
@@ -59,7 +60,7 @@ public static class SceneCycles
             if (settled && engine.Scenes.ActiveScene.Name == TitleScene.Name && titles > measuredAt)
             {
                 measuredAt = titles;
-                if (measuredAt == 1 || measuredAt == Cycles)
+                if (measuredAt == 1 || measuredAt == cycles)
                 {
                     var sample = (GC.GetTotalMemory(forceFullCollection: true), engine.Scenes.ObjectCount);
                     if (measuredAt == 1)
@@ -87,6 +88,8 @@ public static class SceneCycles
             w.WriteNumber("scene_objects_first", first.Objects);
             w.WriteNumber("scene_objects_last", last.Objects);
             w.WriteNumber("exceptions", engine.ExceptionCount);
+            w.WriteString("scene", engine.Scenes.ActiveScene.Name);
+            w.WriteNumber("titles", titles);
             w.WriteEndObject();
         }
 

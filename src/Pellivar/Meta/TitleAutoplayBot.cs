@@ -36,8 +36,15 @@ public sealed class TitleAutoplayBot : Component
 
     protected override void OnUpdate()
     {
+        // The first tap comes a moment after the screen is fully shown, as a person's would.
+        if (SceneManager.IsChanging)
+        {
+            _Wait = TapSeconds;
+            return;
+        }
+
         _Wait -= Time.UnscaledDeltaSeconds;
-        if (_Wait > 0f || SceneManager.IsChanging)
+        if (_Wait > 0f)
         {
             return;
         }

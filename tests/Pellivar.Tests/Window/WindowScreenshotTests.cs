@@ -51,6 +51,30 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [WindowFact]
+    public void Window_OpensOnTheLoadingBar_ThenTheTitleWithItsChapterPictureAndStart()
+    {
+        string loading = _Dir.File("loading.png");
+        string title = _Dir.File("title.png");
+
+        AppProcess.Result first = AppProcess.RunInWindow(_Dir.Path, "--frames", "60", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", loading);
+        AppProcess.Result second = AppProcess.RunInWindow(_Dir.Path, "--frames", "330", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", title);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first.Stderr + second.Stderr);
+        RgbaImage bar = ScreenImage.Load(loading) ?? throw new Xunit.Sdk.XunitException($"no screenshot: {first.Stderr}");
+        RgbaImage menu = ScreenImage.Load(title) ?? throw new Xunit.Sdk.XunitException($"no screenshot: {second.Stderr}");
+        // The gold bar fills from the left: after a second about a third of it.
+        (int gold, float goldX) = Find(bar, static (r, g, b) => r > 220 && g > 170 && b < 120);
+        Assert.True(gold > 1000, $"no loading bar ({gold} gold px)");
+        Assert.True(goldX < bar.Width * 0.5f, $"the bar is not filling from the left (mean x {goldX})");
+        // The title: the orange START button low in the middle and the forest picture's green above it.
+        (int orange, _) = Find(menu, static (r, g, b) => r > 200 && g > 120 && g < 170 && b < 80);
+        (int green, _) = Find(menu, static (r, g, b) => g > r + 25 && g > b + 15);
+        Assert.True(orange > 5000, $"no START button ({orange} orange px)");
+        Assert.True(green > 5000, $"no chapter picture ({green} green px)");
+        Assert.True(DistinctColours(menu) > 100, "the title is (nearly) one colour");
+    }
+
+    [WindowFact]
     public void Window_WithoutATrueTypeFontOrSoundCard_PlaysOnWithTheBuiltInFontAndSilence()
     {
         string png = _Dir.File("nofont.png");
