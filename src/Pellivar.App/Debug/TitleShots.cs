@@ -8,7 +8,7 @@ namespace Pellivar.App.Debug;
 
 /// <summary>
 /// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
-/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Buy" (a purchase
+/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
 /// under way, with money and levels in memory only, so no save is touched) and "Debug_Pause" (a run with its
 /// pause menu open).
 /// </summary>
@@ -22,6 +22,18 @@ internal static class TitleShots
         foreach (eMenuType page in new[] { eMenuType.SHOP, eMenuType.CARD, eMenuType.UPGRADE, eMenuType.RANK })
         {
             engine.Scenes.Register(Prefix + page, e => Build(e, page, settings: false, buy: false));
+        }
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int saved = stage;
+            engine.Scenes.Register(Prefix + "Stage" + stage, e =>
+            {
+                var prefs = new MemoryPreferenceStore();
+                prefs.SetInt("SaveData_Stage", saved);
+                e.Preferences = prefs;
+                Build(e, eMenuType.BATTLE, settings: false, buy: false);
+            });
         }
 
         engine.Scenes.Register(Prefix + "Settings", e => Build(e, eMenuType.BATTLE, settings: true, buy: false));

@@ -78,7 +78,8 @@ public sealed class SceneManager : Component
         canvasObj.KeepAcrossScenes();
 
         var imageObj = new SceneObject("FadeImage", canvasObj.Transform);
-        imageObj.AddComponent<RectTransform>().Stretch();
+        // Well past the design area, so the letterbox bars of a wide or tall window go black too.
+        imageObj.AddComponent<RectTransform>().Stretch(-4000f, -4000f, -4000f, -4000f);
         Image image = imageObj.AddComponent<Image>();
         image.Color = new Color(0f, 0f, 0f, 0f);
         // While it shows it takes every tap, so nothing under a fade can be pressed twice.
