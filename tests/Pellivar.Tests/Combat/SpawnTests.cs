@@ -28,11 +28,11 @@ public sealed class SpawnTests
     }
 
     [Theory]
-    [InlineData(1, 10, 3, 1)] // 7 and 2 by weight, one place left to a uniform pick
-    [InlineData(2, 10, 3, 1)]
-    [InlineData(3, 12, 1, 1)] // 6 and 6: nothing left over
-    [InlineData(4, 7, 1, 0)] // a row without weight only gets uniform picks
-    public void GetRandomEnemy_WeightedRows_GivesWholeSharesThenFillsUniformly(int seed, int count, int weightA, int weightB)
+    [InlineData(1, 10, 3, 1, 7, 2)] // 7 and 2 by weight, one place left to a uniform pick
+    [InlineData(2, 10, 3, 1, 7, 2)]
+    [InlineData(3, 12, 1, 1, 6, 6)] // nothing left over
+    [InlineData(4, 7, 1, 0, 7, 0)] // a row without weight gets no share
+    public void GetRandomEnemy_WeightedRows_GivesWholeSharesThenFillsUniformly(int seed, int count, int weightA, int weightB, int shareA, int shareB)
     {
         var f = new EnemyFixture(seed);
         var rows = new List<EnemySpawnData>
@@ -40,8 +40,6 @@ public sealed class SpawnTests
             new() { EnemyType = eEnemyType.Normal_Normal, Weight = weightA },
             new() { EnemyType = eEnemyType.Normal_Tank, Weight = weightB },
         };
-        int shareA = (int)MathF.Floor(weightA / (float)(weightA + weightB) * count);
-        int shareB = (int)MathF.Floor(weightB / (float)(weightA + weightB) * count);
         int left = count - shareA - shareB;
 
         List<eEnemyType> kinds = f.Enemies.GetRandomEnemy(rows, count);
