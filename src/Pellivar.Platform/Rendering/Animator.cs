@@ -36,8 +36,6 @@ public sealed class Animator : Component
 
     public void AddState(string name, MotionClip clip) => _States[name] = clip;
 
-    public bool HasState(string name) => _States.ContainsKey(name);
-
     /// <summary>Enters the state from its start; an unknown name changes nothing.</summary>
     public void Play(string state)
     {
