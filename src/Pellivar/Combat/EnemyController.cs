@@ -28,7 +28,9 @@ public sealed class EnemyController : Component
     private readonly List<Collider> _BlastBuffer = new();
     private readonly List<EnemyController> _BlastTargets = new();
     private readonly List<MeshRenderer> _BodyRenderers = new();
+#pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;
+#pragma warning restore IDE1006
     private Transform? _TargetTrans;
     private Transform? _MyTrans;
     private Animator? _MyAnim;
@@ -40,7 +42,9 @@ public sealed class EnemyController : Component
     private UnitProgressCtrl? _ProgressHP;
     private UnitAttackTargetCtrl? _UnitAttackTarget;
     private int _RunIdx = 1;
+#pragma warning disable IDE1006 // the design's spelling
     private float _lastKnockbackTime = -999f;
+#pragma warning restore IDE1006
     private Action? _EndFlash;
     private Action? _LongShot;
 
