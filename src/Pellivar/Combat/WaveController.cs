@@ -15,7 +15,9 @@ namespace Pellivar.Combat;
 /// </summary>
 public sealed partial class WaveController : Component, IEventSubscriber
 {
+#pragma warning disable IDE1006 // the design's spelling
     private const float _PaddingOffset = 180f;
+#pragma warning restore IDE1006
     private const string FirstWaveKey = "FirstWave";
     private const string AllKillKey = "AllKillCheck";
 
