@@ -204,30 +204,14 @@ public sealed partial class Engine
 
     /// <summary>All live components of type T in loaded scenes, in creation order of their objects.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        int p = 0;
-        int a = 0;
-        for (SceneObject? o = Scenes.NextInCreationOrder(ref p, ref a); o != null; o = Scenes.NextInCreationOrder(ref p, ref a))
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T t && (includeInactive || comps[i].Enabled))
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
+        where T : class => Find(results, includeInactive);
 
     /// <summary>The first component that <see cref="FindAll{T}"/> would return, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
+        where T : class => Find<T>(null, includeInactive);
+
+    /// <summary>Walks the scenes in creation order: adds every match to <paramref name="results"/>, or without a list returns the first.</summary>
+    private T? Find<T>(List<T>? results, bool includeInactive)
         where T : class
     {
         int p = 0;
@@ -244,7 +228,12 @@ public sealed partial class Engine
             {
                 if (comps[i] is T t && (includeInactive || comps[i].Enabled))
                 {
-                    return t;
+                    if (results == null)
+                    {
+                        return t;
+                    }
+
+                    results.Add(t);
                 }
             }
         }

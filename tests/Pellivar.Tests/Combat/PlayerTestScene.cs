@@ -28,17 +28,12 @@ internal sealed class PlayerTestScene
         engine.BeginBuild();
         try
         {
-            var managers = new SceneObject("Managers");
-            GameManager gm = managers.AddComponent<GameManager>();
-            new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-            Ui = HudTemplates.Build();
-            new SceneObject("EnemyManager", managers.Transform).AddComponent<EnemyManager>();
-            SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
-            Shooter = shooter;
+            (GameManager gm, UiManager ui) = GameScene.BuildManagers();
+            Ui = ui;
+            new SceneObject("EnemyManager", gm.Transform).AddComponent<EnemyManager>();
+            SceneObject trainObj = GameScene.BuildTrain(gm);
+            Shooter = gm.GetPlayer()!;
             Train = trainObj.GetComponent<TrainController>()!;
-            gm._PlayerConttoller = shooter;
-            gm._TrainController = Train;
-            gm._TrainMover = trainObj.GetComponent<TrainSplineMover>();
         }
         finally
         {

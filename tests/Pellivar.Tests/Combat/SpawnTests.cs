@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Platform.Core;
 using Pellivar.Resources;
@@ -8,25 +9,6 @@ namespace Pellivar.Tests.Combat;
 
 public sealed class SpawnTests
 {
-    private static MapWaveDatas Table(int waves, int count, float seconds, params (eEnemyType Kind, int Weight)[] rows)
-    {
-        var table = new MapWaveDatas();
-        for (int i = 0; i < waves; i++)
-        {
-            table.CreateCount.Add(count);
-            table.WaveTime.Add(seconds);
-            var group = new WaveEnemyGroup();
-            foreach ((eEnemyType kind, int weight) in rows)
-            {
-                group.EnemySpawnDatas.Add(new EnemySpawnData { EnemyType = kind, Weight = weight });
-            }
-
-            table.WaveEnemyDatas.Add(group);
-        }
-
-        return table;
-    }
-
     [Theory]
     [InlineData(1, 10, 3, 1, 7, 2)] // 7 and 2 by weight, one place left to a uniform pick
     [InlineData(2, 10, 3, 1, 7, 2)]
@@ -101,7 +83,7 @@ public sealed class SpawnTests
         var f = new EnemyFixture(seed);
         f.Data.Wave = wave;
         f.Data.WaveFinish = 12;
-        MapWaveDatas table = Table(12, 12, 12f, (eEnemyType.Normal_Normal, 1));
+        MapWaveDatas table = WaveTables.Repeat(12, 12, 12f, (eEnemyType.Normal_Normal, 1));
         var sides = new HashSet<string>();
         var batches = new List<(double At, int Size)>();
         int seen = 0;
@@ -162,7 +144,7 @@ public sealed class SpawnTests
         var f = new EnemyFixture();
         f.Data.Wave = wave;
         f.Data.WaveFinish = waveCount;
-        MapWaveDatas table = Table(waveCount, 1, 10f, (eEnemyType.Normal_Normal, 1));
+        MapWaveDatas table = WaveTables.Repeat(waveCount, 1, 10f, (eEnemyType.Normal_Normal, 1));
 
         f.Enemies.WaveUpdate(table);
         f.World.StepSeconds(0.6f);
