@@ -1,5 +1,3 @@
-using Pellivar.Core;
-
 namespace Pellivar.Combat;
 
 /// <summary>The strip of wave icons at the top of the run screen: one icon per step, the progress bars, and the scroll that keeps the current step in the middle.</summary>
