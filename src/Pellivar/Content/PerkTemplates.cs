@@ -160,8 +160,9 @@ public static class PerkTemplates
             .Box(new Vector3(0, 0, -0.55f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, red)
             .Box(new Vector3(-0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, tip)
             .Box(new Vector3(0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, tip)));
-        model.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        model.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
         model.Transform.LocalRotation = MathUtil.Euler(-30f, 0f, 0f);
+        model.Transform.LocalScale = new Vector3(0.5f);
 
         // The field: a violet ring on the ground and sparks drawn in toward the shooter.
         var field = new SceneObject("Field", o.Transform);
