@@ -119,9 +119,14 @@ public static class PerkTemplates
         var o = new SceneObject("Perk_Shuriken");
         o.Layer = GameLayers.Range;
         KinematicBody(o);
-        SphereCollider c = o.AddComponent<SphereCollider>();
+        // Thrown from above the shooter's head: the blade's reach runs down along its spin axis (local X, which the
+        // throw turns to world up), so it still cuts zombies of every height on the ground below it.
+        CapsuleCollider c = o.AddComponent<CapsuleCollider>();
         c.IsTrigger = true;
+        c.Direction = 0;
         c.Radius = 0.9f;
+        c.Height = 6f;
+        c.Center = new Vector3(-2.5f, 0f, 0f);
         // Flat in the model's XZ plane; the child turns that plane across the local X axis the blade spins about.
         SceneObject model = Art.Model(o, "Mesh", Cached("Perk_Shuriken", ShurikenShape), Art.Unlit);
         model.Transform.LocalRotation = MathUtil.AngleAxis(90f, MathUtil.Forward);
