@@ -35,6 +35,7 @@ public static class GameBoot
         GameLayers.Define(engine.Physics);
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
+        DataTables.LoadPerks();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         PersistentManagers.Ensure();
         string scene = options.StartScene ?? DefaultScene;
