@@ -84,7 +84,7 @@ public static class EffectTemplates
                 break;
         }
 
-        PerkTemplates.Dress(t, o);
+        PerkWeaponTemplates.Dress(t, o);
         return o;
     }
 

@@ -14,7 +14,7 @@ public static class PropTemplates
         Bullet_RPG_Obj = new ObjectTemplate("Bullet_RPG", _ => Arrow("Bullet_RPG", Color.FromBytes(120, 130, 110), Color.FromBytes(200, 200, 200, 200))),
     };
 
-    public static ResourceData_Perk PerkWeapons() => PerkTemplates.Catalogue();
+    public static ResourceData_Perk PerkWeapons() => PerkWeaponTemplates.Catalogue();
 
     public static ResourceData_UI Popups() => new()
     {

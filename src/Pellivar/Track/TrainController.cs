@@ -137,6 +137,9 @@ public sealed class TrainController : Component, IEventSubscriber
         _Drone?.GetComponent<DroneManager>()?.UpdateDrone();
     }
 
+    /// <summary>The firestorm's component on its attachment, if it has one.</summary>
+    public Perks.FirestormCtrl? GetFirestome() => _Firestome?.GetComponent<Perks.FirestormCtrl>();
+
     public SceneObject? GetCargo(int idx) => idx >= 0 && idx < _CargoList.Count ? _CargoList[idx] : null;
 
     public Transform? GetEnemyFollowPos() => _EnemyFollowPos;
