@@ -10,21 +10,12 @@ namespace Pellivar.Bench;
 
 /// <summary>
 /// Every perk weapon at work at once, on top of the fight's 300 zombies and its arrow perks: four drones,
-/// six gear orbs, the turret, the firestorm, the katana, the railgun and the magnet, two throwers each of
-/// grenades, molotovs and shurikens on their cool-downs, and the super-modes switched on and off in turn.
+/// six gear orbs, the turret, the firestorm, the katana, the railgun and the magnet, two each of the
+/// grenade, molotov and shuriken perks on their cool-downs, and the four super-modes coming round in turn
+/// on short cool-downs. The train gets hit points enough to outlast the gaps between invincibility spells.
 /// </summary>
 public sealed class PerksDriver : Component
 {
-    private static readonly (ePerkType Type, float CoolTime)[] _Throwers =
-    {
-        (ePerkType.Fine_Grenade, 3.25f), (ePerkType.Fine_Grenade, 3.25f),
-        (ePerkType.Fine_Molotov, 2.85f), (ePerkType.Fine_Molotov, 2.85f),
-        (ePerkType.Fine_Shuriken, 2.25f), (ePerkType.Fine_Shuriken, 2.25f),
-    };
-
-    private readonly float[] _Counted = new float[_Throwers.Length];
-    private float _ModeSeconds;
-
     protected override void OnStart()
     {
         GameDataManager data = GameDataManager.Instance!;
@@ -45,6 +36,15 @@ public sealed class PerksDriver : Component
         data.MagnetOffset = 0.2f;
         data.OverdriveDamageOffset = 2f;
         data.UltimateDamageOffset = 2f;
+        data.ThunderExpressDamageOffset = 1.25f;
+        data.InvincibillityTime = 4f;
+        data.OverdriveTime = 6f;
+        data.UltimateTime = 5f;
+        data.ThunderExpressTime = 2f;
+        // No level-up panel: it would stop the world for a pick nobody makes here.
+        data.ExpNeed = int.MaxValue;
+        train.SetMaxHP(1_000_000_000);
+        train.SetHP(1_000_000_000);
         train.DroneEnable(true);
         train.GearOrbEnable(true);
         train.TurrentEnable(true);
@@ -58,6 +58,19 @@ public sealed class PerksDriver : Component
         railgun.GetComponent<RailgunCtrl>()!.Init(0.25f);
         SceneObject magnet = Mount(res.GetPerk(ePerkType.Fine_Magnet), shooter, Vector3.Zero, null);
         magnet.GetComponent<MagnetCtrl>()!.Init();
+
+        PerkManager perks = PerkManager.Instance!;
+        for (int i = 0; i < 2; i++)
+        {
+            perks.AddPerk(new GrenadePerk(3.25f));
+            perks.AddPerk(new MolotovPerk(2.85f));
+            perks.AddPerk(new ShurikenPerk(2.25f));
+        }
+
+        perks.AddPerk(new InvinciblePerk(6f));
+        perks.AddPerk(new OverdrivePerk(5f));
+        perks.AddPerk(new UltimatePerk(7f));
+        perks.AddPerk(new ThunderExpressPerk(4f));
     }
 
     private static SceneObject Mount(SceneObject weapon, Transform shooter, Vector3 localPosition, Quaternion? localRotation)
@@ -70,26 +83,5 @@ public sealed class PerksDriver : Component
         }
 
         return weapon;
-    }
-
-    protected override void OnUpdate()
-    {
-        float dt = Time.DeltaSeconds;
-        ResourceManager res = ResourceManager.Instance!;
-        for (int i = 0; i < _Throwers.Length; i++)
-        {
-            _Counted[i] += dt;
-            if (_Throwers[i].CoolTime <= _Counted[i])
-            {
-                res.GetPerk(_Throwers[i].Type);
-                _Counted[i] = 0f;
-            }
-        }
-
-        // Overdrive and the barrage take turns: 10 s each, with 5 s of neither.
-        GameDataManager data = GameDataManager.Instance!;
-        _ModeSeconds = (_ModeSeconds + dt) % 30f;
-        data.IsOverdrive = _ModeSeconds < 10f;
-        data.IsUltimate = _ModeSeconds >= 15f && _ModeSeconds < 25f;
     }
 }
