@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Pellivar.Bench;
 
-/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay]`.</summary>
+/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay] [--screenshot PATH]`.</summary>
 public sealed record BenchOptions
 {
     public required string Scenario { get; init; }
@@ -16,6 +16,9 @@ public sealed record BenchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With --window: a PNG of the last frame.</summary>
+    public string? Screenshot { get; init; }
+
     public static bool TryParse(string[] args, out BenchOptions? options, out string? error)
     {
         options = null;
@@ -25,6 +28,7 @@ public sealed record BenchOptions
         bool autoplay = false;
         int? frames = null;
         int seed = 1;
+        string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +42,9 @@ public sealed record BenchOptions
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     frames = n;
                     i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
                     break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s):
                     seed = s;
@@ -61,7 +68,7 @@ public sealed record BenchOptions
             return false;
         }
 
-        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay };
+        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay, Screenshot = screenshot };
         return true;
     }
 }

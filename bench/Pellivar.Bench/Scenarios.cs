@@ -44,12 +44,21 @@ public static class Scenarios
         };
     }
 
+    private static Action<Utf8JsonWriter> AddPerksDriver(Engine engine)
+    {
+        Action<Utf8JsonWriter> fight = AddFightDriver(engine);
+        new SceneObject("PerksDriver").AddComponent<PerksDriver>();
+        return fight;
+    }
+
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
         // The ride alone: the wave flow is switched off, so the figures are the track's, the train's and the world's.
         ["ride"] = static (o, w) => RunScene("ride", null, o, w, RideOnly),
         // 300 enemies that do not die and a fully perked volley, for two minutes of game time.
         ["fight"] = static (o, w) => RunScene("fight", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddFightDriver),
+        // The fight with every perk weapon and companion at work at once.
+        ["perks"] = static (o, w) => RunScene("perks", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddPerksDriver),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
     };
@@ -102,6 +111,7 @@ public static class Scenarios
             MaxFrames = frames,
             UncappedFrameRate = true,
             FrameMeasured = stats.Record,
+            ScreenshotPath = options.Screenshot,
         });
         if (!host.TryOpen(engine, out string? error))
         {

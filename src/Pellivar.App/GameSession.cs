@@ -23,10 +23,11 @@ internal static class GameSession
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false)
     {
         RenderTestScene.Register(engine);
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
+        PerkGalleryScene.Register(engine);
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

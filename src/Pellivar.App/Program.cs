@@ -35,6 +35,8 @@ public static class Program
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
+        engine.ScreenWidth = options.Width;
+        engine.ScreenHeight = options.Height;
         if (!TryInstall(engine, seed, options, stderr))
         {
             return 1;
@@ -58,7 +60,7 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -88,7 +90,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay);
+            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.AutoplayPicksPoorly);
             return true;
         }
         catch (Exception e)

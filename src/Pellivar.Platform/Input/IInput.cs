@@ -15,6 +15,10 @@ public enum eKey
     Escape,
     Space,
     F11,
+    One,
+    Two,
+    Three,
+    R,
 }
 
 /// <summary>
@@ -37,6 +41,9 @@ public interface IInput
     bool BackPressed { get; }
 
     bool IsKeyHeld(eKey key);
+
+    /// <summary>The key went down this frame.</summary>
+    bool IsKeyPressed(eKey key);
 }
 
 /// <summary>No input at all (the headless host).</summary>
@@ -57,12 +64,16 @@ public sealed class NullInput : IInput
     }
 
     public bool IsKeyHeld(eKey key) => false;
+
+    public bool IsKeyPressed(eKey key) => false;
 }
 
 /// <summary>Input driven by code: tests and the autoplay bot set what the next frames see.</summary>
 public sealed class ScriptedInput : IInput
 {
     private readonly HashSet<eKey> _Held = new();
+    private readonly HashSet<eKey> _HeldLastFrame = new();
+    private readonly HashSet<eKey> _HeldThisFrame = new();
     private bool _WantHeld;
     private bool _WasHeld;
     private bool _Back;
@@ -109,7 +120,13 @@ public sealed class ScriptedInput : IInput
         _WasHeld = _WantHeld;
         BackPressed = _Back;
         _Back = false;
+        _HeldLastFrame.Clear();
+        _HeldLastFrame.UnionWith(_HeldThisFrame);
+        _HeldThisFrame.Clear();
+        _HeldThisFrame.UnionWith(_Held);
     }
 
     public bool IsKeyHeld(eKey key) => _Held.Contains(key);
+
+    public bool IsKeyPressed(eKey key) => _HeldThisFrame.Contains(key) && !_HeldLastFrame.Contains(key);
 }

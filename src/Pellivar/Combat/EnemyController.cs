@@ -25,8 +25,7 @@ public sealed partial class EnemyController : Component
     private static readonly Quaternion _ArrowModelOffset = MathUtil.Euler(-90f, 90f, 0f);
 
     private readonly Collider[] _SeparationBuffer = new Collider[10];
-    private readonly List<Collider> _BlastBuffer = new();
-    private readonly List<EnemyController> _BlastTargets = new();
+    private readonly EnemyAreaHits _Blast = new();
     private readonly List<MeshRenderer> _BodyRenderers = new();
 #pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;

@@ -42,6 +42,8 @@ public static class EffectTemplates
         or eFxType.Fx_GearOrb or eFxType.Fx_DroneA or eFxType.Fx_DroneAttack or eFxType.Fx_Invincible
         or eFxType.Fx_Overdrive or eFxType.Fx_Ultimate;
 
+    private const float MolotovCtrlRadius = Perks.MolotovCtrl.BurnRadius - 0.3f;
+
     private static ObjectTemplate Make(eFxType t) => new(t.ToString(), _ => Build(t));
 
     private static SceneObject Build(eFxType t)
@@ -93,8 +95,13 @@ public static class EffectTemplates
             case eFxType.Fx_ThunderExpress:
                 e.LocalDirection = new Vector3(0, -2f, 0);
                 break;
+            case eFxType.Fx_FireRoad:
+                e.ShapeRadius = MolotovCtrlRadius;
+                e.LocalDirection = new Vector3(0, 1.5f, 0);
+                break;
         }
 
+        PerkWeaponTemplates.Dress(t, o);
         return o;
     }
 
