@@ -11,6 +11,9 @@ public static class GameLayers
     public const int Bullet = 13;
     public const int Player = 14;
 
+    /// <summary>The mask of <see cref="Enemy"/> alone, for overlap queries and ray casts.</summary>
+    public const int EnemyMask = 1 << Enemy;
+
     public static void Define(PhysicsWorld physics)
     {
         Layers.Define(Enemy, "Enemy");
