@@ -153,9 +153,3 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
         _soundPlayCount[t] = Math.Max(0, _soundPlayCount[t] - 1);
     }
 }
-
-/// <summary>Plays the running sound; animation events may call it.</summary>
-public sealed class PlayerSoundController : Component
-{
-    public void PlayMoveSound() => SoundManager.Instance?.PlayFx(eSoundType.Fx_Run);
-}
