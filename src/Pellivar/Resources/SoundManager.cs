@@ -178,9 +178,3 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
         return count - due;
     }
 }
-
-/// <summary>Plays the running sound; animation events may call it.</summary>
-public sealed class PlayerSoundController : Component
-{
-    public void PlayMoveSound() => SoundManager.Instance?.PlayFx(eSoundType.Fx_Run);
-}
