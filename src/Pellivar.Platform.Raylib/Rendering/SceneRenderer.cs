@@ -43,6 +43,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
+
     /// <summary>
     /// Clears the screen to black (the letterbox bars), the camera's viewport to its background, and draws
     /// the 3D world into it. <paramref name="offsetPx"/> moves the picture (the vibration shake).
@@ -50,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenWidth, int screenHeight, Vector2 offsetPx)
     {
         DrawnMeshes = 0;
+        DrawnTriangles = 0;
         RL.ClearBackground(ColorConvert.ToRaylib(EngineColor.Black));
         Camera? camera = engine.Rendering.MainCamera;
         if (camera == null)
@@ -206,6 +210,7 @@ internal sealed class SceneRenderer : IDisposable
         m.M41 = -m.M41;
         RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
         DrawnMeshes++;
+        DrawnTriangles += gpu.TriangleCount;
     }
 
     private readonly record struct PendingDraw(MeshRenderer Renderer, int SortOrder, float Depth);
