@@ -11,17 +11,23 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// <see cref="EngineMesh.Version"/> moves; the copy lives in <see cref="EngineMesh.BackendHandle"/>.
 /// A changed mesh of the same size is rewritten in place, otherwise its buffers are replaced.
 /// raylib indexes with 16 bits, so a mesh with more vertices than that is drawn unindexed.
+/// A mesh built once is checked for being closed (<see cref="GpuMesh.Closed"/>): only then may its back
+/// faces be culled. Run-time meshes count as open.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
+    // Positions are matched on a 0.1 mm grid, so the seam of a sphere (sin 2π ≠ sin 0) still meets.
+    private const float WeldGrid = 1e4f;
+
     private readonly List<GpuMesh> _All = new();
+    private readonly Dictionary<(Int3 A, Int3 B), int> _Edges = new();
 
     /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
-    public ref RlMesh Get(EngineMesh mesh)
+    public GpuMesh Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh gpu && mesh.BackendVersion == mesh.Version)
         {
-            return ref gpu.Mesh;
+            return gpu;
         }
 
         if (mesh.BackendHandle is not GpuMesh existing)
@@ -32,8 +38,60 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         Upload(mesh, existing);
+        existing.Closed = mesh.Version == 0 && IsClosed(mesh);
         mesh.BackendVersion = mesh.Version;
-        return ref existing.Mesh;
+        return existing;
+    }
+
+    /// <summary>
+    /// Whether every edge of the mesh is met once from each side (a triangle on each, wound opposite ways):
+    /// then no back face can ever be seen from outside and culling them changes nothing in the picture.
+    /// A two-sided sheet (each face also wound the other way) counts as closed too.
+    /// </summary>
+    private bool IsClosed(EngineMesh mesh)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        int[] indices = mesh.Indices;
+        int count = Math.Min(mesh.ActiveIndexCount, indices.Length);
+        count -= count % 3;
+        if (count == 0)
+        {
+            return false;
+        }
+
+        _Edges.Clear();
+        for (int t = 0; t < count; t += 3)
+        {
+            Int3 a = Int3.Of(vertices[indices[t]]);
+            Int3 b = Int3.Of(vertices[indices[t + 1]]);
+            Int3 c = Int3.Of(vertices[indices[t + 2]]);
+            CountEdge(a, b);
+            CountEdge(b, c);
+            CountEdge(c, a);
+        }
+
+        bool closed = true;
+        foreach (int balance in _Edges.Values)
+        {
+            if (balance != 0)
+            {
+                closed = false;
+                break;
+            }
+        }
+
+        _Edges.Clear();
+        return closed;
+    }
+
+    /// <summary>+1 for an edge one way, −1 the other: a closed surface leaves every edge at zero.</summary>
+    private void CountEdge(Int3 from, Int3 to)
+    {
+        int order = from.CompareTo(to);
+        // A collapsed edge can't be paired: it leaves a count that marks the mesh open.
+        (Int3, Int3) key = order <= 0 ? (from, to) : (to, from);
+        ref int balance = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_Edges, key, out _);
+        balance += order < 0 ? 1 : order > 0 ? -1 : 2;
     }
 
     public void Dispose()
@@ -148,12 +206,34 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private sealed class GpuMesh
+    /// <summary>One uploaded mesh.</summary>
+    internal sealed class GpuMesh
     {
         public RlMesh Mesh;
+
+        /// <summary>A built-once mesh whose surface is closed: its back faces may be culled.</summary>
+        public bool Closed;
         public bool IsUploaded;
         public bool Indexed;
         public int VertexCapacity;
         public int IndexCapacity;
+    }
+
+    /// <summary>A position snapped to the weld grid.</summary>
+    private readonly record struct Int3(int X, int Y, int Z) : IComparable<Int3>
+    {
+        public static Int3 Of(Vector3 v) => new((int)MathF.Round(v.X * WeldGrid), (int)MathF.Round(v.Y * WeldGrid), (int)MathF.Round(v.Z * WeldGrid));
+
+        public int CompareTo(Int3 other)
+        {
+            int x = X.CompareTo(other.X);
+            if (x != 0)
+            {
+                return x;
+            }
+
+            int y = Y.CompareTo(other.Y);
+            return y != 0 ? y : Z.CompareTo(other.Z);
+        }
     }
 }
