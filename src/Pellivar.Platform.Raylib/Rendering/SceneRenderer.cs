@@ -25,6 +25,9 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Draws between flushes: the software rasteriser's threads get work while the rest is submitted.
+    private const int FlushEvery = 150;
+
     private static readonly Comparison<PendingDraw> _SecondPassOrder = static (a, b) =>
     {
         int bySortOrder = a.SortOrder.CompareTo(b.SortOrder);
@@ -227,6 +230,10 @@ internal sealed class SceneRenderer : IDisposable
         RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
         DrawnMeshes++;
         DrawnTriangles += gpu.TriangleCount;
+        if (DrawnMeshes % FlushEvery == 0)
+        {
+            GlFlush.Run();
+        }
     }
 
     private static float Determinant3(in Matrix4x4 m) =>
