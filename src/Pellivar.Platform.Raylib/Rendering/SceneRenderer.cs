@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _Meshes = new();
     private readonly SpriteTextures _Sprites;
     private readonly EffectsBatch _Effects = new();
+    private readonly ParticleCubes _Particles = new();
     private readonly List<PendingDraw> _SecondPass = new();
     private eCull _Cull;
 
@@ -46,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
     public bool HasLitShader => _Shader.IsValid;
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Mesh draw calls in the last frame (particles included).</summary>
     public int DrawnMeshes { get; private set; }
 
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
@@ -109,13 +110,16 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawMeshes(engine.Rendering.Renderers, eye, forward);
 
-        // The effects go through raylib's batch, which takes the mirror as a pushed matrix.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _Particles.Draw(engine.Rendering.Emitters, _Shader, Matrix4x4.CreateScale(-1f, 1f, 1f), fog, cpuFog: !_Shader.IsValid);
+        DrawnMeshes += _Particles.DrawCalls;
+        DrawnTriangles += _Particles.DrawnCubes * 12;
+
+        // The other effects go through raylib's batch, which takes the mirror as a pushed matrix.
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1f, 1f, 1f);
         _Effects.Begin(fog, eye);
-        _Effects.DrawParticles(engine.Rendering.Emitters);
         _Effects.DrawTrails(engine.Rendering.Trails);
         _Effects.DrawLines(engine.Rendering.Lines);
         _Effects.DrawWorldUi(engine.Ui.WorldCommands, _Sprites);
@@ -129,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _Particles.Dispose();
         _Meshes.Dispose();
         _Shader.Dispose();
     }
