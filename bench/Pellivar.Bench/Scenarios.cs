@@ -106,6 +106,7 @@ public static class Scenarios
         int frames = options.Frames ?? RideWindowFrames;
         FrameStats stats = StatsFor(frames);
         var counts = new DrawCounts(stats.WarmupFrames);
+        var phases = new PhaseStats(frames - stats.WarmupFrames, stats.WarmupFrames);
         RaylibHost? drawn = null;
         using var host = new RaylibHost(new RaylibHostOptions
         {
@@ -113,6 +114,7 @@ public static class Scenarios
             UncappedFrameRate = true,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameSeconds = options.ScreenshotPath != null ? HeadlessHost.FrameSeconds : null,
+            PhasesMeasured = phases.Record,
             FrameMeasured = ms =>
             {
                 stats.Record(ms);
@@ -132,6 +134,7 @@ public static class Scenarios
         output.WriteLine(Report(scenario, "window", options, engine, stats, "frame", null, w =>
         {
             counts.WriteTo(w);
+            phases.WriteTo(w);
             extra?.Invoke(w);
         }));
         return 0;

@@ -135,13 +135,19 @@ public sealed class RaylibHost : IDisposable
                 shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
             }
 
+            long drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             DrawPicture(engine, shake, paused);
+            long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
             _LastFramePaused = paused;
 
             long now = Stopwatch.GetTimestamp();
+            _Options.PhasesMeasured?.Invoke(
+                Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds);
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
             frameStart = now;
         }

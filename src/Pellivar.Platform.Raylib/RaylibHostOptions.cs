@@ -16,6 +16,13 @@ public sealed class RaylibHostOptions
     /// repeats frame for frame (screenshots to compare); null follows the clock.</summary>
     public float? FixedFrameSeconds { get; init; }
 
+    /// <summary>
+    /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
+    /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the
+    /// driver to finish drawing).
+    /// </summary>
+    public Action<double, double, double>? PhasesMeasured { get; init; }
+
     /// <summary>Called after every frame with its wall-clock length in milliseconds (benchmarks).</summary>
     public Action<double>? FrameMeasured { get; init; }
 }
