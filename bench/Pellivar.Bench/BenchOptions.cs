@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Pellivar.Bench;
 
-/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay] [--screenshot PATH]`.</summary>
+/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay] [--enemies N] [--chapter C] [--screenshot PATH]`.</summary>
 public sealed record BenchOptions
 {
     public required string Scenario { get; init; }
@@ -16,8 +16,16 @@ public sealed record BenchOptions
 
     public bool Autoplay { get; init; }
 
-    /// <summary>With --window: a PNG of the last frame.</summary>
-    public string? Screenshot { get; init; }
+    /// <summary>Living enemies the fight keeps around the train.</summary>
+    public int Enemies { get; init; } = DefaultEnemies;
+
+    /// <summary>The chapter the run plays (1 to 3), written as the saved stage before the game is installed.</summary>
+    public int Chapter { get; init; } = 1;
+
+    /// <summary>Where a window run writes a PNG of its last frame; such a run steps a fixed 1/60 s a frame so the picture repeats.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public const int DefaultEnemies = 300;
 
     public static bool TryParse(string[] args, out BenchOptions? options, out string? error)
     {
@@ -28,6 +36,8 @@ public sealed record BenchOptions
         bool autoplay = false;
         int? frames = null;
         int seed = 1;
+        int enemies = DefaultEnemies;
+        int chapter = 1;
         string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -50,6 +60,18 @@ public sealed record BenchOptions
                     seed = s;
                     i++;
                     break;
+                case "--enemies" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int e):
+                    enemies = e;
+                    i++;
+                    break;
+                case "--chapter" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int c) && c is >= 1 and <= 3:
+                    chapter = c;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length && !args[i + 1].StartsWith('-'):
+                    screenshot = args[i + 1];
+                    i++;
+                    break;
                 default:
                     if (args[i].StartsWith('-') || scenario != null)
                     {
@@ -68,7 +90,13 @@ public sealed record BenchOptions
             return false;
         }
 
-        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay, Screenshot = screenshot };
+        if (screenshot != null && !window)
+        {
+            error = "--screenshot needs --window";
+            return false;
+        }
+
+        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay, Enemies = enemies, Chapter = chapter, ScreenshotPath = screenshot };
         return true;
     }
 }
