@@ -18,6 +18,9 @@ public sealed class EnemyController : Component
     public const float SeparationRadius = 3.5f;
     public const float KnockbackSpeedMax = 3f;
 
+    public const float AttackWindUpSeconds = 0.6f;
+    public const float AttackRecoverySeconds = 1f;
+
     private const string FlashKey = "Flash";
     private static readonly string[] _RunStates = { "Anim_Run1", "Anim_Run1", "Anim_Run2", "Anim_Run3", "Anim_Run4", "Anim_Run5" };
     private static readonly Color _DeadColor = Color.FromBytes(140, 150, 160);
@@ -42,6 +45,17 @@ public sealed class EnemyController : Component
     private float _lastKnockbackTime = -999f;
     private Action? _EndFlash;
     private Action? _LongShot;
+    private eAttackStep _AttackStep;
+    private float _AttackWait;
+    private TrainController? _AttackTrain;
+    private Vector3 _AttackHitPoint;
+
+    private enum eAttackStep
+    {
+        None,
+        WindUp,
+        Recovery,
+    }
 
     /// <summary>The template's authored numbers.</summary>
     public EnemyDatas _EnemyDataBase;
@@ -297,37 +311,72 @@ public sealed class EnemyController : Component
         Vector3 hitPoint = other.ClosestPointOnBounds(Transform.Position) + (MathUtil.Up * 2.5f);
         if (Owner.ActiveInHierarchy)
         {
-            StartRoutine(AttackRoutine(train, hitPoint));
+            BeginAttack(train, hitPoint);
         }
     }
 
-    private IEnumerator AttackRoutine(TrainController train, Vector3 hitPoint)
+    // The attack is a phase and a timer in fields, advanced every frame on the scaled clock: hundreds of
+    // zombies strike the train in a loop, and a routine per blow would allocate on every one.
+    private void BeginAttack(TrainController train, Vector3 hitPoint)
     {
         isAttack = true;
         if (_EnemyData.PatternType == eEnemyPatternType.Boom)
         {
             Explode(train);
-            yield break;
+            return;
         }
 
         _MyAnim?.Play("Anim_Attack");
-        yield return Wait.Seconds(0.6f);
+        _AttackTrain = train;
+        _AttackHitPoint = hitPoint;
+        _AttackStep = eAttackStep.WindUp;
+        _AttackWait = AttackWindUpSeconds;
+    }
 
-        SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
-        train.Hit(_EnemyData.Attack);
-        PlaceEffect(eFxType.Fx_TrainHit, hitPoint + (Transform.Forward * 3f));
-        if (_EnemyData.PatternType == eEnemyPatternType.Long)
+    protected override void OnUpdate()
+    {
+        if (_AttackStep == eAttackStep.None)
         {
-            GameManager.Instance?.Play(_LongShot!).SetDelay(0.2f).Play();
+            return;
         }
 
-        yield return Wait.Seconds(1f);
+        _AttackWait -= Time.DeltaSeconds;
+        if (_AttackWait > 1e-5f)
+        {
+            return;
+        }
 
+        if (_AttackStep == eAttackStep.WindUp)
+        {
+            SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
+            _AttackTrain?.Hit(_EnemyData.Attack);
+            PlaceEffect(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
+            if (_EnemyData.PatternType == eEnemyPatternType.Long)
+            {
+                GameManager.Instance?.Play(_LongShot!).SetDelay(0.2f).Play();
+            }
+
+            _AttackStep = eAttackStep.Recovery;
+            _AttackWait = AttackRecoverySeconds;
+            return;
+        }
+
+        _AttackStep = eAttackStep.None;
+        _AttackTrain = null;
         PlayRun();
         isAttack = false;
         // Re-arm: if the train is still touching, the fresh contact starts the next blow at once.
         SetAttackRange(false);
         SetAttackRange(true);
+    }
+
+    // Deactivation ends a blow under way, as it ends the enemy's routines.
+    protected override void OnDeactivate() => StopAttack();
+
+    private void StopAttack()
+    {
+        _AttackStep = eAttackStep.None;
+        _AttackTrain = null;
     }
 
     /// <summary>The bomb pattern: one blow, a fireball, and the enemy is gone without paying experience.</summary>
@@ -499,6 +548,7 @@ public sealed class EnemyController : Component
         }
 
         StopAllRoutines();
+        StopAttack();
         if (Owner.ActiveInHierarchy)
         {
             StartRoutine(DeathRoutine());
