@@ -46,7 +46,7 @@ public sealed class EnemyController : Component
     private Action? _EndFlash;
     private Action? _LongShot;
     private eAttackStep _AttackStep;
-    private float _AttackWait;
+    private double _AttackDueAt;
     private TrainController? _AttackTrain;
     private Vector3 _AttackHitPoint;
 
@@ -315,7 +315,7 @@ public sealed class EnemyController : Component
         }
     }
 
-    // The attack is a phase and a timer in fields, advanced every frame on the scaled clock: hundreds of
+    // The attack is a phase and a due time in fields, checked every frame against the game clock: hundreds of
     // zombies strike the train in a loop, and a routine per blow would allocate on every one.
     private void BeginAttack(TrainController train, Vector3 hitPoint)
     {
@@ -330,7 +330,7 @@ public sealed class EnemyController : Component
         _AttackTrain = train;
         _AttackHitPoint = hitPoint;
         _AttackStep = eAttackStep.WindUp;
-        _AttackWait = AttackWindUpSeconds;
+        _AttackDueAt = Time.GameSeconds + AttackWindUpSeconds;
     }
 
     protected override void OnUpdate()
@@ -340,8 +340,8 @@ public sealed class EnemyController : Component
             return;
         }
 
-        _AttackWait -= Time.DeltaSeconds;
-        if (_AttackWait > 1e-5f)
+        // Due times on the game clock, as a scaled wait would count them.
+        if (_AttackDueAt > Time.GameSeconds + 1e-6)
         {
             return;
         }
@@ -357,7 +357,7 @@ public sealed class EnemyController : Component
             }
 
             _AttackStep = eAttackStep.Recovery;
-            _AttackWait = AttackRecoverySeconds;
+            _AttackDueAt = Time.GameSeconds + AttackRecoverySeconds;
             return;
         }
 
