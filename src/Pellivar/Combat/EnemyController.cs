@@ -21,6 +21,9 @@ public sealed class EnemyController : Component
     public const float AttackWindUpSeconds = 0.6f;
     public const float AttackRecoverySeconds = 1f;
 
+    /// <summary>How long after its blow a spitter's projectile flies.</summary>
+    public const float LongShotDelaySeconds = 0.2f;
+
     private const string FlashKey = "Flash";
     private static readonly string[] _RunStates = { "Anim_Run1", "Anim_Run1", "Anim_Run2", "Anim_Run3", "Anim_Run4", "Anim_Run5" };
     private static readonly Color _DeadColor = Color.FromBytes(140, 150, 160);
@@ -44,7 +47,7 @@ public sealed class EnemyController : Component
     private int _RunIdx = 1;
     private float _lastKnockbackTime = -999f;
     private Action? _EndFlash;
-    private Action? _LongShot;
+    private double _LongShotDueAt;
     private eAttackStep _AttackStep;
     private double _AttackDueAt;
     private TrainController? _AttackTrain;
@@ -112,7 +115,6 @@ public sealed class EnemyController : Component
         _UnitAttackTarget?.SetEnable(false);
         _EnemyData = _EnemyDataBase;
         _EndFlash = EndFlash;
-        _LongShot = FireLongShot;
     }
 
     protected override void OnActivate() => Initializable();
@@ -340,6 +342,12 @@ public sealed class EnemyController : Component
             return;
         }
 
+        if (_LongShotDueAt > 0d && _LongShotDueAt <= Time.GameSeconds + 1e-6)
+        {
+            _LongShotDueAt = 0d;
+            FireLongShot();
+        }
+
         // Due times on the game clock, as a scaled wait would count them.
         if (_AttackDueAt > Time.GameSeconds + 1e-6)
         {
@@ -353,7 +361,7 @@ public sealed class EnemyController : Component
             PlaceEffect(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
             if (_EnemyData.PatternType == eEnemyPatternType.Long)
             {
-                GameManager.Instance?.Play(_LongShot!).SetDelay(0.2f).Play();
+                _LongShotDueAt = Time.GameSeconds + LongShotDelaySeconds;
             }
 
             _AttackStep = eAttackStep.Recovery;
@@ -376,6 +384,7 @@ public sealed class EnemyController : Component
     private void StopAttack()
     {
         _AttackStep = eAttackStep.None;
+        _LongShotDueAt = 0d;
         _AttackTrain = null;
     }
 
