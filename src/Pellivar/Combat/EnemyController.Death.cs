@@ -32,6 +32,7 @@ public sealed partial class EnemyController
         }
 
         StopAllRoutines();
+        StopAttack();
         if (Owner.ActiveInHierarchy)
         {
             StartRoutine(DeathRoutine());
