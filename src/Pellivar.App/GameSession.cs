@@ -26,15 +26,13 @@ internal static class GameSession
     /// <summary>The preference store for a data folder: written atomically, with a backup, never fatal.</summary>
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
-    /// <summary>The hidden --save-stress N check of the preference file (a crash test kills it mid-save).</summary>
-    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
-
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, TextWriter? autoplayLog = null)
     {
         RenderTestScene.Register(engine);
+        PerkGalleryScene.Register(engine);
         TitleShots.Register(engine);
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

@@ -26,11 +26,6 @@ public static class Program
             return 0;
         }
 
-        if (options.SaveStressRounds is int rounds)
-        {
-            return GameSession.RunSaveStress(options.DataDir, rounds, stderr);
-        }
-
         return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
     }
 
@@ -40,6 +35,8 @@ public static class Program
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
+        engine.ScreenWidth = options.Width;
+        engine.ScreenHeight = options.Height;
         if (!TryInstall(engine, seed, options, stderr))
         {
             return 1;
@@ -63,7 +60,7 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -93,7 +90,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay);
+            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, stderr);
             return true;
         }
         catch (Exception e)

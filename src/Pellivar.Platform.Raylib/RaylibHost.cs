@@ -59,6 +59,12 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         }
     }
 
+    /// <summary>Mesh draw calls of the last drawn frame.</summary>
+    public int LastFrameDrawCalls => _Scene?.DrawnMeshes ?? 0;
+
+    /// <summary>Mesh triangles of the last drawn frame.</summary>
+    public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
+
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
 
@@ -78,7 +84,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(WindowWidth, WindowHeight, Title);
+        RL.InitWindow(_Options.Width, _Options.Height, Title);
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window; run it under xvfb-run -a, or use --headless";
@@ -89,7 +95,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         _Engine = engine;
         // Escape is the game's back key, not raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        RL.SetWindowMinSize(Math.Min(_Options.Width, WindowWidth) / 2, Math.Min(_Options.Height, WindowHeight) / 2);
         ApplyFrameRate();
 
         _Font = FontSet.Load();
@@ -144,19 +150,25 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
             }
             else
             {
-                float frameSeconds = RL.GetFrameTime();
+                float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
                 engine.RunFrame(frameSeconds);
                 engine.Audio.Update();
                 shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
             }
 
+            long drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             DrawPicture(engine, shake, paused);
+            long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
             _LastFramePaused = paused;
 
             long now = Stopwatch.GetTimestamp();
+            _Options.PhasesMeasured?.Invoke(
+                Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds);
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
             frameStart = now;
         }

@@ -13,8 +13,14 @@ public sealed class GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot takes the weakest card at every level-up (to compare against its usual picks).</summary>
+    public bool AutoplayPicksPoorly { get; init; }
+
     /// <summary>Scene to start in; null for the default.</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>Where the bot says what it bought on the title; null for silence.</summary>
+    public TextWriter? AutoplayLog { get; init; }
 }
 
 /// <summary>
@@ -32,13 +38,10 @@ public static class GameBoot
 
     public static void Install(Engine engine, GameOptions options)
     {
-        engine.MakeCurrent();
-        EventManager.Clear();
-        SingletonRegistry.ResetAll();
-        CoroutineHandlePool.Clear();
-        GameLayers.Define(engine.Physics);
+        ResetWorld(engine);
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
+        DataTables.LoadPerks();
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
@@ -59,6 +62,21 @@ public static class GameBoot
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="engine"/> current and resets every process-wide piece of game state (the bus, the
+    /// singleton slots, the routine-handle pool, the zombie tint cycle) and defines the layers, so a run (or a
+    /// test) starts the same whatever the process ran before.
+    /// </summary>
+    public static void ResetWorld(Engine engine)
+    {
+        engine.MakeCurrent();
+        EventManager.Clear();
+        SingletonRegistry.ResetAll();
+        CoroutineHandlePool.Clear();
+        EnemyTemplates.ResetCopyCount();
+        GameLayers.Define(engine.Physics);
     }
 
     /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>
@@ -106,6 +124,8 @@ public static class GameBoot
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
+        writer.WriteNumber("perks_taken", Perks.PerkManager.Instance?.TakenCount ?? 0);
+        writer.WriteNumber("perks_distinct", Perks.PerkManager.Instance?.DistinctCount ?? 0);
         writer.WriteNumber("stage", GameDataManager.SaveStage);
         writer.WriteNumber("money", GameDataManager.SaveMoney);
         writer.WriteNumber("talent_levels", Meta.TalentModule.TalentTotalLevel());

@@ -14,6 +14,7 @@ public sealed class RaylibInput : IInput
 {
     private static readonly KeyboardKey[] _KeyMap = BuildKeyMap();
     private readonly bool[] _Held = new bool[_KeyMap.Length];
+    private readonly bool[] _WasHeld = new bool[_KeyMap.Length];
 
     public bool PointerPressed { get; private set; }
 
@@ -34,6 +35,7 @@ public sealed class RaylibInput : IInput
         BackPressed = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int i = 0; i < _KeyMap.Length; i++)
         {
+            _WasHeld[i] = _Held[i];
             _Held[i] = _KeyMap[i] != KeyboardKey.Null && RL.IsKeyDown(_KeyMap[i]);
         }
     }
@@ -42,6 +44,12 @@ public sealed class RaylibInput : IInput
     {
         int i = (int)key;
         return i >= 0 && i < _Held.Length && _Held[i];
+    }
+
+    public bool IsKeyPressed(eKey key)
+    {
+        int i = (int)key;
+        return i >= 0 && i < _Held.Length && _Held[i] && !_WasHeld[i];
     }
 
     private static KeyboardKey[] BuildKeyMap()
@@ -62,6 +70,10 @@ public sealed class RaylibInput : IInput
                 eKey.Escape => KeyboardKey.Escape,
                 eKey.Space => KeyboardKey.Space,
                 eKey.F11 => KeyboardKey.F11,
+                eKey.One => KeyboardKey.One,
+                eKey.Two => KeyboardKey.Two,
+                eKey.Three => KeyboardKey.Three,
+                eKey.R => KeyboardKey.R,
                 eKey.P => KeyboardKey.P,
                 _ => KeyboardKey.Null,
             };

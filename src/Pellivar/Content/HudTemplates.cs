@@ -52,6 +52,7 @@ public static class HudTemplates
         ui._NotiModule = BuildNotice(safe.Owner);
 
         ui._LevelupModule = PanelSlot(safe.Owner, "LevelUpPanel");
+        PerkTemplates.BuildLevelUp(ui._LevelupModule);
         ui._HealRoom = PanelSlot(safe.Owner, "Room_Heal");
         ui._DevilRoom = PanelSlot(safe.Owner, "Room_Devil");
         ui._AngelRoom = PanelSlot(safe.Owner, "Room_Angel");

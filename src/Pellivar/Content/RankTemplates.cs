@@ -33,7 +33,7 @@ public static class RankTemplates
         ScrollView scroll = view.Owner.AddComponent<ScrollView>();
         Image viewBack = view.Owner.AddComponent<Image>();
         viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-        
+
         viewBack.RaycastTarget = true;
         RectTransform content = UiFactory.Rect(view.Owner, "Content");
         content.AnchorMin = new Vector2(0f, 1f);

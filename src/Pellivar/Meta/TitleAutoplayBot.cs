@@ -6,13 +6,14 @@ namespace Pellivar.Meta;
 /// <summary>
 /// The autoplay bot's hands on the title: it opens the talent board and buys levels while the money lasts,
 /// waiting for each highlight to land, then goes back to the battle page and presses START. One tap every
-/// <see cref="TapSeconds"/> of real time, so a window shows what it does. Each purchase is told on stderr.
+/// <see cref="TapSeconds"/> of real time, so a window shows what it does. Each purchase is told to the log it was given (stderr in the app).
 /// </summary>
 public sealed class TitleAutoplayBot : Component
 {
     public const float TapSeconds = 0.25f;
 
     private float _Wait = TapSeconds;
+    private TextWriter? _Log;
     private MenuLayout? _Layout;
     private TalentModule? _Board;
     private bool _IsBoardFull;
@@ -29,7 +30,7 @@ public sealed class TitleAutoplayBot : Component
         {
             if (scene.Name == Content.TitleScene.Name)
             {
-                new SceneObject(engine, "TitleAutoplayBot").AddComponent<TitleAutoplayBot>();
+                new SceneObject(engine, "TitleAutoplayBot").AddComponent<TitleAutoplayBot>()._Log = options.AutoplayLog;
             }
         };
     }
@@ -74,15 +75,16 @@ public sealed class TitleAutoplayBot : Component
 
             int price = TalentModule.GetPrice();
             _Board.Btt_Buy?.Click();
-            if (_Board.Animating is TalentData bought)
+            if (_Board.Animating is TalentData bought && _Log != null)
             {
-                Console.Error.WriteLine(string.Format(
+                _Log.WriteLine(string.Format(
                     CultureInfo.InvariantCulture,
                     "pellivar: autoplay bought {0} (level {1}) for {2}, money {3}",
                     bought.TalentType,
                     TalentModule.GetTalentLevel(bought.TalentType),
                     price,
                     GameDataManager.SaveMoney));
+                _Log.Flush();
             }
 
             return;

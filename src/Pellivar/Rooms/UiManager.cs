@@ -22,8 +22,8 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     public WaveController? _Wave;
     public NotiModule? _NotiModule;
 
-    // TODO: the level-up, result and room panels are plain objects until their modules exist; showing
-    // a panel is what starts it, so these need only be switched on and off.
+    // Showing a panel is what starts it, so these need only be switched on and off. The level-up slot
+    // carries the LevelUpModule; the result and room panels are plain objects until their modules exist.
     public SceneObject? _LevelupModule;
     public SceneObject? _ResultModule;
     public SceneObject? _HealRoom;
@@ -42,6 +42,9 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     public Slider? Progress_Exp;
 
     public bool IsGameFinish => _IsGameFinish;
+
+    /// <summary>The level-up panel in its slot, if the slot has one.</summary>
+    public Perks.LevelUpModule? LevelUp => _LevelupModule?.GetComponent<Perks.LevelUpModule>();
 
     /// <summary>The result screen's win flag, set just before the result screen is shown.</summary>
     public bool ResultIsWin { get; private set; }
