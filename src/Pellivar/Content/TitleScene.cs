@@ -39,6 +39,8 @@ public static class TitleScene
     private static void BuildDormant()
     {
         TitleManager title = new SceneObject("TitleManager").AddComponent<TitleManager>();
+        // The perk table and its icons, for the cards page.
+        new SceneObject("PerkManager").AddComponent<Perks.PerkManager>().GUI_Perk_Icon_Sprite = PerkIcons.All();
         RectTransform root = UiFactory.ScreenCanvas("TitleCanvas", 0);
         Image back = UiFactory.Image(root.Owner, "Backdrop", Color.White, TitleArt.Backdrop);
         back.Rect.Stretch(-300f, -300f, -300f, -300f);

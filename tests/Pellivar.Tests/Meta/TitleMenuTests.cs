@@ -43,6 +43,26 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void CardsPage_ShowsEveryPerkOfTheTableWithItsIconRankAndDescription()
+    {
+        TestWorld world = TitleWorld.Open();
+
+        world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(eMenuType.CARD);
+        CardModule cards = world.Engine.FindFirst<CardModule>()!;
+
+        List<Pellivar.Perks.PerkData> table = DataTables.LoadPerks();
+        Assert.Equal(table.Count, cards.Rows.Count);
+        for (int i = 0; i < table.Count; i++)
+        {
+            CardRow row = cards.Rows[i];
+            Assert.Equal(table[i].PerkType, row.Data!.PerkType);
+            Assert.NotNull(row.Icon!.Sprite);
+            Assert.Equal(table[i].GetDescription(), row.DescriptionLabel!.Value);
+            Assert.StartsWith(Pellivar.Perks.PerkNames.Of(table[i].RankType).ToUpperInvariant(), row.RankLabel!.Value, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void MoneyLabel_FollowsTheSavedMoney()
     {
         TestWorld world = TitleWorld.Open(p => p.SetInt("SaveData_Money", 70));
