@@ -132,9 +132,11 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
+    /// <summary>Flips the window's mode (F11 may have changed it since the last save) and saves the new one.</summary>
     public void ToggleFullscreen()
     {
-        Engine.Preferences.SetInt(GameSettings.FullscreenKey, GameSettings.IsFullscreen ? 0 : 1);
+        bool next = !Engine.Display.IsFullscreen;
+        Engine.Preferences.SetInt(GameSettings.FullscreenKey, next ? 1 : 0);
         Engine.Preferences.Save();
         GameSettings.ApplyDisplay();
         UpdateVibration();
@@ -147,7 +149,7 @@ public sealed class SettingModule : Component
         bool vb = GameSettings.IsVibrationOn;
         Vibration_On?.SetActive(vb);
         Vibration_Off?.SetActive(!vb);
-        bool full = GameSettings.IsFullscreen;
+        bool full = Engine.Display.IsFullscreen;
         Fullscreen_On?.SetActive(full);
         Fullscreen_Off?.SetActive(!full);
     }
