@@ -31,8 +31,8 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>
-    /// Shifts where the sprite is sampled, in texture sizes (1 = one whole texture); the texture repeats,
-    /// so a steadily growing offset scrolls a tiling background without end.
+    /// Shifts where the sprite is sampled, in texture sizes (1 = one whole texture). On a sprite that
+    /// <see cref="Sprite.Repeats"/>, a steadily growing offset scrolls a tiling background without end.
     /// </summary>
     public Vector2 TextureOffset { get; set; }
 }

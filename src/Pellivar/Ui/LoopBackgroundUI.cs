@@ -14,7 +14,15 @@ public sealed class LoopBackgroundUI : Component
 
     public Vector2 TextureOffset { get; private set; }
 
-    protected override void OnCreate() => _Image = GetComponent<Image>();
+    protected override void OnCreate()
+    {
+        _Image = GetComponent<Image>();
+        if (_Image?.Sprite != null)
+        {
+            // The scroll wraps around only on a picture that repeats.
+            _Image.Sprite.Repeats = true;
+        }
+    }
 
     protected override void OnUpdate()
     {

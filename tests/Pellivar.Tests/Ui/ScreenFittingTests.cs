@@ -154,11 +154,13 @@ public sealed class ScreenFittingTests
     public void LoopBackground_ScrollsItsImagesTexture_ByOneStepPerFrame()
     {
         RectTransform canvas = UiFactory.ScreenCanvas("Canvas", 0);
-        Image image = UiFactory.Image(canvas.Owner, "Background", Color.White);
+        var tile = new Sprite("Tile", 2, 2, new byte[16]);
+        Image image = UiFactory.Image(canvas.Owner, "Background", Color.White, tile);
         image.Owner.AddComponent(new LoopBackgroundUI { LoopDir = new Vector2(3f, 4f), LoopSpeed = 0.01f });
 
         _World.Step(10);
 
+        Assert.True(tile.Repeats); // the scroll wraps around instead of smearing the edge
         Assert.Equal(0.06f, image.TextureOffset.X, 5);
         Assert.Equal(0.08f, image.TextureOffset.Y, 5);
         Assert.Contains(_World.Engine.Ui.Commands, c => c.Kind == eUiDrawKind.Quad && c.TextureOffset == image.TextureOffset);
