@@ -96,5 +96,7 @@ public static class GameBoot
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
+        writer.WriteNumber("perks_taken", Perks.PerkManager.Instance?.TakenCount ?? 0);
+        writer.WriteNumber("perks_distinct", Perks.PerkManager.Instance?.DistinctCount ?? 0);
     }
 }
