@@ -15,10 +15,13 @@ public enum eKey
     Escape,
     Space,
     F11,
+    Enter,
+    Backspace,
 }
 
 /// <summary>
-/// The primary pointer (the left mouse button stands in for touch), the back key and a few held keys.
+/// The primary pointer (the left mouse button stands in for touch), the back key and a few keys, held or
+/// pressed this frame.
 /// Values are sampled once per frame by <see cref="BeginFrame"/>; pointer position is in screen pixels, origin top-left.
 /// </summary>
 public interface IInput
@@ -37,6 +40,9 @@ public interface IInput
     bool BackPressed { get; }
 
     bool IsKeyHeld(eKey key);
+
+    /// <summary>The key went down this frame.</summary>
+    bool IsKeyPressed(eKey key) => false;
 }
 
 /// <summary>No input at all (the headless host).</summary>
@@ -57,12 +63,16 @@ public sealed class NullInput : IInput
     }
 
     public bool IsKeyHeld(eKey key) => false;
+
+    public bool IsKeyPressed(eKey key) => false;
 }
 
 /// <summary>Input driven by code: tests and the autoplay bot set what the next frames see.</summary>
 public sealed class ScriptedInput : IInput
 {
     private readonly HashSet<eKey> _Held = new();
+    private readonly HashSet<eKey> _Taps = new();
+    private readonly HashSet<eKey> _Pressed = new();
     private bool _WantHeld;
     private bool _WasHeld;
     private bool _Back;
@@ -89,6 +99,9 @@ public sealed class ScriptedInput : IInput
 
     public void PressBack() => _Back = true;
 
+    /// <summary>The key goes down on the next frame (and up again after it).</summary>
+    public void Tap(eKey key) => _Taps.Add(key);
+
     public void SetKey(eKey key, bool held)
     {
         if (held)
@@ -109,7 +122,12 @@ public sealed class ScriptedInput : IInput
         _WasHeld = _WantHeld;
         BackPressed = _Back;
         _Back = false;
+        _Pressed.Clear();
+        _Pressed.UnionWith(_Taps);
+        _Taps.Clear();
     }
 
     public bool IsKeyHeld(eKey key) => _Held.Contains(key);
+
+    public bool IsKeyPressed(eKey key) => _Pressed.Contains(key);
 }

@@ -91,11 +91,18 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public eRoomType CurrentEventRoom = eRoomType.Start;
     public WaveController.WaveType CurWaveType = WaveController.WaveType.Normal;
 
+    /// <summary>What the run was: waves cleared, kills, time, perks, rooms, seed and result.</summary>
+    public readonly RunStatistics Stats = new();
+
     /// <summary>Enemies killed this run.</summary>
-    public int Kills;
+    public int Kills
+    {
+        get => Stats.Kills;
+        set => Stats.Kills = value;
+    }
 
     /// <summary>How the run ended: null while it runs, true won, false lost.</summary>
-    public bool? RunWon { get; private set; }
+    public bool? RunWon => Stats.Result;
 
     // ----- saved progress (static: the title scene has no instance) -----
     public static int SaveMoney
@@ -206,6 +213,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
         }
 
         _EnemyLayer = Layers.GetMask("Enemy");
+        Stats.Seed = Random.Seed;
     }
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
@@ -232,18 +240,28 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             EventManager.Raise(eGameEvent.UpdateExpNeed, ExpNeed);
             EventManager.Raise(eGameEvent.UpdateBullet, Bullet);
         }
+        else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Finish)
+        {
+            Stats.Begin(Time.GameSeconds);
+        }
     }
 
     private void OnFinish(eGameEvent e, bool won)
     {
-        if (e == eGameEvent.GameFinish && RunWon == null)
+        if (e == eGameEvent.GameFinish)
         {
-            RunWon = won;
+            Stats.Finish(won, Wave, WaveFinish, Stats.PerksTaken, Time.GameSeconds);
         }
     }
 
     private void UpdateEvent(eGameEvent e)
     {
+        if (RunStatistics.RoomOf(e) is eRoomType room)
+        {
+            Stats.CountRoom(room);
+            return;
+        }
+
         if (e != eGameEvent.LevelUp)
         {
             return;
