@@ -35,6 +35,9 @@ internal sealed class AppOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
+    public string? Open { get; private set; }
+
     /// <summary>Hidden: hammer the preference store with N saves and check it survives (storage testing).</summary>
     public int? SaveStressRounds { get; private set; }
 
@@ -112,6 +115,20 @@ internal sealed class AppOptions
                     }
 
                     options.DataDir = dir!;
+                    break;
+                case "--open":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? open, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!Debug.OpenRoom.IsKnown(open!))
+                    {
+                        error = $"--open needs one of {Debug.OpenRoom.Known}, not '{open}'";
+                        return false;
+                    }
+
+                    options.Open = open;
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? scene, out error))

@@ -93,7 +93,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay);
+            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.Open);
             return true;
         }
         catch (Exception e)

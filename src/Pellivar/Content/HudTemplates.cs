@@ -51,14 +51,17 @@ public static class HudTemplates
         ui._Joystick = BuildJoystick(safe.Owner);
         ui._NotiModule = BuildNotice(safe.Owner);
 
-        ui._LevelupModule = PanelSlot(safe.Owner, "LevelUpPanel");
+        // Drawn in this order: a level-up may come over an open room, and the result over everything.
         ui._HealRoom = PanelSlot(safe.Owner, "Room_Heal");
         ui._DevilRoom = PanelSlot(safe.Owner, "Room_Devil");
         ui._AngelRoom = PanelSlot(safe.Owner, "Room_Angel");
         ui._RewardRoom = PanelSlot(safe.Owner, "Room_Reward");
+        RoomPanelTemplates.BuildReward(ui._RewardRoom);
         ui._GambleRoom = PanelSlot(safe.Owner, "Room_Gamble");
         ui._UpgradeRoom = PanelSlot(safe.Owner, "Room_Upgrade");
+        ui._LevelupModule = PanelSlot(safe.Owner, "LevelUpPanel");
         ui._ResultModule = PanelSlot(safe.Owner, "ResultPanel");
+        RoomPanelTemplates.BuildResult(ui._ResultModule);
         return ui;
     }
 

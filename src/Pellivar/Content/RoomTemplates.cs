@@ -92,10 +92,14 @@ public static class RoomTemplates
     }
 
     /// <summary>Where a room's character stands (its local height is animated by the controller).</summary>
-    public static readonly Vector3 NpcPlace = new(-3.6f, NpcRoomController.RestHeight, PauseAt + 3.2f);
+    /// <summary>
+    /// Where a room's character stands: beside the track just past the pavilion's roof, so the cameras
+    /// (above and behind the train) see it ahead of the engine. Its local height is animated by the controller.
+    /// </summary>
+    public static readonly Vector3 NpcPlace = new(-2.6f, NpcRoomController.RestHeight, PauseAt + 8.5f);
 
-    /// <summary>Which way the characters face: towards the track and a little back along it, where the camera is.</summary>
-    public static readonly Vector3 NpcFacing = Vector3.Normalize(new Vector3(1f, 0f, -0.6f));
+    /// <summary>Which way the characters face: back along the track towards the train and the camera, turned a little to the track.</summary>
+    public static readonly Vector3 NpcFacing = Vector3.Normalize(new Vector3(0.45f, 0f, -1f));
 
     private static EventRoomController AddController(SceneObject root, eRoomType kind) => kind switch
     {

@@ -250,9 +250,12 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     {
         if (e == eGameEvent.GameFinish)
         {
-            Stats.Finish(won, Wave, WaveFinish, Stats.PerksTaken, Time.GameSeconds);
+            FinishRun(won);
         }
     }
+
+    /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
+    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Stats.PerksTaken, Time.GameSeconds);
 
     private void UpdateEvent(eGameEvent e)
     {

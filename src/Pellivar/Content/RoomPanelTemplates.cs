@@ -1,0 +1,212 @@
+using Pellivar.Resources;
+using Pellivar.Rooms;
+using Pellivar.Ui;
+
+namespace Pellivar.Content;
+
+/// <summary>
+/// The look of the room panels and the result screen, on the run screen's 1080 × 1920 canvas. A room panel
+/// keeps the upper middle of the screen clear, where the room's character floats ahead of the train: the
+/// title ribbon sits over the HUD at the top, the deal (the cost line, the cards or the box) in the lower
+/// middle and the buttons at the bottom. Positions are from the canvas centre, y up.
+/// </summary>
+public static class RoomPanelTemplates
+{
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.35f);
+    public static readonly Color Ink = Color.FromBytes(24, 26, 36);
+    public static readonly Color Cost = Color.FromBytes(219, 112, 87);
+    public static readonly Color TakeColor = Color.FromBytes(76, 190, 96);
+    public static readonly Color LeaveColor = Color.FromBytes(112, 120, 140);
+    public static readonly Color Gold = Color.FromBytes(255, 214, 90);
+
+    public static readonly Vector2 TitlePos = new(0f, 790f);
+    public static readonly Vector2 LosePos = new(0f, 250f);
+    public static readonly Vector2 ContentsPos = new(0f, -120f);
+    public static readonly Vector2 MainButtonPos = new(0f, -560f);
+    public static readonly Vector2 LeaveButtonPos = new(0f, -735f);
+
+    /// <summary>The room's title and the line under it.</summary>
+    public static (string Title, string Sub) TitleOf(eRoomType kind) => kind switch
+    {
+        eRoomType.Heal => ("HEALER", "A prayer for your train"),
+        eRoomType.Devil => ("DEVIL'S DEAL", "Power, for a piece of your train"),
+        eRoomType.Angel => ("ANGEL'S BLESSING", "Choose one gift"),
+        eRoomType.Reward => ("TREASURE", "Something shines by the track"),
+        eRoomType.Gambling => ("GAMBLER", "Pay hit points, spin for a perk"),
+        eRoomType.Upgrade => ("BLACKSMITH", "Sharpen what you already have"),
+        _ => ("EVENT", string.Empty),
+    };
+
+    // ----- shared pieces -----
+
+    /// <summary>A see-through veil over the world that also keeps taps off the stick.</summary>
+    public static Image Veil(SceneObject panel, Color color)
+    {
+        Image veil = UiFactory.Image(panel, "Veil", color);
+        veil.Rect.Stretch();
+        veil.RaycastTarget = true;
+        return veil;
+    }
+
+    /// <summary>The title ribbon in the room's colour with its title and sub-line.</summary>
+    public static SceneObject Title(SceneObject panel, eRoomType kind)
+    {
+        (string title, string sub) = TitleOf(kind);
+        Color tint = RoomTemplates.KindColor(kind);
+        Image ribbon = UiFactory.Image(panel, "TitleObj", Art.Shade(tint, 0.55f), RoomArt.Panel(250, 50, 16));
+        ribbon.Rect.Place(new Vector2(0.5f, 0.5f), TitlePos, new Vector2(1000f, 200f));
+        Image band = UiFactory.Image(ribbon.Owner, "Band", tint, RoomArt.Panel(240, 8, 4));
+        band.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(920f, 12f), new Vector2(0.5f, 0f));
+        Text name = UiFactory.Label(ribbon.Owner, "Title", title, 84f, Color.White);
+        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(960f, 110f), new Vector2(0.5f, 1f));
+        name.OutlineWidth = 5f;
+        Text line = UiFactory.Label(ribbon.Owner, "Sub", sub, 40f, Color.FromBytes(235, 236, 242));
+        line.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(960f, 56f), new Vector2(0.5f, 0f));
+        return ribbon.Owner;
+    }
+
+    /// <summary>The cost line on a dark pill; returns the pill and its label.</summary>
+    public static (SceneObject Obj, Text Label) LoseLine(SceneObject panel)
+    {
+        Image pill = UiFactory.Image(panel, "LoseObj", Ink.WithAlpha(0.88f), RoomArt.Panel(190, 30, 15));
+        pill.Rect.Place(new Vector2(0.5f, 0.5f), LosePos, new Vector2(760f, 120f));
+        Text label = UiFactory.Label(pill.Owner, "LoseText", string.Empty, 56f, Color.White);
+        label.Rect.Stretch(20f, 6f, 20f, 6f);
+        return (pill.Owner, label);
+    }
+
+    /// <summary>The area the cards are placed in, side by side.</summary>
+    public static SceneObject ContentsArea(SceneObject panel, Vector2 pos, Vector2 size)
+    {
+        RectTransform area = UiFactory.Rect(panel, "ContentsObj").Place(new Vector2(0.5f, 0.5f), pos, size);
+        area.Owner.AddComponent<RowLayout>().Spacing = 28f;
+        return area.Owner;
+    }
+
+    /// <summary>A pressable button with a label, its key hint under the label's corner.</summary>
+    public static SceneObject Button(SceneObject panel, string name, string label, string key, Vector2 pos, Vector2 size, Color color, float fontSize = 58f)
+    {
+        Image img = UiFactory.Image(panel, name, color, RoomArt.Panel(200, 56, 22));
+        img.Rect.Place(new Vector2(0.5f, 0.5f), pos, size);
+        img.Owner.AddComponent<Button>();
+        img.Owner.AddComponent<Animation_ButtonPress>();
+        Text text = UiFactory.Label(img.Owner, "Label", label, fontSize, Color.White);
+        text.Rect.Stretch(16f, 8f, 16f, 8f);
+        text.OutlineWidth = 4f;
+        if (key.Length > 0)
+        {
+            Text hint = UiFactory.Label(img.Owner, "Key", key, 26f, Color.White.WithAlpha(0.75f));
+            hint.Rect.Place(new Vector2(1f, 0f), new Vector2(-18f, 8f), new Vector2(180f, 34f), new Vector2(1f, 0f));
+            hint.Alignment = eTextAnchor.LowerRight;
+            hint.OutlineWidth = 2f;
+        }
+
+        return img.Owner;
+    }
+
+    /// <summary>The money item: a coin and its amount; the amount is the item's first label.</summary>
+    public static ObjectTemplate MoneyItem { get; } = new("Reward_Gold", _ =>
+    {
+        var root = new SceneObject("Reward_Gold");
+        RectTransform rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(420f, 150f);
+        Text amount = UiFactory.Label(root, "Amount", "0", 96f, Gold);
+        amount.Rect.Place(new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(260f, 140f), new Vector2(0f, 0.5f));
+        amount.Alignment = eTextAnchor.MiddleLeft;
+        amount.OutlineWidth = 6f;
+        Image coin = UiFactory.Image(root, "Coin", Color.White, RoomArt.Coin);
+        coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(124f, 124f), new Vector2(0f, 0.5f));
+        return root;
+    });
+
+    // ----- the reward room -----
+
+    public static RewardRoomModule BuildReward(SceneObject slot)
+    {
+        Veil(slot, Dim);
+        Title(slot, eRoomType.Reward);
+        RewardRoomModule module = slot.AddComponent<RewardRoomModule>();
+
+        RectTransform boxArea = UiFactory.Rect(slot, "RewardBox").Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(1000f, 900f));
+        RewardBoxModule box = boxArea.Owner.AddComponent<RewardBoxModule>();
+
+        RectTransform view = UiFactory.Rect(boxArea.Owner, "RewardBoxObj").Stretch();
+        Image glow = UiFactory.Image(view.Owner, "Glow", Gold.WithAlpha(0.28f), Sprites.Disc);
+        glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(640f, 640f));
+        Image chest = UiFactory.Image(view.Owner, "Btt_RewardBox", Color.White, RoomArt.Chest);
+        chest.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(440f, 385f));
+        Button chestButton = chest.Owner.AddComponent<Button>();
+        chest.Owner.AddComponent<BoxWiggle>();
+        Text hint = UiFactory.Label(view.Owner, "BoxTapGuideObj", "TAP THE BOX", 60f, Color.White);
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(900f, 90f));
+        hint.OutlineWidth = 5f;
+        Text key = UiFactory.Label(hint.Owner, "Key", "ENTER", 30f, Color.White.WithAlpha(0.7f));
+        key.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(300f, 40f));
+
+        RectTransform result = UiFactory.Rect(boxArea.Owner, "RewardResultObj").Stretch();
+        Image shine = UiFactory.Image(result.Owner, "Shine", Gold.WithAlpha(0.3f), Sprites.Disc);
+        shine.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 700f));
+        Text found = UiFactory.Label(result.Owner, "Found", "YOU FOUND", 64f, Color.White);
+        found.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(900f, 90f));
+        found.OutlineWidth = 5f;
+        RectTransform contents = UiFactory.Rect(result.Owner, "RewardContents").Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(420f, 150f));
+        contents.Owner.AddComponent<RowLayout>();
+
+        SceneObject end = Button(slot, "Btt_RewardEnd", "CONTINUE", "ESC", LeaveButtonPos, new Vector2(520f, 130f), TakeColor);
+
+        box.Reward_Gold_Obj = MoneyItem;
+        box.Btt_RewardBox = chestButton;
+        box.RewardBoxObj = view.Owner;
+        box.RewardResultObj = result.Owner;
+        box.BoxTapGuideObj = hint.Owner;
+        box.Btt_RewardEnd = end.GetComponent<Button>();
+        box.RewardContents = contents.Owner;
+        module.Box = box;
+        return module;
+    }
+
+    // ----- the result screen -----
+
+    public static ResultModule BuildResult(SceneObject slot)
+    {
+        Veil(slot, new Color(0.02f, 0.03f, 0.06f, 0.72f));
+        ResultModule result = slot.AddComponent<ResultModule>();
+
+        Image titleBlock = UiFactory.Image(slot, "ResultTitle", Color.Clear);
+        titleBlock.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 300f));
+        CanvasGroup titleGroup = titleBlock.Owner.AddComponent<CanvasGroup>();
+        Image badge = UiFactory.Image(titleBlock.Owner, "ResultTitleRiborn", Color.White, RoomArt.BadgeWin);
+        badge.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 288f));
+        Text title = UiFactory.Label(titleBlock.Owner, "ResultTitleText", "VICTORY", 120f, Color.White);
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(720f, 180f));
+        title.OutlineWidth = 7f;
+
+        Image reward = UiFactory.Image(slot, "ResultReward", Ink.WithAlpha(0.92f), RoomArt.Panel(205, 150, 18));
+        reward.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(820f, 600f));
+        CanvasGroup rewardGroup = reward.Owner.AddComponent<CanvasGroup>();
+        Text head = UiFactory.Label(reward.Owner, "Head", "REWARD", 54f, Color.FromBytes(200, 206, 220));
+        head.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(760f, 70f), new Vector2(0.5f, 1f));
+        RectTransform contents = UiFactory.Rect(reward.Owner, "Contents").Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(420f, 150f), new Vector2(0.5f, 1f));
+        contents.Owner.AddComponent<RowLayout>();
+        CanvasGroup contentsGroup = contents.Owner.AddComponent<CanvasGroup>();
+        Image rule = UiFactory.Image(reward.Owner, "Rule", Color.White.WithAlpha(0.18f));
+        rule.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -282f), new Vector2(700f, 4f), new Vector2(0.5f, 1f));
+        Text stats = UiFactory.Label(reward.Owner, "RunStats", string.Empty, 44f, Color.White);
+        stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(700f, 280f), new Vector2(0.5f, 0f));
+        stats.LineSpacing = 1.15f;
+
+        SceneObject button = Button(slot, "ResultBtt_Totitle", "CONTINUE", "ENTER", new Vector2(0f, -560f), new Vector2(560f, 150f), TakeColor, 64f);
+        CanvasGroup buttonGroup = button.AddComponent<CanvasGroup>();
+
+        result.ResultTitle = titleGroup;
+        result.ResultTitleRiborn = badge;
+        result.ResultTitleText = title;
+        result.ResultReward = rewardGroup;
+        result.ResultBtt_Totitle = buttonGroup;
+        result.Sprite_Riborn = new Sprite?[] { RoomArt.BadgeWin, RoomArt.BadgeLose };
+        result.Reward_Gold = MoneyItem;
+        result.Contents = contentsGroup;
+        result.StatsText = stats;
+        return result;
+    }
+}
