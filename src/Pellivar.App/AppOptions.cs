@@ -11,6 +11,7 @@ internal sealed class AppOptions
           --frames N          stop after N frames
           --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
           --screenshot PATH   write a PNG of the last frame (window only)
+          --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
@@ -32,6 +33,18 @@ internal sealed class AppOptions
     public string? Scene { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Hidden: the bot takes the weakest card at every level-up (balance comparisons).</summary>
+    public bool AutoplayPicksPoorly { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinSize = 200;
+    public const int MaxSize = 8192;
 
     public bool ShowHelp { get; private set; }
 
@@ -65,6 +78,25 @@ internal sealed class AppOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--autoplay-poor":
+                    options.Autoplay = true;
+                    options.AutoplayPicksPoorly = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? sizeText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(sizeText!, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, each {MinSize} to {MaxSize}, not '{sizeText}'";
+                        return false;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
                     break;
                 case "--help":
                 case "-h":
@@ -151,6 +183,18 @@ internal sealed class AppOptions
         }
 
         return true;
+    }
+
+    /// <summary>"540x960" into its two numbers, each within the allowed sizes.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinSize && width <= MaxSize && height >= MinSize && height <= MaxSize;
     }
 
     /// <summary>$XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar.</summary>

@@ -26,15 +26,16 @@ internal static class GameSession
     public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, string? open = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null)
     {
         RenderTestScene.Register(engine);
+        PerkGalleryScene.Register(engine);
         if (open != null)
         {
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

@@ -40,6 +40,8 @@ public static class Program
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
+        engine.ScreenWidth = options.Width;
+        engine.ScreenHeight = options.Height;
         if (!TryInstall(engine, seed, options, stderr))
         {
             return 1;
@@ -63,7 +65,7 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, options.DataDir);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -93,7 +95,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.Open);
+            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.AutoplayPicksPoorly, options.Open);
             return true;
         }
         catch (Exception e)

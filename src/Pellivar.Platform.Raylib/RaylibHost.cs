@@ -65,7 +65,7 @@ public sealed class RaylibHost : IDisposable
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(WindowWidth, WindowHeight, Title);
+        RL.InitWindow(_Options.Width, _Options.Height, Title);
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window; run it under xvfb-run -a, or use --headless";
@@ -76,7 +76,7 @@ public sealed class RaylibHost : IDisposable
         _Engine = engine;
         // Escape is the game's back key, not raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        RL.SetWindowMinSize(Math.Min(_Options.Width, WindowWidth) / 2, Math.Min(_Options.Height, WindowHeight) / 2);
         ApplyFrameRate();
 
         _Font = FontSet.Load();

@@ -9,6 +9,11 @@ public sealed class RaylibHostOptions
     /// <summary>Where to write a PNG of the last frame when the host stops; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public int Width { get; init; } = RaylibHost.WindowWidth;
+
+    public int Height { get; init; } = RaylibHost.WindowHeight;
+
     /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 

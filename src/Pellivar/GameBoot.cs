@@ -13,6 +13,9 @@ public sealed class GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot takes the weakest card at every level-up (to compare against its usual picks).</summary>
+    public bool AutoplayPicksPoorly { get; init; }
+
     /// <summary>Scene to start in; null for the default.</summary>
     public string? StartScene { get; init; }
 }
@@ -35,6 +38,7 @@ public static class GameBoot
         GameLayers.Define(engine.Physics);
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
+        DataTables.LoadPerks();
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         PersistentManagers.Ensure();
         string scene = options.StartScene ?? DefaultScene;

@@ -7,14 +7,14 @@ namespace Pellivar.Platform.Raylib.Input;
 
 /// <summary>
 /// Mouse and keyboard as the engine's input: the left button is the primary pointer (it stands in for
-/// touch), Escape is the back key, arrows and WASD (and Space, F11, Enter, Backspace) are keys. Sampled once per frame
+/// touch), Escape is the back key, arrows and WASD (and Space, F11) are held keys. Sampled once per frame
 /// when the engine calls <see cref="BeginFrame"/>, from the events raylib polled at the end of the last frame.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
     private static readonly KeyboardKey[] _KeyMap = BuildKeyMap();
     private readonly bool[] _Held = new bool[_KeyMap.Length];
-    private readonly bool[] _Pressed = new bool[_KeyMap.Length];
+    private readonly bool[] _WasHeld = new bool[_KeyMap.Length];
 
     public bool PointerPressed { get; private set; }
 
@@ -35,21 +35,21 @@ public sealed class RaylibInput : IInput
         BackPressed = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int i = 0; i < _KeyMap.Length; i++)
         {
+            _WasHeld[i] = _Held[i];
             _Held[i] = _KeyMap[i] != KeyboardKey.Null && RL.IsKeyDown(_KeyMap[i]);
-            _Pressed[i] = _KeyMap[i] != KeyboardKey.Null && RL.IsKeyPressed(_KeyMap[i]);
         }
-    }
-
-    public bool IsKeyPressed(eKey key)
-    {
-        int i = (int)key;
-        return i >= 0 && i < _Pressed.Length && _Pressed[i];
     }
 
     public bool IsKeyHeld(eKey key)
     {
         int i = (int)key;
         return i >= 0 && i < _Held.Length && _Held[i];
+    }
+
+    public bool IsKeyPressed(eKey key)
+    {
+        int i = (int)key;
+        return i >= 0 && i < _Held.Length && _Held[i] && !_WasHeld[i];
     }
 
     private static KeyboardKey[] BuildKeyMap()
@@ -70,6 +70,10 @@ public sealed class RaylibInput : IInput
                 eKey.Escape => KeyboardKey.Escape,
                 eKey.Space => KeyboardKey.Space,
                 eKey.F11 => KeyboardKey.F11,
+                eKey.One => KeyboardKey.One,
+                eKey.Two => KeyboardKey.Two,
+                eKey.Three => KeyboardKey.Three,
+                eKey.R => KeyboardKey.R,
                 eKey.Enter => KeyboardKey.Enter,
                 eKey.Backspace => KeyboardKey.Backspace,
                 _ => KeyboardKey.Null,

@@ -15,13 +15,16 @@ public enum eKey
     Escape,
     Space,
     F11,
+    One,
+    Two,
+    Three,
+    R,
     Enter,
     Backspace,
 }
 
 /// <summary>
-/// The primary pointer (the left mouse button stands in for touch), the back key and a few keys, held or
-/// pressed this frame.
+/// The primary pointer (the left mouse button stands in for touch), the back key and a few held keys.
 /// Values are sampled once per frame by <see cref="BeginFrame"/>; pointer position is in screen pixels, origin top-left.
 /// </summary>
 public interface IInput
@@ -42,7 +45,7 @@ public interface IInput
     bool IsKeyHeld(eKey key);
 
     /// <summary>The key went down this frame.</summary>
-    bool IsKeyPressed(eKey key) => false;
+    bool IsKeyPressed(eKey key);
 }
 
 /// <summary>No input at all (the headless host).</summary>
@@ -71,8 +74,8 @@ public sealed class NullInput : IInput
 public sealed class ScriptedInput : IInput
 {
     private readonly HashSet<eKey> _Held = new();
-    private readonly HashSet<eKey> _Taps = new();
-    private readonly HashSet<eKey> _Pressed = new();
+    private readonly HashSet<eKey> _HeldLastFrame = new();
+    private readonly HashSet<eKey> _HeldThisFrame = new();
     private bool _WantHeld;
     private bool _WasHeld;
     private bool _Back;
@@ -99,9 +102,6 @@ public sealed class ScriptedInput : IInput
 
     public void PressBack() => _Back = true;
 
-    /// <summary>The key goes down on the next frame (and up again after it).</summary>
-    public void Tap(eKey key) => _Taps.Add(key);
-
     public void SetKey(eKey key, bool held)
     {
         if (held)
@@ -122,12 +122,13 @@ public sealed class ScriptedInput : IInput
         _WasHeld = _WantHeld;
         BackPressed = _Back;
         _Back = false;
-        _Pressed.Clear();
-        _Pressed.UnionWith(_Taps);
-        _Taps.Clear();
+        _HeldLastFrame.Clear();
+        _HeldLastFrame.UnionWith(_HeldThisFrame);
+        _HeldThisFrame.Clear();
+        _HeldThisFrame.UnionWith(_Held);
     }
 
     public bool IsKeyHeld(eKey key) => _Held.Contains(key);
 
-    public bool IsKeyPressed(eKey key) => _Pressed.Contains(key);
+    public bool IsKeyPressed(eKey key) => _HeldThisFrame.Contains(key) && !_HeldLastFrame.Contains(key);
 }

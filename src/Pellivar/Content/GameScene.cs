@@ -34,6 +34,7 @@ public static class GameScene
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
+        PerkTemplates.Equip(new SceneObject("PerkManager", managers.Transform).AddComponent<Perks.PerkManager>());
         Rooms.UiManager ui = HudTemplates.Build();
         (_, WaveController waves) = CombatContent.Build();
         ui._Wave = waves;

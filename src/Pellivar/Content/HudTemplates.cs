@@ -60,6 +60,7 @@ public static class HudTemplates
         ui._GambleRoom = PanelSlot(safe.Owner, "Room_Gamble");
         ui._UpgradeRoom = PanelSlot(safe.Owner, "Room_Upgrade");
         ui._LevelupModule = PanelSlot(safe.Owner, "LevelUpPanel");
+        PerkTemplates.BuildLevelUp(ui._LevelupModule);
         ui._ResultModule = PanelSlot(safe.Owner, "ResultPanel");
         RoomPanelTemplates.BuildResult(ui._ResultModule);
         return ui;

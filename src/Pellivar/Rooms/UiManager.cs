@@ -100,6 +100,9 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
         }
     }
 
+    /// <summary>The level-up panel in its slot, if the slot has one.</summary>
+    public Perks.LevelUpModule? LevelUp => _LevelupModule?.GetComponent<Perks.LevelUpModule>();
+
     /// <summary>The result screen's win flag, set just before the result screen is shown.</summary>
     public bool ResultIsWin { get; private set; }
 

@@ -126,6 +126,9 @@ public sealed class TrainController : Component, IEventSubscriber
 
     public void DroneEnable(bool enable) => _Drone?.SetActive(enable);
 
+    /// <summary>The firestorm's component on its attachment, if it has one.</summary>
+    public Perks.FirestormCtrl? GetFirestome() => _Firestome?.GetComponent<Perks.FirestormCtrl>();
+
     public SceneObject? GetCargo(int idx) => idx >= 0 && idx < _CargoList.Count ? _CargoList[idx] : null;
 
     public Transform? GetEnemyFollowPos() => _EnemyFollowPos;

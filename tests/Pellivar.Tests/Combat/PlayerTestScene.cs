@@ -1,6 +1,7 @@
 using Pellivar.Combat;
 using Pellivar.Content;
 using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Platform.Core;
 using Pellivar.Platform.Mathematics;
 using Pellivar.Platform.Physics;
@@ -15,7 +16,7 @@ using System.Numerics;
 namespace Pellivar.Tests.Combat;
 
 /// <summary>
-/// A run without track, cameras or wave flow: the managers, the HUD and the train with its armed shooter,
+/// A run without track, cameras or wave flow: the managers (the perk catalogue too), the HUD and the train with its armed shooter,
 /// standing still at the origin, started up by one frame. Enemies are placed by hand.
 /// </summary>
 internal sealed class PlayerTestScene
@@ -31,6 +32,8 @@ internal sealed class PlayerTestScene
             var managers = new SceneObject("Managers");
             GameManager gm = managers.AddComponent<GameManager>();
             new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
+            Perks = new SceneObject("PerkManager", managers.Transform).AddComponent<PerkManager>();
+            PerkTemplates.Equip(Perks);
             Ui = HudTemplates.Build();
             new SceneObject("EnemyManager", managers.Transform).AddComponent<EnemyManager>();
             SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
@@ -51,6 +54,8 @@ internal sealed class PlayerTestScene
     public TestWorld World { get; }
 
     public UiManager Ui { get; }
+
+    public PerkManager Perks { get; }
 
     public PlayerController Shooter { get; }
 

@@ -10,6 +10,7 @@ public sealed class GameSceneSmokeTests
     public void GameScene_RidesForAMinute_TrackStaysBounded()
     {
         var world = new TestWorld(seed: 7, installGame: true);
+        Pellivar.Rooms.UiManager.Instance!._LevelupModule = null; // level-ups must not stop the ride
 
         world.StepSeconds(60f);
 
