@@ -15,7 +15,8 @@ internal sealed class AppOptions
           --data-dir DIR      where preferences and analytics are kept
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
-          --autoplay          a bot plays
+          --autoplay          a bot plays; headless, it plays one run to its result and stops
+          --runs N            headless autoplay: play N runs back to back and report wins and losses
           --help              show this help
         """;
 
@@ -33,6 +34,9 @@ internal sealed class AppOptions
     public string? Scene { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Runs to play back to back (headless autoplay); null when not asked.</summary>
+    public int? Runs { get; private set; }
 
     /// <summary>Hidden: the bot takes the weakest card at every level-up (balance comparisons).</summary>
     public bool AutoplayPicksPoorly { get; private set; }
@@ -110,6 +114,14 @@ internal sealed class AppOptions
 
                     options.Frames = frames;
                     break;
+                case "--runs":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int runs, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Runs = runs;
+                    break;
                 case "--save-stress":
                     if (!TakeCount(args, ref i, name, inlineValue, out int rounds, out error))
                     {
@@ -174,6 +186,12 @@ internal sealed class AppOptions
                     error = $"unknown option '{arg}'";
                     return false;
             }
+        }
+
+        if (options.Runs != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--runs needs --headless and --autoplay (the bot presses the result button)";
+            return false;
         }
 
         if (options.Headless && options.ScreenshotPath != null)

@@ -49,7 +49,16 @@ public static class Program
 
         try
         {
-            new HeadlessHost(engine).Run(options.Frames);
+            var host = new HeadlessHost(engine);
+            if (options.Autoplay)
+            {
+                // The bot plays whole runs: one to its result unless more were asked for.
+                HeadlessHost.Series series = host.RunSeries(options.Runs ?? 1, options.Frames, () => RunReport.ToJson(engine, seed));
+                stdout.WriteLine(RunReport.ToJson(series, engine, seed));
+                return 0;
+            }
+
+            host.Run(options.Frames);
         }
         catch (Exception e)
         {

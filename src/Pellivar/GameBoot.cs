@@ -96,5 +96,26 @@ public static class GameBoot
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
+        if (data != null)
+        {
+            RunStatistics run = data.Stats;
+            writer.WriteNumber("waves_cleared", run.WavesCleared);
+            writer.WriteNumber("perks", Perks.PerkManager.Instance?.TakenCount ?? run.PerksTaken);
+            writer.WriteNumber("run_seconds", Math.Round(run.RunSeconds(engine.Time.GameSeconds), 2));
+            writer.WriteStartObject("rooms");
+            WriteRooms(writer, run);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteNumber("money", GameDataManager.SaveMoney);
+    }
+
+    /// <summary>Visits per room kind, by the kind's name.</summary>
+    public static void WriteRooms(Utf8JsonWriter writer, RunStatistics run)
+    {
+        foreach (eRoomType kind in RunStatistics.RoomKinds)
+        {
+            writer.WriteNumber(kind.ToString(), run.RoomVisits(kind));
+        }
     }
 }

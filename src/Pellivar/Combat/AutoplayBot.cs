@@ -8,7 +8,8 @@ namespace Pellivar.Combat;
 /// <summary>
 /// Plays the run for <c>--autoplay</c>. It leaves the stick alone, so the shooter's auto-aim does the
 /// fighting, and takes a card at every level-up: a seeded draw weighted towards perks that raise damage
-/// or keep the train alive, spending the re-draw on a weak hand. Leaving event rooms comes later.
+/// or keep the train alive, spending the re-draw on a weak hand. Rooms and the result screen are
+/// <see cref="AutoplayRoomBot"/>'s.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -40,7 +41,9 @@ public sealed class AutoplayBot : Component
         {
             if (scene.Name == Content.GameScene.Name)
             {
-                new SceneObject(engine, "AutoplayBot").AddComponent<AutoplayBot>().PicksWell = well;
+                var bot = new SceneObject(engine, "AutoplayBot");
+                bot.AddComponent<AutoplayBot>().PicksWell = well;
+                bot.AddComponent<AutoplayRoomBot>();
             }
         };
     }

@@ -119,6 +119,149 @@ public static class RoomPanelTemplates
         return root;
     });
 
+    // ----- the card rooms -----
+
+    /// <summary>The heal or devil panel: title, cost line, one card, the apply and continue buttons.</summary>
+    public static CardRoomModule BuildCardRoom(SceneObject slot, eRoomType kind)
+    {
+        Veil(slot, Dim);
+        CardRoomModule module = kind == eRoomType.Devil ? slot.AddComponent<DevilRoomModule>() : slot.AddComponent<HealRoomModule>();
+        module.TitleObj = Title(slot, kind);
+        (module.LoseObj, module.LoseText) = LoseLine(slot);
+        module.ContentsObj = ContentsArea(slot, ContentsPos, new Vector2(1040f, 600f));
+        string take = kind == eRoomType.Devil ? "DEAL" : "HEAL ME";
+        module.Btt_Apply = Button(slot, "Btt_Apply", take, "ENTER", MainButtonPos, new Vector2(540f, 140f), kind == eRoomType.Devil ? Color.FromBytes(200, 44, 56) : TakeColor, 62f);
+        module.Btt_Continue = Button(slot, "Btt_Continue", "NO THANKS", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+        return module;
+    }
+
+    /// <summary>The angel panel: title, three cards, a hint; a continue button only for an empty draw.</summary>
+    public static AngelRoomModule BuildAngel(SceneObject slot)
+    {
+        Veil(slot, Dim);
+        AngelRoomModule module = slot.AddComponent<AngelRoomModule>();
+        module.TitleObj = Title(slot, eRoomType.Angel);
+        module.ContentsObj = ContentsArea(slot, new Vector2(0f, -60f), new Vector2(1060f, 600f));
+        Text hint = UiFactory.Label(slot, "Hint", "Take one, free of charge   (1, 2, 3)", 44f, Color.White);
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 310f), new Vector2(1000f, 70f));
+        hint.OutlineWidth = 4f;
+        module.Btt_Continue = Button(slot, "Btt_Continue", "CONTINUE", "ENTER", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+        module.Btt_Continue.SetActive(false);
+        return module;
+    }
+
+    /// <summary>The upgrade panel: title, cost line, up to two cards, the continue button.</summary>
+    public static UpgradeRoomModule BuildUpgrade(SceneObject slot)
+    {
+        Veil(slot, Dim);
+        UpgradeRoomModule module = slot.AddComponent<UpgradeRoomModule>();
+        module.TitleObj = Title(slot, eRoomType.Upgrade);
+        (module.LoseObj, module.LoseText) = LoseLine(slot);
+        module.ContentsObj = ContentsArea(slot, ContentsPos, new Vector2(1040f, 600f));
+        module.Btt_Continue = Button(slot, "Btt_Continue", "NO THANKS", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+        return module;
+    }
+
+    // ----- the gamble room -----
+
+    public static readonly Vector2 FrameSize = new(200f, 200f);
+
+    /// <summary>The gamble panel: the train's hit points, a board of eight slots, the highlight, spin and leave.</summary>
+    public static GambleRoomModule BuildGamble(SceneObject slot)
+    {
+        Veil(slot, Dim);
+        GambleRoomModule module = slot.AddComponent<GambleRoomModule>();
+        Title(slot, eRoomType.Gambling);
+
+        Image train = UiFactory.Image(slot, "TrainObj", Ink.WithAlpha(0.9f), RoomArt.Panel(205, 36, 16));
+        train.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(820f, 144f));
+        Text trainName = UiFactory.Label(train.Owner, "TrainName", "TRAIN HP", 36f, Color.FromBytes(200, 206, 220));
+        trainName.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -14f), new Vector2(300f, 48f), new Vector2(0f, 1f));
+        trainName.Alignment = eTextAnchor.MiddleLeft;
+        RectTransform barArea = UiFactory.Rect(train.Owner, "ProgressHP").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(748f, 48f), new Vector2(0.5f, 0f));
+        UnitProgressCtrlFor(barArea.Owner, module);
+        Text hp = UiFactory.Label(train.Owner, "HpText", "0 / 0", 40f, Color.White);
+        hp.Rect.Place(new Vector2(1f, 1f), new Vector2(-36f, -12f), new Vector2(340f, 52f), new Vector2(1f, 1f));
+        hp.Alignment = eTextAnchor.MiddleRight;
+        module.TrainObj = train.Owner;
+        module.HpText = hp;
+
+        Image board = UiFactory.Image(slot, "ContentsObj", Ink.WithAlpha(0.88f), RoomArt.Panel(240, 120, 18));
+        board.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(960f, 500f));
+        module.ContentsObj = board.Owner;
+        for (int row = 0; row < 2; row++)
+        {
+            for (int col = 0; col < 4; col++)
+            {
+                // Board order runs round the board (top row left to right, bottom row right to left), so the
+                // highlight travels in a loop.
+                int c = row == 0 ? col : 3 - col;
+                RectTransform frameSlot = UiFactory.Rect(board.Owner, "Slot" + module.FrameList.Count).Place(new Vector2(0.5f, 0.5f),
+                    new Vector2(-345f + (c * 230f), row == 0 ? 115f : -115f), FrameSize);
+                module.FrameList.Add(frameSlot);
+            }
+        }
+
+        Image highlight = UiFactory.Image(board.Owner, "CurrentFrame", Gold, RoomArt.HighlightRing);
+        highlight.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize + new Vector2(36f, 36f));
+        module.CurrentFrame = highlight.Rect;
+
+        SceneObject buy = Button(slot, "BttBuyObj", "SPIN", string.Empty, MainButtonPos, new Vector2(560f, 140f), Color.White, 62f);
+        Text buyLabel = buy.Transform.GetChild(0).Owner.GetComponent<Text>()!;
+        buyLabel.Rect.Stretch(30f, 8f, 230f, 8f);
+        buyLabel.Color = Color.FromBytes(120, 60, 170);
+        buyLabel.OutlineWidth = 0f;
+        Image pricePill = UiFactory.Image(buy, "Price", Ink, RoomArt.Panel(120, 60, 22));
+        pricePill.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(200f, 100f), new Vector2(1f, 0.5f));
+        Text price = UiFactory.Label(pricePill.Owner, "PriceText", "-0", 54f, GambleRoomModule.PriceColor);
+        price.Rect.Stretch(6f, 0f, 64f, 0f);
+        price.Alignment = eTextAnchor.MiddleRight;
+        Text hpWord = UiFactory.Label(pricePill.Owner, "HpWord", "HP", 30f, Color.FromBytes(200, 206, 220));
+        hpWord.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-12f, -4f), new Vector2(54f, 50f), new Vector2(1f, 0.5f));
+        Text key = UiFactory.Label(slot, "BuyKey", "ENTER", 26f, Color.White.WithAlpha(0.75f));
+        key.Rect.Place(new Vector2(0.5f, 0.5f), MainButtonPos + new Vector2(0f, -92f), new Vector2(300f, 34f));
+        module.BttBuyObj = buy;
+        module.PriceText = price;
+        module.BttRefuseObj = Button(slot, "BttRefuseObj", "LEAVE", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+
+        for (int r = 0; r < module.FrameTemplates.Length; r++)
+        {
+            module.FrameTemplates[r] = GambleFrame((Perks.ePerkRankType)r);
+        }
+
+        return module;
+    }
+
+    private static void UnitProgressCtrlFor(SceneObject area, GambleRoomModule module)
+    {
+        Combat.UnitProgressCtrl bar = area.AddComponent<Combat.UnitProgressCtrl>();
+        bar.Slider_HP_DoValue = UiFactory.Bar(area, "HpTrail", new Vector2(748f, 48f), new Color(0.1f, 0.1f, 0.12f, 0.9f), Color.FromBytes(255, 236, 180));
+        bar.Slider_HP = UiFactory.Bar(area, "Hp", new Vector2(748f, 48f), Color.Clear, Color.FromBytes(90, 220, 110));
+        module.ProgressHP = bar;
+    }
+
+    private static readonly ObjectTemplate?[] _Frames = new ObjectTemplate?[5];
+
+    /// <summary>A board frame of the rank: the rank's colour round a dark face with the icon, and a level label (hidden on the board).</summary>
+    public static ObjectTemplate GambleFrame(Perks.ePerkRankType rank) => _Frames[(int)rank] ??= new ObjectTemplate("GambleFrame_" + rank, _ =>
+    {
+        Color edge = PerkTemplates.RankColor(rank);
+        var root = new SceneObject("GambleFrame_" + rank);
+        root.AddComponent<RectTransform>().SizeDelta = FrameSize;
+        Image frame = UiFactory.Image(root, "Frame", edge, RoomArt.Panel(100, 100, 18));
+        frame.Rect.Stretch();
+        Image face = UiFactory.Image(root, "Face", Ink, RoomArt.Panel(100, 100, 14));
+        face.Rect.Stretch(10f, 10f, 10f, 10f);
+        Image halo = UiFactory.Image(root, "Halo", edge.WithAlpha(0.3f), Sprites.Disc);
+        halo.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        Image icon = UiFactory.Image(root, "Icon", Color.White);
+        icon.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        icon.Owner.AddComponent<Perks.PerkIconCtrl>();
+        Text level = UiFactory.Label(root, "LevelText", string.Empty, 28f, Gold);
+        level.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(180f, 36f), new Vector2(0.5f, 0f));
+        return root;
+    });
+
     // ----- the reward room -----
 
     public static RewardRoomModule BuildReward(SceneObject slot)

@@ -325,7 +325,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     }
 
     /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
-    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Stats.PerksTaken, Time.GameSeconds);
+    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
 
     private void UpdateEvent(eGameEvent e)
     {

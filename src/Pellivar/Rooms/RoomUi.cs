@@ -1,10 +1,12 @@
+using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
 /// <summary>
 /// What every room panel does the same way: pop an element in from scale 0 (back ease-out, real time),
-/// fit cards to the screen, clear a contents area and give a button a single fresh tap handler.
+/// place perk cards, clear a contents area and give a button a single fresh tap handler.
 /// </summary>
 public static class RoomUi
 {
@@ -38,17 +40,72 @@ public static class RoomUi
         o.Transform.TweenScale(to, PopSeconds).SetEase(eEase.OutBack).SetDelay(delaySeconds).SetUnscaled();
     }
 
-    /// <summary>The cards' scale on this screen: min(1080 / width, 1920 / height), kept within 0.8 … 1.</summary>
-    public static float CardFit(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Places a card for the row under the contents area: the rank's card template, centred, popping in from 0
+    /// to the screen's card scale over 1 s after 0.25 s (real time). Initialising it makes a tap apply the perk
+    /// and close the pick; a room adds its own handler after that one. Null without a catalogue or template.
+    /// </summary>
+    public static PerkUiCtrl? PlaceCard(PerkData row, SceneObject contents)
     {
-        if (screenWidth <= 0 || screenHeight <= 0)
+        PerkManager? perks = PerkManager.Instance;
+        ObjectTemplate? template = perks?.GetUiPanel(row.RankType);
+        if (perks == null || template == null)
         {
-            return 1f;
+            return null;
         }
 
-        float f = MathF.Min(1080f / screenWidth, 1920f / screenHeight);
-        return Math.Clamp(f, 0.8f, 1f);
+        SceneObject card = template.Instantiate(contents.Transform);
+        Center(card);
+        float f = GameDataManager.CardScale(contents.Engine.ScreenWidth, contents.Engine.ScreenHeight);
+        card.Transform.LocalScale = Vector3.Zero;
+        card.Transform.TweenScale(new Vector3(f), CardSeconds).SetEase(eEase.OutBack).SetDelay(CardDelaySeconds).SetUnscaled();
+        KeyHint(card, null);
+        PerkUiCtrl? ctrl = card.GetComponent<PerkUiCtrl>();
+        ctrl?.Initialized(row, perks.GetIcon(row.PerkType));
+        return ctrl;
     }
+
+    /// <summary>Anchors at the centre and anchored position (0, 0); the contents area's layout arranges the cards.</summary>
+    public static void Center(SceneObject card)
+    {
+        RectTransform? rt = card.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Writes the key that takes the card into its corner badge, or hides the badge (null).</summary>
+    public static void KeyHint(SceneObject card, string? key)
+    {
+        Transform? hint = card.Transform.Find("KeyHint");
+        if (hint == null)
+        {
+            return;
+        }
+
+        hint.Owner.SetActive(key != null);
+        Text? label = hint.Owner.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null && key != null)
+        {
+            label.Value = key;
+        }
+    }
+
+    /// <summary>Adds a tap handler to the card's own button (after the one that applies the perk).</summary>
+    public static void OnCardTap(SceneObject card, Action handler)
+    {
+        Button? b = card.GetComponent<Button>();
+        if (b != null)
+        {
+            b.Clicked += handler;
+        }
+    }
+
+    /// <summary>The first room controller of the kind in the scene (the room's track piece), or null.</summary>
+    public static T? Controller<T>()
+        where T : EventRoomController => Engine.Current.FindFirst<T>();
 
     /// <summary>Destroys every child of the contents area (their tweens first).</summary>
     public static void ClearContents(SceneObject? contents)
