@@ -96,11 +96,12 @@ public static class GameBoot
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
+        writer.WriteNumber("perks_taken", Perks.PerkManager.Instance?.TakenCount ?? 0);
+        writer.WriteNumber("perks_distinct", Perks.PerkManager.Instance?.DistinctCount ?? 0);
         if (data != null)
         {
             RunStatistics run = data.Stats;
             writer.WriteNumber("waves_cleared", run.WavesCleared);
-            writer.WriteNumber("perks", Perks.PerkManager.Instance?.TakenCount ?? run.PerksTaken);
             writer.WriteNumber("run_seconds", Math.Round(run.RunSeconds(engine.Time.GameSeconds), 2));
             writer.WriteStartObject("rooms");
             WriteRooms(writer, run);

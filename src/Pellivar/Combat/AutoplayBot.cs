@@ -7,9 +7,9 @@ namespace Pellivar.Combat;
 
 /// <summary>
 /// Plays the run for <c>--autoplay</c>. It leaves the stick alone, so the shooter's auto-aim does the
-/// fighting, and takes a card at every level-up: a seeded draw weighted towards perks that raise damage
-/// or keep the train alive, spending the re-draw on a weak hand. Rooms and the result screen are
-/// <see cref="AutoplayRoomBot"/>'s.
+/// fighting, and takes a card at every level-up: a seeded draw weighted steeply towards perks that raise damage
+/// or keep the train alive, spending the re-draw on a weak hand. An event room that has no panel yet is left
+/// after a moment; rooms with panels and the result screen are <see cref="AutoplayRoomBot"/>'s.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -19,8 +19,12 @@ public sealed class AutoplayBot : Component
     /// <summary>A hand whose best card scores below this is re-drawn while the re-draw lasts.</summary>
     public const float RedrawBelow = 2f;
 
+    /// <summary>Game seconds the bot stays in an event room that has no panel of its own before it rides on.</summary>
+    public const float RoomStaySeconds = 1.5f;
+
     private LevelUpModule? _Panel;
     private int _Frames;
+    private double _RoomSince = -1;
 
     /// <summary>False makes the bot pick the weakest card and never re-draw (for comparing picks).</summary>
     public bool PicksWell = true;
@@ -50,6 +54,7 @@ public sealed class AutoplayBot : Component
 
     protected override void OnUpdate()
     {
+        LeaveBareRoom();
         _Panel ??= UiManager.Instance?._LevelupModule?.GetComponent<LevelUpModule>();
         if (_Panel == null || !_Panel.Owner.ActiveInHierarchy)
         {
@@ -85,7 +90,7 @@ public sealed class AutoplayBot : Component
         {
             PerkUiCtrl? card = cards[i].GetComponent<PerkUiCtrl>();
             float s = card == null ? 0f : Score(card.PerkType, train);
-            weights[i] = s * s;
+            weights[i] = s * s * s * s;
             total += weights[i];
             if (s > bestScore)
             {
@@ -128,6 +133,45 @@ public sealed class AutoplayBot : Component
         Take(pick);
     }
 
+    /// <summary>
+    /// An event room whose panel is still an empty slot offers nothing to play, so the bot rides on after a
+    /// moment, as leaving the room would. Rooms with a panel of their own are left alone.
+    /// </summary>
+    private void LeaveBareRoom()
+    {
+        UiManager? ui = UiManager.Instance;
+        SceneObject? room = ui == null ? null : OpenRoom(ui);
+        if (room == null || room.Components.Count > 1)
+        {
+            _RoomSince = -1;
+            return;
+        }
+
+        if (_RoomSince < 0)
+        {
+            _RoomSince = Time.GameSeconds;
+        }
+        else if (Time.GameSeconds - _RoomSince >= RoomStaySeconds)
+        {
+            _RoomSince = -1;
+            EventManager.Raise(eGameEvent.NextStage);
+        }
+    }
+
+    private static SceneObject? OpenRoom(UiManager ui)
+    {
+        SceneObject?[] rooms = { ui._HealRoom, ui._DevilRoom, ui._AngelRoom, ui._RewardRoom, ui._GambleRoom, ui._UpgradeRoom };
+        foreach (SceneObject? r in rooms)
+        {
+            if (r != null && r.ActiveSelf)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
     private void Take(int index)
     {
         if (_Panel != null && _Panel.Pick(index))
@@ -149,10 +193,11 @@ public sealed class AutoplayBot : Component
                 or ePerkType.Legendary_LastStand or ePerkType.Legendary_Bloodthirst or ePerkType.Epic_DeathBomb or ePerkType.Fine_Grenade
                 or ePerkType.Epic_Headshot or ePerkType.Fine_SideArrow or ePerkType.Fine_DiagonalArrow => 3f,
             ePerkType.Common_CritMaster1 or ePerkType.Common_LongShot1 or ePerkType.Fine_HPPlus or ePerkType.Fine_SpeedPlus
-                or ePerkType.Fine_CritPlus or ePerkType.Rare_AttackPlus or ePerkType.Rare_DeathNova or ePerkType.Fine_Shuriken
+                or ePerkType.Rare_DeathNova or ePerkType.Fine_Shuriken
                 or ePerkType.Fine_Molotov or ePerkType.Common_ArrowCountAdd1 or ePerkType.Epic_Rage or ePerkType.Fine_BackArrow
                 or ePerkType.Rare_Ricochet => 2f,
             ePerkType.Common_Clover => 0.5f,
+            ePerkType.Fine_CritPlus or ePerkType.Rare_AttackPlus => 1f,
             _ => 1.5f,
         };
     }

@@ -23,7 +23,9 @@ public sealed class CardRoomTests
 
         Assert.True(tapped);
         Assert.Equal(expected, _F.Data.DamageDebuff, 5);
-        Assert.Equal(70, _F.Train.GetHP()); // Fine_Heal2 repairs half the maximum
+        float repair = _F.Perks.GetPerkData(ePerkType.Fine_Heal2).Offset[0];
+        Assert.Equal(PerkUiCtrl.HealValue(20, 100, repair), _F.Train.GetHP());
+        Assert.True(_F.Train.GetHP() > 20);
         Assert.Equal(1, _F.Perks.GetPerkData(ePerkType.Fine_Heal2).CurLevel);
         Assert.Equal(1, _F.NextStages);
         Assert.Null(_F.Ui.OpenRoom);
