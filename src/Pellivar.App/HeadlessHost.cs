@@ -17,7 +17,7 @@ internal sealed class HeadlessHost(Engine engine)
     private readonly Engine _Engine = engine;
 
     /// <summary>What a fresh scene looks like right after a finished run: the leak check between runs.</summary>
-    public readonly record struct AfterRun(int Run, int SceneObjects, int PooledOut, long ManagedBytes);
+    public readonly record struct AfterRun(int Run, int SceneObjects, int PersistentObjects, int PoolCopies, int PooledOut, long ManagedBytes);
 
     /// <summary>The outcome of a series of runs.</summary>
     public sealed class Series
@@ -91,7 +91,7 @@ internal sealed class HeadlessHost(Engine engine)
             else if (counted != null && now != null && now != counted && now.Result == null && series.Samples.Count < series.Runs)
             {
                 // The first frame of the next run's scene: everything of the last run should be gone.
-                series.Samples.Add(new AfterRun(series.Runs, _Engine.Scenes.ObjectCount, GameBoot.PooledOut(), GC.GetTotalMemory(forceFullCollection: true)));
+                series.Samples.Add(new AfterRun(series.Runs, _Engine.Scenes.ObjectCount, _Engine.Scenes.Persistent.ObjectCount, GameBoot.PooledCreated(), GameBoot.PooledOut(), GC.GetTotalMemory(forceFullCollection: true)));
                 if (series.Runs == runs)
                 {
                     break;

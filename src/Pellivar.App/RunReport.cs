@@ -70,6 +70,8 @@ internal static class RunReport
     {
         ["run"] = s.Run,
         ["scene_objects"] = s.SceneObjects,
+        ["persistent_objects"] = s.PersistentObjects,
+        ["pool_copies"] = s.PoolCopies,
         ["pooled_out"] = s.PooledOut,
         ["managed_mb"] = Math.Round(s.ManagedBytes / (1024.0 * 1024.0), 1),
     };

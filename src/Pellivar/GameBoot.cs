@@ -54,6 +54,19 @@ public static class GameBoot
     /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>
     public static int PooledOut() => (ResourceManager.Instance?.PooledOutCount() ?? 0) + (Combat.EnemyManager.Instance?.PooledOutCount() ?? 0);
 
+    /// <summary>Copies the catalogue pools have made so far (they grow to the most ever in use at once, then stay).</summary>
+    public static int PooledCreated()
+    {
+        int n = 0;
+        Transform? t = ResourceManager.Instance?.Transform;
+        for (int i = 0; t != null && i < t.ChildCount; i++)
+        {
+            n += t.GetChild(i).Owner.GetComponent<ObjectPool>()?.CreatedCount ?? 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Arrows in flight.</summary>
     public static int ArrowsOut()
     {

@@ -8,7 +8,8 @@ namespace Pellivar.App.Debug;
 /// <summary>
 /// The hidden <c>--open KIND</c> flag: one second into a run it lays an event room of that kind right
 /// ahead (the train rushes to it and the panel opens), or for Victory and Defeat ends the run, so a room
-/// or a result screen can be looked at without playing to it.
+/// or a result screen can be looked at without playing to it. For the upgrade room it counts one pick of
+/// the first two raisable perks first, so the smith has something to offer.
 /// </summary>
 internal sealed class OpenRoom : Component
 {
@@ -52,6 +53,19 @@ internal sealed class OpenRoom : Component
         RailSpawner? spawner = GameManager.Instance?.GetTrainMover()?._RailSpawner;
         if (spawner != null && TryRoom(What, out eRoomType kind))
         {
+            if (kind == eRoomType.Upgrade && Perks.PerkManager.Instance is Perks.PerkManager perks)
+            {
+                int given = 0;
+                foreach (Perks.PerkData row in perks.AllPerkDatas)
+                {
+                    if (given < 2 && row.MaxLevel > 1)
+                    {
+                        row.CurLevel = 1;
+                        given++;
+                    }
+                }
+            }
+
             spawner.NextRoomOverride = kind;
             spawner.AddEventRoom();
         }

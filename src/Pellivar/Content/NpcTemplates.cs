@@ -16,6 +16,7 @@ public static class NpcTemplates
     public const string CastState = Rooms.NpcRoomController.CastState;
     public const string GreetState = Rooms.HealRoomController.GreetState;
     public const float GreetSeconds = 1.8f;
+    public const float ModelScale = 1.3f;
 
     private static readonly Dictionary<string, Mesh> _Meshes = new();
 
@@ -32,6 +33,8 @@ public static class NpcTemplates
 
         var npc = new SceneObject("NPC_" + kind, parent.Transform);
         var model = new SceneObject("Model", npc.Transform);
+        // A little larger than a zombie, so the character reads from the camera above the train.
+        model.Transform.LocalScale = new Vector3(ModelScale);
         float legLen = look.Height * 0.36f;
         float torsoH = look.Height * 0.36f;
         Part(model, "LegL", new Vector3(-0.1f, legLen, 0), Mesh(kind, "Leg", () => LegMesh(look, legLen)));

@@ -312,7 +312,7 @@ public static class RoomPanelTemplates
 
     public static ResultModule BuildResult(SceneObject slot)
     {
-        Veil(slot, new Color(0.02f, 0.03f, 0.06f, 0.72f));
+        Veil(slot, new Color(0.02f, 0.03f, 0.06f, 0.8f));
         ResultModule result = slot.AddComponent<ResultModule>();
 
         Image titleBlock = UiFactory.Image(slot, "ResultTitle", Color.Clear);
