@@ -55,7 +55,8 @@ public sealed class AngelRoomModule : RoomModule
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (UiManager.Instance?.IsLevelUpOpen == true)
+        UiManager? ui = UiManager.Instance;
+        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
         {
             return;
         }

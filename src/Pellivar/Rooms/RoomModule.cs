@@ -29,7 +29,9 @@ public abstract class RoomModule : Component
 
     protected override void OnUpdate()
     {
-        if (UiManager.Instance?.IsLevelUpOpen == true)
+        // Keys belong to the panel on top: not under a level-up, not under the result screen.
+        UiManager? ui = UiManager.Instance;
+        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
         {
             return;
         }
