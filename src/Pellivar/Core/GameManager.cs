@@ -7,7 +7,7 @@ namespace Pellivar.Core;
 /// <summary>
 /// Starts a run: empties the bus, subscribes every active state subscriber and steps the state from
 /// (GameReady, Ready) to (GameStart, Finish) in one frame, then reports the level start. It holds the
-/// shooter, the train and its mover, runs the deferred tasks and quits on the back key.
+/// shooter, the train and its mover, runs the deferred tasks and quits on the back key (which leaves an open room instead).
 /// </summary>
 public sealed class GameManager : SingletonInScene<GameManager>
 {
@@ -72,7 +72,8 @@ public sealed class GameManager : SingletonInScene<GameManager>
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.BackPressed)
+        // With a room's panel open the back key is that room's leave button, not a way out of the game.
+        if (Engine.Input.BackPressed && Rooms.UiManager.Instance?.Back() != true)
         {
             Engine.Quit();
         }
