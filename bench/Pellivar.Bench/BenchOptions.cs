@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Pellivar.Bench;
 
-/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay] [--enemies N] [--chapter C] [--screenshot PATH]`.</summary>
+/// <summary>`&lt;scenario&gt; [--window] [--frames N] [--seed S] [--autoplay] [--enemies N] [--chapter C] [--screenshot PATH] [--fixed-step]`.</summary>
 public sealed record BenchOptions
 {
     public required string Scenario { get; init; }
@@ -22,8 +22,12 @@ public sealed record BenchOptions
     /// <summary>The chapter the run plays (1 to 3), written as the saved stage before the game is installed.</summary>
     public int Chapter { get; init; } = 1;
 
-    /// <summary>Where a window run writes a PNG of its last frame; such a run steps a fixed 1/60 s a frame so the picture repeats.</summary>
+    /// <summary>Where a window run writes a PNG of its last frame; such a run takes a <see cref="FixedStep"/> so the picture repeats.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>A window run advances the game a fixed 1/60 s a frame, whatever the frame took: every run
+    /// plays the same frames, and no slow frame makes the next one run extra physics steps.</summary>
+    public bool FixedStep { get; init; }
 
     public const int DefaultEnemies = 300;
 
@@ -34,6 +38,7 @@ public sealed record BenchOptions
         string? scenario = null;
         bool window = false;
         bool autoplay = false;
+        bool fixedStep = false;
         int? frames = null;
         int seed = 1;
         int enemies = DefaultEnemies;
@@ -48,6 +53,9 @@ public sealed record BenchOptions
                     break;
                 case "--autoplay":
                     autoplay = true;
+                    break;
+                case "--fixed-step":
+                    fixedStep = true;
                     break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     frames = n;
@@ -96,7 +104,7 @@ public sealed record BenchOptions
             return false;
         }
 
-        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay, Enemies = enemies, Chapter = chapter, ScreenshotPath = screenshot };
+        options = new BenchOptions { Scenario = scenario, Window = window, Frames = frames, Seed = seed, Autoplay = autoplay, Enemies = enemies, Chapter = chapter, ScreenshotPath = screenshot, FixedStep = fixedStep || screenshot != null };
         return true;
     }
 }

@@ -41,8 +41,6 @@ public sealed class PerksDriver : Component
         data.OverdriveTime = 6f;
         data.UltimateTime = 5f;
         data.ThunderExpressTime = 2f;
-        // No level-up panel: it would stop the world for a pick nobody makes here.
-        data.ExpNeed = int.MaxValue;
         train.SetMaxHP(1_000_000_000);
         train.SetHP(1_000_000_000);
         train.DroneEnable(true);

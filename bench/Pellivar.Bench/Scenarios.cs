@@ -126,7 +126,7 @@ public static class Scenarios
             MaxFrames = frames,
             UncappedFrameRate = true,
             ScreenshotPath = options.ScreenshotPath,
-            FixedFrameSeconds = options.ScreenshotPath != null ? HeadlessHost.FrameSeconds : null,
+            FixedFrameSeconds = options.FixedStep ? HeadlessHost.FrameSeconds : null,
             PhasesMeasured = phases.Record,
             FrameMeasured = ms =>
             {

@@ -27,11 +27,16 @@ internal static class GameSession
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, TextWriter? autoplayLog = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null)
     {
         RenderTestScene.Register(engine);
         PerkGalleryScene.Register(engine);
         TitleShots.Register(engine);
+        if (open != null)
+        {
+            OpenRoom.Install(engine, open);
+        }
+
         GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog });
     }
 

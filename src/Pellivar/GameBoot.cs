@@ -82,6 +82,19 @@ public static class GameBoot
     /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>
     public static int PooledOut() => (ResourceManager.Instance?.PooledOutCount() ?? 0) + (Combat.EnemyManager.Instance?.PooledOutCount() ?? 0);
 
+    /// <summary>Copies the catalogue pools have made so far (they grow to the most ever in use at once, then stay).</summary>
+    public static int PooledCreated()
+    {
+        int n = 0;
+        Transform? t = ResourceManager.Instance?.Transform;
+        for (int i = 0; t != null && i < t.ChildCount; i++)
+        {
+            n += t.GetChild(i).Owner.GetComponent<ObjectPool>()?.CreatedCount ?? 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Arrows in flight.</summary>
     public static int ArrowsOut()
     {
@@ -126,8 +139,27 @@ public static class GameBoot
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
         writer.WriteNumber("perks_taken", Perks.PerkManager.Instance?.TakenCount ?? 0);
         writer.WriteNumber("perks_distinct", Perks.PerkManager.Instance?.DistinctCount ?? 0);
+        if (data != null)
+        {
+            RunStatistics run = data.Stats;
+            writer.WriteNumber("waves_cleared", run.WavesCleared);
+            writer.WriteNumber("run_seconds", Math.Round(run.RunSeconds(engine.Time.GameSeconds), 2));
+            writer.WriteStartObject("rooms");
+            WriteRooms(writer, run);
+            writer.WriteEndObject();
+        }
+
         writer.WriteNumber("stage", GameDataManager.SaveStage);
         writer.WriteNumber("money", GameDataManager.SaveMoney);
         writer.WriteNumber("talent_levels", Meta.TalentModule.TalentTotalLevel());
+    }
+
+    /// <summary>Visits per room kind, by the kind's name.</summary>
+    public static void WriteRooms(Utf8JsonWriter writer, RunStatistics run)
+    {
+        foreach (eRoomType kind in RunStatistics.RoomKinds)
+        {
+            writer.WriteNumber(kind.ToString(), run.RoomVisits(kind));
+        }
     }
 }

@@ -74,6 +74,8 @@ public sealed class RaylibInput : IInput
                 eKey.Two => KeyboardKey.Two,
                 eKey.Three => KeyboardKey.Three,
                 eKey.R => KeyboardKey.R,
+                eKey.Enter => KeyboardKey.Enter,
+                eKey.Backspace => KeyboardKey.Backspace,
                 eKey.P => KeyboardKey.P,
                 _ => KeyboardKey.Null,
             };

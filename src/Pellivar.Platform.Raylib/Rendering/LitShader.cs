@@ -34,6 +34,27 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The same surface for a figure of several rigid parts drawn at once: each corner says which part
+    /// it belongs to (texture coordinate x) and moves with that part's model matrix.</summary>
+    private const string PartsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 partModel[8];
+        out vec4 fragColor;
+        out vec3 fragViewPos;
+        void main()
+        {
+            vec4 viewPos = matView * (partModel[int(vertexTexCoord.x + 0.5)] * vec4(vertexPosition, 1.0));
+            fragViewPos = viewPos.xyz;
+            fragColor = vertexColor;
+            gl_Position = matProjection * viewPos;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
@@ -76,9 +97,14 @@ internal sealed unsafe class LitShader : IDisposable
     private float _Unlit = -1f;
     private RlMaterial _Material;
 
-    public LitShader()
+    /// <summary>The most parts one figure draw takes.</summary>
+    public const int MaxParts = 8;
+
+    private readonly int _PartsLoc = -1;
+
+    public LitShader(bool parts = false)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = RL.LoadShaderFromMemory(parts ? PartsVertexSource : VertexSource, FragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
@@ -91,6 +117,12 @@ internal sealed unsafe class LitShader : IDisposable
         _UnlitLoc = RL.GetShaderLocation(Shader, "unlit");
         _FogColorLoc = RL.GetShaderLocation(Shader, "fogColor");
         _FogParamsLoc = RL.GetShaderLocation(Shader, "fogParams");
+        if (parts && IsValid)
+        {
+            _PartsLoc = RL.GetShaderLocation(Shader, "partModel");
+            IsValid = _PartsLoc >= 0;
+        }
+
         _Material = RL.LoadMaterialDefault();
         _Material.Shader = Shader;
     }
@@ -125,9 +157,16 @@ internal sealed unsafe class LitShader : IDisposable
         _Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToRaylib(tint);
     }
 
+    /// <summary>The parts' model matrices (raylib's layout, as for DrawMesh) for the next figure draw.</summary>
+    public void SetParts(Matrix4x4* models, int count)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrices(_PartsLoc, models, count);
+    }
+
     public void Dispose()
     {
-        if (IsValid)
+        if (Shader.Id != Rlgl.GetShaderIdDefault())
         {
             RL.UnloadShader(Shader);
         }

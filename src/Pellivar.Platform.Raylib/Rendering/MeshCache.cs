@@ -21,7 +21,11 @@ internal sealed unsafe class MeshCache : IDisposable
     // Edges are matched on a 0.1 mm grid, so the seam of a sphere (sin 2π ≠ sin 0) still meets.
     private const float EdgeGrid = 1e4f;
 
+    // Figures kept at most: a bound on memory should sets of parts keep changing.
+    private const int MaxFigures = 1024;
+
     private readonly List<GpuMesh> _All = new();
+    private readonly Dictionary<PartsKey, GpuMesh?> _Figures = new();
     private readonly Dictionary<(Int3 A, Int3 B), int> _Edges = new();
     private readonly Dictionary<Corner, int> _Corners = new();
     private int[] _Remap = Array.Empty<int>();
@@ -99,6 +103,102 @@ internal sealed unsafe class MeshCache : IDisposable
         balance += order < 0 ? 1 : order > 0 ? -1 : 2;
     }
 
+    /// <summary>
+    /// One mesh for a figure of rigid parts (built-once meshes): the parts' welded corners side by side, each
+    /// tagged with its part's index in texture coordinate x. Null when the parts don't fit one 16-bit-indexed
+    /// mesh. Built the first time a set of parts is seen.
+    /// </summary>
+    public GpuMesh? GetFigure(in PartsKey parts)
+    {
+        if (_Figures.TryGetValue(parts, out GpuMesh? figure))
+        {
+            return figure;
+        }
+
+        if (_Figures.Count >= MaxFigures)
+        {
+            return null;
+        }
+
+        figure = BuildFigure(parts);
+        _Figures.Add(parts, figure);
+        return figure;
+    }
+
+    private GpuMesh? BuildFigure(in PartsKey parts)
+    {
+        int vertexTotal = 0;
+        int indexTotal = 0;
+        bool closed = true;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            EngineMesh mesh = parts[k];
+            int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
+            vertexTotal += Weld(mesh, indexCount);
+            indexTotal += indexCount - (indexCount % 3);
+            closed &= Get(mesh).Closed;
+        }
+
+        if (vertexTotal > ushort.MaxValue || indexTotal == 0)
+        {
+            return null;
+        }
+
+        var gpu = new GpuMesh { Closed = closed };
+        gpu.Mesh = new RlMesh(vertexTotal, indexTotal / 3);
+        gpu.Mesh.AllocVertices();
+        gpu.Mesh.AllocColors();
+        gpu.Mesh.AllocTexCoords();
+        gpu.Mesh.AllocIndices();
+        float* pos = gpu.Mesh.Vertices;
+        byte* col = gpu.Mesh.Colors;
+        float* uv = gpu.Mesh.TexCoords;
+        ushort* idx = gpu.Mesh.Indices;
+        int vertexBase = 0;
+        int indexAt = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            EngineMesh mesh = parts[k];
+            Vector3[] vertices = mesh.Vertices;
+            EngineColor[]? colors = mesh.Colors;
+            int[] indices = mesh.Indices;
+            int indexCount = Math.Min(mesh.ActiveIndexCount, indices.Length);
+            indexCount -= indexCount % 3;
+            int count = Weld(mesh, indexCount);
+            for (int i = 0; i < count; i++)
+            {
+                int src = _Source[i];
+                int v = vertexBase + i;
+                Vector3 p = vertices[src];
+                pos[(v * 3) + 0] = p.X;
+                pos[(v * 3) + 1] = p.Y;
+                pos[(v * 3) + 2] = p.Z;
+                EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
+                col[(v * 4) + 0] = ColorConvert.ToByte(c.R);
+                col[(v * 4) + 1] = ColorConvert.ToByte(c.G);
+                col[(v * 4) + 2] = ColorConvert.ToByte(c.B);
+                col[(v * 4) + 3] = ColorConvert.ToByte(c.A);
+                uv[(v * 2) + 0] = k;
+                uv[(v * 2) + 1] = 0f;
+            }
+
+            for (int i = 0; i < indexCount; i++)
+            {
+                idx[indexAt++] = (ushort)(vertexBase + _Remap[indices[i]]);
+            }
+
+            vertexBase += count;
+        }
+
+        RL.UploadMesh(ref gpu.Mesh, false);
+        gpu.IsUploaded = true;
+        gpu.Indexed = true;
+        gpu.VertexCapacity = vertexTotal;
+        gpu.IndexCapacity = indexTotal;
+        _All.Add(gpu);
+        return gpu;
+    }
+
     public void Dispose()
     {
         foreach (GpuMesh gpu in _All)
@@ -111,6 +211,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         _All.Clear();
+        _Figures.Clear();
     }
 
     private void Upload(EngineMesh mesh, GpuMesh gpu)
@@ -252,6 +353,64 @@ internal sealed unsafe class MeshCache : IDisposable
         public bool Indexed;
         public int VertexCapacity;
         public int IndexCapacity;
+    }
+
+    /// <summary>The meshes of a figure's parts, in draw order (at most <see cref="LitShader.MaxParts"/>), compared by reference.</summary>
+    internal struct PartsKey : IEquatable<PartsKey>
+    {
+        private EngineMesh? _M0, _M1, _M2, _M3, _M4, _M5, _M6, _M7;
+
+        public int Count { get; private set; }
+
+        public readonly EngineMesh this[int k] => k switch
+        {
+            0 => _M0!,
+            1 => _M1!,
+            2 => _M2!,
+            3 => _M3!,
+            4 => _M4!,
+            5 => _M5!,
+            6 => _M6!,
+            _ => _M7!,
+        };
+
+        public void Clear() => this = default;
+
+        public void Add(EngineMesh mesh)
+        {
+            switch (Count)
+            {
+                case 0: _M0 = mesh; break;
+                case 1: _M1 = mesh; break;
+                case 2: _M2 = mesh; break;
+                case 3: _M3 = mesh; break;
+                case 4: _M4 = mesh; break;
+                case 5: _M5 = mesh; break;
+                case 6: _M6 = mesh; break;
+                default: _M7 = mesh; break;
+            }
+
+            Count++;
+        }
+
+        public readonly bool Equals(PartsKey other) =>
+            Count == other.Count && ReferenceEquals(_M0, other._M0) && ReferenceEquals(_M1, other._M1) && ReferenceEquals(_M2, other._M2)
+            && ReferenceEquals(_M3, other._M3) && ReferenceEquals(_M4, other._M4) && ReferenceEquals(_M5, other._M5)
+            && ReferenceEquals(_M6, other._M6) && ReferenceEquals(_M7, other._M7);
+
+        public override readonly bool Equals(object? obj) => obj is PartsKey other && Equals(other);
+
+        public override readonly int GetHashCode()
+        {
+            var h = new HashCode();
+            h.Add(Count);
+            for (int k = 0; k < Count; k++)
+            {
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this[k]));
+            }
+
+            return h.ToHashCode();
+        }
     }
 
     /// <summary>A corner as the GPU sees it: where it is and its colour.</summary>

@@ -25,7 +25,7 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    // Draws between flushes: the software rasteriser's threads get work while the rest is submitted.
+    // Parts drawn between flushes: the software rasteriser's threads get work while the rest is submitted.
     private const int FlushEvery = 150;
 
     private static readonly Comparison<PendingDraw> _SecondPassOrder = static (a, b) =>
@@ -35,6 +35,10 @@ internal sealed class SceneRenderer : IDisposable
     };
 
     private readonly LitShader _Shader = new();
+    private readonly LitShader _FigureShader = new(parts: true);
+    private readonly Matrix4x4[] _PartModels = new Matrix4x4[LitShader.MaxParts];
+    private MeshCache.PartsKey _Parts;
+    private int _SinceFlush;
     private readonly MeshCache _Meshes = new();
     private readonly SpriteTextures _Sprites;
     private readonly EffectsBatch _Effects = new();
@@ -105,7 +109,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _Cull = eCull.None;
 
-        _Shader.SetFrame(LightInView(engine.Rendering.LightDirection, forward, up), engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        Vector3 lightView = LightInView(engine.Rendering.LightDirection, forward, up);
+        _Shader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        if (_FigureShader.IsValid)
+        {
+            _FigureShader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        }
+
         var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
 
         DrawMeshes(engine.Rendering.Renderers, eye, forward);
@@ -135,6 +145,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _Particles.Dispose();
         _Meshes.Dispose();
+        _FigureShader.Dispose();
         _Shader.Dispose();
     }
 
@@ -168,6 +179,11 @@ internal sealed class SceneRenderer : IDisposable
             {
                 r.GetWorldBounds(out Vector3 center, out _);
                 _SecondPass.Add(new PendingDraw(r, r.SortOrder, Vector3.Dot(center - eye, forward)));
+                continue;
+            }
+
+            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, material))
+            {
                 continue;
             }
 
@@ -235,8 +251,74 @@ internal sealed class SceneRenderer : IDisposable
         RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
         DrawnMeshes++;
         DrawnTriangles += gpu.TriangleCount;
-        if (DrawnMeshes % FlushEvery == 0)
+        Drew(1);
+    }
+
+    /// <summary>
+    /// Draws a run of renderers that share one material of their own (the parts of one figure, such as a
+    /// zombie's limbs) in a single draw: one mesh holds all their parts and the shader moves each part by its
+    /// own model matrix. Advances <paramref name="i"/> past the run; false (nothing drawn) for fewer than two parts.
+    /// </summary>
+    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, EngineMaterial material)
+    {
+        if (!_FigureShader.IsValid)
         {
+            return false;
+        }
+
+        _Parts.Clear();
+        int j = i;
+        for (; j < renderers.Count && _Parts.Count < LitShader.MaxParts; j++)
+        {
+            MeshRenderer? p = renderers[j];
+            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
+            {
+                break;
+            }
+
+            EngineMesh? mesh = p.Mesh;
+            Matrix4x4 m = p.Transform.LocalToWorld;
+            if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(m) < 0f)
+            {
+                break;
+            }
+
+            // Mirrored and in raylib's layout, as for a single draw.
+            m.M11 = -m.M11;
+            m.M21 = -m.M21;
+            m.M31 = -m.M31;
+            m.M41 = -m.M41;
+            _PartModels[_Parts.Count] = Matrix4x4.Transpose(m);
+            _Parts.Add(mesh);
+        }
+
+        if (_Parts.Count < 2 || _Meshes.GetFigure(_Parts) is not MeshCache.GpuMesh figure)
+        {
+            return false;
+        }
+
+        SetCull(figure.Closed ? eCull.GlFront : eCull.None);
+        _FigureShader.SetSurface(material.EffectiveColor, material.Unlit);
+        fixed (Matrix4x4* models = _PartModels)
+        {
+            _FigureShader.SetParts(models, _Parts.Count);
+        }
+
+        RL.DrawMesh(figure.Mesh, _FigureShader.Material, Matrix4x4.Identity);
+        DrawnMeshes++;
+        DrawnTriangles += figure.Mesh.TriangleCount;
+        Drew(_Parts.Count);
+        i = j - 1;
+        return true;
+    }
+
+    /// <summary>Counts parts drawn towards the next flush.</summary>
+    private void Drew(int parts)
+    {
+        _SinceFlush += parts;
+        if (_SinceFlush >= FlushEvery)
+        {
+            _SinceFlush = 0;
             GlFlush.Run();
         }
     }

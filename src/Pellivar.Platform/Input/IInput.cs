@@ -19,6 +19,8 @@ public enum eKey
     Two,
     Three,
     R,
+    Enter,
+    Backspace,
     P,
 }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pellivar.Platform.Ui;
 
 public enum eFillMethod
@@ -27,4 +29,10 @@ public sealed class Image : Graphic
     }
 
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// Shifts where the sprite is sampled, in texture sizes (1 = one whole texture). On a sprite that
+    /// <see cref="Sprite.Repeats"/>, a steadily growing offset scrolls a tiling background without end.
+    /// </summary>
+    public Vector2 TextureOffset { get; set; }
 }

@@ -124,40 +124,13 @@ public sealed partial class UiWorld
 
     private void Drag(ScrollView sv, Vector2 deltaPx)
     {
-        RectTransform? content = sv.Content;
-        RectTransform? view = sv.Owner.GetComponent<RectTransform>();
-        if (content == null || view == null || ScreenScale <= 0f)
+        if (ScreenScale <= 0f)
         {
             return;
         }
 
         // Screen Y grows downward; canvas Y grows upward.
-        Vector2 d = new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale;
-        if (sv.Reverse)
-        {
-            d = -d;
-        }
-
-        Vector2 pos = content.AnchoredPosition;
-        if (sv.Horizontal)
-        {
-            pos.X += d.X;
-        }
-
-        if (sv.Vertical)
-        {
-            pos.Y += d.Y;
-        }
-
-        if (sv.Clamp)
-        {
-            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
-            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
-            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
-            pos.X = Math.Clamp(pos.X, minX, 0f);
-        }
-
-        content.AnchoredPosition = pos;
+        sv.OnDrag(new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale);
     }
 
     private static bool InteractableGroup(SceneObject o)

@@ -15,6 +15,8 @@ public static class GameScene
 
     public static void Build(Engine engine)
     {
+        // A run starts at normal speed whatever the scene before left (the result screen stops the world).
+        engine.Time.TimeScale = 1f;
         engine.BeginBuild();
         try
         {

@@ -1,8 +1,10 @@
 namespace Pellivar.Ui;
 
 /// <summary>
-/// Fits the main camera to the design aspect: bars left and right on a wider screen, above and below
-/// on a taller one. Re-checked every frame so a resized window keeps the picture undistorted.
+/// Fits the picture to the design size: asks for a render resolution of the design width and the screen's
+/// aspect, full screen, and sets the main camera's viewport so the design aspect is kept, with bars left and
+/// right on a wider screen and above and below on a taller one. Re-checked every frame, so a resized window
+/// keeps the picture undistorted.
 /// </summary>
 public sealed class ScreenResolution : Component
 {
@@ -15,10 +17,18 @@ public sealed class ScreenResolution : Component
 
     public void SetResolution()
     {
+        int w = Engine.ScreenWidth;
+        int h = Engine.ScreenHeight;
+        if (w > 0 && h > 0)
+        {
+            (int renderW, int renderH) = RenderSize(ScreenWidth, w, h);
+            Engine.SetResolution(renderW, renderH, fullScreen: true);
+        }
+
         Camera? cam = Camera.Main;
         if (cam != null)
         {
-            cam.Viewport = ComputeViewport(ScreenWidth, ScreenHeight, Engine.ScreenWidth, Engine.ScreenHeight);
+            cam.Viewport = ComputeViewport(ScreenWidth, ScreenHeight, w, h);
         }
     }
 
