@@ -99,7 +99,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.AutoplayPicksPoorly, options.Open);
+            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr);
             return true;
         }
         catch (Exception e)

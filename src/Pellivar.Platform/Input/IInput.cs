@@ -21,6 +21,7 @@ public enum eKey
     R,
     Enter,
     Backspace,
+    P,
 }
 
 /// <summary>

@@ -59,6 +59,8 @@ public static class GameScene
         new SceneObject("Map").AddComponent<MapManager>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
+        PauseTemplates.Build();
+        new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
     }
 
     /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>

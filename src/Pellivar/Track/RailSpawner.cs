@@ -274,7 +274,7 @@ public sealed partial class RailSpawner : Component
         WriteMoveDir();
         RoomsLaid++;
         EventManager.Raise(eGameEvent.EventRoom);
-        Engine.Device.Vibrate(300);
+        Meta.GameSettings.Vibrate(300);
     }
 
     public eRoomType GetRndRoomType() => (eRoomType)Random.Range(2, 8);

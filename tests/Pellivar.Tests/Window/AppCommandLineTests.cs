@@ -52,7 +52,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--frames=10", "--seed=7")]
     public void Run_HeadlessFrames_PrintsOneJsonLineWithTheRunsFigures(params string[] flags)
     {
-        int code = Program.Run(["--headless", "--data-dir", _Dir.Path, .. flags], _Out, _Err);
+        int code = Program.Run(["--headless", "--scene", Content.GameScene.Name, "--data-dir", _Dir.Path, .. flags], _Out, _Err);
 
         Assert.True(code == 0, _Err.ToString());
         string[] lines = _Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
