@@ -41,5 +41,4 @@ public sealed class CatmullRomTests
     {
         Assert.Equal((i0, i1, i2, i3), CatmullRom.SegmentIndices(i, count));
     }
-
 }
