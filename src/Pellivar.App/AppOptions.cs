@@ -15,8 +15,12 @@ internal sealed class AppOptions
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
           --autoplay          a bot plays
+          --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
           --help              show this help
         """;
+
+    /// <summary>The chapters in stage order.</summary>
+    public static readonly string[] ChapterNames = { "forest", "desert", "winter" };
 
     public bool Headless { get; private set; }
 
@@ -32,6 +36,9 @@ internal sealed class AppOptions
     public string? Scene { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Chapter to play this run in (0 forest, 1 desert, 2 winter); null for the saved stage's.</summary>
+    public int? Chapter { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -120,6 +127,21 @@ internal sealed class AppOptions
                     }
 
                     options.Scene = scene;
+                    break;
+                case "--chapter":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? chapter, out error))
+                    {
+                        return false;
+                    }
+
+                    int index = Array.IndexOf(ChapterNames, chapter!.ToLowerInvariant());
+                    if (index < 0)
+                    {
+                        error = $"--chapter needs one of {string.Join(", ", ChapterNames)}, not '{chapter}'";
+                        return false;
+                    }
+
+                    options.Chapter = index;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

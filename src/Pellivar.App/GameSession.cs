@@ -11,10 +11,17 @@ internal static class GameSession
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
-    public static Engine CreateEngine(int seed, string dataDir)
+    public static Engine CreateEngine(int seed, string dataDir, int? chapter = null)
     {
         var engine = new Engine(seed);
         engine.Preferences = CreatePreferences(dataDir);
+        if (chapter is int stage)
+        {
+            // In memory only: the run plays in that chapter, the saved stage on disk stays as it was
+            // unless the run itself saves progress.
+            engine.Preferences.SetInt(Pellivar.Core.GameDataManager.StageKey, stage);
+        }
+
         engine.Analytics = new FileAnalytics(dataDir);
         return engine;
     }

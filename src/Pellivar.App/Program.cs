@@ -37,7 +37,7 @@ public static class Program
     private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
         if (!TryInstall(engine, seed, options, stderr))
@@ -62,7 +62,7 @@ public static class Program
     private static int RunWindow(AppOptions options, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
         using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
         if (!host.TryOpen(engine, out string? error))
         {
@@ -82,6 +82,12 @@ public static class Program
         catch (Exception e)
         {
             ReportCrash(e, stderr);
+            return 1;
+        }
+
+        if (host.ScreenshotFailed)
+        {
+            stderr.WriteLine($"pellivar: could not write the screenshot to {options.ScreenshotPath}");
             return 1;
         }
 

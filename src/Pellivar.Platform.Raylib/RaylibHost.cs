@@ -46,6 +46,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames drawn under the pause overlay (the game did not advance).</summary>
     public int PausedFrames { get; private set; }
 
+    /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
 
@@ -65,7 +68,7 @@ public sealed class RaylibHost : IDisposable
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(WindowWidth, WindowHeight, Title);
+        RaylibLog.OpenGuarded(static () => RL.InitWindow(WindowWidth, WindowHeight, Title));
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window; run it under xvfb-run -a, or use --headless";
@@ -142,7 +145,7 @@ public sealed class RaylibHost : IDisposable
 
         if (_Options.ScreenshotPath != null)
         {
-            SaveScreenshot(_Options.ScreenshotPath);
+            ScreenshotFailed = !SaveScreenshot(_Options.ScreenshotPath);
         }
 
         return FramesDrawn;
@@ -156,11 +159,6 @@ public sealed class RaylibHost : IDisposable
         DrawPicture(engine, Vector2.Zero, _LastFramePaused);
         bool saved = ScreenImage.SaveScreen(path);
         RL.EndDrawing();
-        if (!saved)
-        {
-            Console.Error.WriteLine($"pellivar: could not write the screenshot to {path}");
-        }
-
         return saved;
     }
 

@@ -76,6 +76,33 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.Contains("--headless", run.Stderr);
     }
 
+    [WindowFact]
+    public void Window_ScreenshotThatCannotBeWritten_ExitsOneWithOneLineNamingThePath()
+    {
+        // A folder that cannot be made: its parent is a file.
+        File.WriteAllText(_Dir.File("blocker"), "x");
+        string png = Path.Combine(_Dir.File("blocker"), "shot.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "5", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("no audio device")).ToArray();
+        string line = Assert.Single(lines);
+        Assert.Contains(png, line);
+        Assert.DoesNotContain("WARNING", run.Stderr);
+    }
+
+    [WindowFact]
+    public void Window_DisplayWithoutGl_ExitsOneWithOneLineInsteadOfCrashing()
+    {
+        // The display answers (the display check passes) but cannot give the window a GL context.
+        AppProcess.Result run = AppProcess.RunOnServer(_Dir.Path, "-screen 0 1280x1024x24 -extension GLX", null, "--frames", "5", "--data-dir", _Dir.Path);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot open a window", line);
+    }
+
     private static int DistinctColours(RgbaImage image)
     {
         var seen = new HashSet<int>();
