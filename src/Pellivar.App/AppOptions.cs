@@ -15,6 +15,7 @@ internal sealed class AppOptions
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
           --autoplay          a bot plays
+          --stage-shot NAME   stage a moment for a screenshot: crowd, boss or loss (debug)
           --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
           --help              show this help
         """;
@@ -36,6 +37,9 @@ internal sealed class AppOptions
     public string? Scene { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Debug: the moment to stage for a screenshot (crowd, boss, loss); null for none.</summary>
+    public string? StageShot { get; private set; }
 
     /// <summary>Chapter to play this run in (0 forest, 1 desert, 2 winter); null for the saved stage's.</summary>
     public int? Chapter { get; private set; }
@@ -127,6 +131,20 @@ internal sealed class AppOptions
                     }
 
                     options.Scene = scene;
+                    break;
+                case "--stage-shot":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? shotName, out error))
+                    {
+                        return false;
+                    }
+
+                    if (Array.IndexOf(Debug.ShotStager.Names, shotName) < 0)
+                    {
+                        error = $"--stage-shot needs one of {string.Join(", ", Debug.ShotStager.Names)}, not '{shotName}'";
+                        return false;
+                    }
+
+                    options.StageShot = shotName;
                     break;
                 case "--chapter":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? chapter, out error))

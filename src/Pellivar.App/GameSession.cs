@@ -33,9 +33,10 @@ internal static class GameSession
     public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, string? stageShot = null)
     {
         RenderTestScene.Register(engine);
+        ShotStager.Install(engine, stageShot);
         GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
     }
 

@@ -47,7 +47,7 @@ public static class Program
 
         try
         {
-            new HeadlessHost(engine).Run(options.Frames);
+            HeadlessHost.ForGame(engine).Run(options.Frames);
         }
         catch (Exception e)
         {
@@ -99,7 +99,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay);
+            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.StageShot);
             return true;
         }
         catch (Exception e)

@@ -14,6 +14,9 @@ public sealed class TrainController : Component, IEventSubscriber
     public static readonly Color RangeBusyColor = Color.FromBytes(220, 50, 50, 100);
     public static readonly Color RangeIdleColor = Color.FromBytes(255, 255, 255, 100);
 
+    /// <summary>Size of the fireball that ends a lost run (the effect's own size is one car's).</summary>
+    public const float LoseBlastScale = 4.5f;
+
     private readonly List<SceneObject> _CargoList = new();
     private readonly List<SceneObject> _EnemyList = new();
     private readonly List<Collider> _KnockBuffer = new();
@@ -204,8 +207,52 @@ public sealed class TrainController : Component, IEventSubscriber
             fx.Transform.LocalScale = new Vector3(3f);
         }
 
+        Blast(res);
         _IsDie = true;
         Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The end of the train as the player sees it: a fireball on every car, one big one over the middle,
+    /// the zombies close by thrown clear, and the picture shaken.
+    /// </summary>
+    private void Blast(ResourceManager? res)
+    {
+        Vector3 center = Transform.Position;
+        if (_CargoList.Count > 0)
+        {
+            center = Vector3.Zero;
+            for (int i = 0; i < _CargoList.Count; i++)
+            {
+                center += _CargoList[i].Transform.Position;
+            }
+
+            center /= _CargoList.Count;
+        }
+
+        if (res != null && res.Effects.Has(eFxType.FX_GrenadeFire))
+        {
+            for (int i = 0; i < _CargoList.Count; i++)
+            {
+                SceneObject car = res.GetEffect(eFxType.FX_GrenadeFire);
+                car.Transform.Position = _CargoList[i].Transform.Position + MathUtil.Up;
+                car.Transform.LocalScale = new Vector3(LoseBlastScale * 0.6f);
+            }
+
+            SceneObject big = res.GetEffect(eFxType.FX_GrenadeFire);
+            big.Transform.Position = center + MathUtil.Up;
+            big.Transform.LocalScale = new Vector3(LoseBlastScale);
+        }
+
+        if (res != null && res.Effects.Has(eFxType.Fx_DeathBoom))
+        {
+            SceneObject smoke = res.GetEffect(eFxType.Fx_DeathBoom);
+            smoke.Transform.Position = center;
+            smoke.Transform.LocalScale = new Vector3(LoseBlastScale * 0.8f);
+        }
+
+        KnockBack(center);
+        Engine.Device.Vibrate(700);
     }
 
     private void SpendLife()
@@ -222,6 +269,13 @@ public sealed class TrainController : Component, IEventSubscriber
             fx.SetActive(true);
         }
 
+        KnockBack(center);
+        SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
+    }
+
+    /// <summary>Every enemy body within 15 of <paramref name="center"/> is thrown away from it and a little up.</summary>
+    private void KnockBack(Vector3 center)
+    {
         _KnockBuffer.Clear();
         Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, Layers.GetMask("Enemy"));
         foreach (Collider c in _KnockBuffer)
@@ -235,8 +289,6 @@ public sealed class TrainController : Component, IEventSubscriber
             Vector3 away = MathUtil.SafeNormalize(c.Transform.Position - center);
             body.AddForce(20f * (away + (0.5f * MathUtil.Up)), eForceMode.Impulse);
         }
-
-        SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
     }
 
     protected override void OnTriggerBegin(Collider other)
