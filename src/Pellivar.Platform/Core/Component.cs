@@ -73,7 +73,7 @@ public abstract class Component
         }
     }
 
-    internal Engine.UpdateSlots Slots { get; set; }
+    internal Engine.eUpdateSlots Slots { get; set; }
 
     // ----- hooks -----
     protected internal virtual void OnCreate()

@@ -270,18 +270,18 @@ public sealed partial class Engine
 
     internal void OnComponentActivated(Component c)
     {
-        UpdateSlots slots = SlotsOf(c.GetType());
-        if ((slots & UpdateSlots.Fixed) != 0)
+        eUpdateSlots slots = SlotsOf(c.GetType());
+        if ((slots & eUpdateSlots.Fixed) != 0)
         {
             _FixedList.Add(c);
         }
 
-        if ((slots & UpdateSlots.Update) != 0)
+        if ((slots & eUpdateSlots.Update) != 0)
         {
             _UpdateList.Add(c);
         }
 
-        if ((slots & UpdateSlots.Late) != 0)
+        if ((slots & eUpdateSlots.Late) != 0)
         {
             _LateList.Add(c);
         }
@@ -312,7 +312,9 @@ public sealed partial class Engine
 
         ExceptionCount++;
         LastException = e;
+#pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         Console.Error.WriteLine($"pellivar: error in a game callback: {e}");
+#pragma warning restore RS0030
     }
 
     /// <summary>Runs the first-frame callback of components that became active since the last call.</summary>
@@ -400,7 +402,7 @@ public sealed partial class Engine
     }
 
     [Flags]
-    internal enum UpdateSlots
+    internal enum eUpdateSlots
     {
         None = 0,
         Fixed = 1,
@@ -408,31 +410,31 @@ public sealed partial class Engine
         Late = 4,
     }
 
-    private static readonly Dictionary<Type, UpdateSlots> _SlotCache = new();
+    private static readonly Dictionary<Type, eUpdateSlots> _SlotCache = new();
 
-    private static UpdateSlots SlotsOf(Type t)
+    private static eUpdateSlots SlotsOf(Type t)
     {
         lock (_SlotCache)
         {
-            if (_SlotCache.TryGetValue(t, out UpdateSlots s))
+            if (_SlotCache.TryGetValue(t, out eUpdateSlots s))
             {
                 return s;
             }
 
-            s = UpdateSlots.None;
+            s = eUpdateSlots.None;
             if (Overrides(t, nameof(Component.OnFixedStep)))
             {
-                s |= UpdateSlots.Fixed;
+                s |= eUpdateSlots.Fixed;
             }
 
             if (Overrides(t, nameof(Component.OnUpdate)))
             {
-                s |= UpdateSlots.Update;
+                s |= eUpdateSlots.Update;
             }
 
             if (Overrides(t, nameof(Component.OnLateUpdate)))
             {
-                s |= UpdateSlots.Late;
+                s |= eUpdateSlots.Late;
             }
 
             _SlotCache[t] = s;

@@ -61,7 +61,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _BackupPath = Path.Combine(directory, BackupFileName);
         _TempPath = Path.Combine(directory, TempFileName);
         _BackupTempPath = Path.Combine(directory, BackupTempFileName);
+#pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         _Warnings = warnings ?? Console.Error;
+#pragma warning restore RS0030
         _UtcNow = utcNow;
         LoadedFrom = Load();
     }

@@ -13,7 +13,9 @@ public static class SaveStress
     public static int Run(string directory, int count)
     {
         var store = new FilePreferenceStore(directory);
+#pragma warning disable RS0030 // the crash test's child process reports to its parent on stdout
         TextWriter output = Console.Out;
+#pragma warning restore RS0030
         for (int i = 1; i <= count; i++)
         {
             store.SetInt(Key, i);

@@ -12,8 +12,10 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 {
     public const int MAX_SIMULTANEOUS = 5;
 
+#pragma warning disable IDE1006 // the design's spelling
     private readonly Dictionary<eSoundType, int> _soundPlayCount = new();
     private readonly float _soundResetTime = 0.1f;
+#pragma warning restore IDE1006
 
     public AudioSource? Audio_Bgm;
     public AudioSource? Audio_Fx;

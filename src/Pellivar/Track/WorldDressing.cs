@@ -8,7 +8,9 @@ public sealed class MapManager : Component
 {
     public const float TileSize = 200f;
 
+#pragma warning disable IDE1006 // the design's spelling
     private static readonly Vector3[] _tileOffsets = { new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1) };
+#pragma warning restore IDE1006
     private readonly Transform?[] _Tiles = new Transform?[4];
     private Transform? _Player;
     private Vector3 _CurrentCenterGrid;
