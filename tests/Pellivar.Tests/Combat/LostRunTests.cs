@@ -23,14 +23,18 @@ public sealed class LostRunTests
         EnemyManager enemies = EnemyManager.Instance!;
         Assert.NotEmpty(enemies.GetEnemyList());
 
+        WaveController waves = world.Engine.FindFirst<WaveController>()!;
         LoseTheRun(GameManager.Instance!.GetTrain()!);
         int atLoss = enemies.GetEnemyList().Count;
+        int stepAtLoss = waves.CurrentFlowIdx;
         world.StepSeconds(2f);
+        waves.UpdateWave();
         // Even a wave handed over after the loss places nobody.
-        enemies.WaveUpdate(world.Engine.FindFirst<WaveController>()!._WaveData);
+        enemies.WaveUpdate(waves._WaveData);
         world.StepSeconds(20f);
 
         Assert.False(GameDataManager.Instance!.RunWon);
+        Assert.Equal(stepAtLoss, waves.CurrentFlowIdx);
         Assert.True(enemies.GetEnemyList().Count <= atLoss, $"{enemies.GetEnemyList().Count} enemies after the loss, {atLoss} at it");
     }
 
