@@ -196,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOne(MeshRenderer r, EngineMaterial? material)
     {
         ref RlMesh gpu = ref _Meshes.Get(r.Mesh!);
-        _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false);
+        _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false, material?.FlashOverlay ?? default);
 
         // Mirror the model: negate the output X column, then hand raylib its column-major layout.
         Matrix4x4 m = r.Transform.LocalToWorld;

@@ -266,7 +266,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         for (int i = 0; i < _EnemyBuffer.Count; i++)
         {
             Collider c = _EnemyBuffer[i];
-            if (!c.Owner.CompareTag("Enemy"))
+            if (!c.Owner.CompareTag("Enemy") || c.Owner.GetComponent<EnemyController>() is { isDie: true })
             {
                 continue;
             }

@@ -27,7 +27,7 @@ public static class PropTemplates
     public static ResourceData_UI Popups() => new()
     {
         MoneyObj = new ObjectTemplate("MoneyObj", _ => Popup("MoneyObj", "+1", Color.FromBytes(255, 214, 70))),
-        DamageObj = new ObjectTemplate("DamageObj", _ => Popup("DamageObj", "0", Color.FromBytes(255, 90, 80))),
+        DamageObj = new ObjectTemplate("DamageObj", _ => DamagePopup()),
     };
 
     private static SceneObject Arrow(string name, Color body, Color trail)
@@ -96,6 +96,18 @@ public static class PropTemplates
         Art.Draw(o, mesh);
         return o;
     });
+
+    /// <summary>A damage number: a bold label with a dark outline that reads on grass, sand and snow.</summary>
+    private static SceneObject DamagePopup()
+    {
+        SceneObject o = Popup("DamageObj", "0", Combat.DamageNumbers.NormalColor);
+        Text label = o.GetComponent<Text>()!;
+        label.FontSize = 54;
+        label.OutlineColor = new Color(0.1f, 0.06f, 0.05f, 0.95f);
+        label.OutlineWidth = 5f;
+        o.AddComponent<Combat.DamagePopupCtrl>().Label = label;
+        return o;
+    }
 
     private static SceneObject Popup(string name, string text, Color color)
     {
