@@ -22,7 +22,11 @@ public static class DamageNumbers
     public static readonly Color NormalColor = Color.FromBytes(255, 236, 120);
     public static readonly Color CriticalColor = Color.FromBytes(255, 96, 64);
 
+    /// <summary>Numbers on screen at once at most; past that a hit updates its zombie's number, or shows none.</summary>
+    public const int MaxShown = 16;
+
     private static readonly string[] _Texts = new string[2048];
+
 
     public static eDamageNumberMode Mode
     {
@@ -50,16 +54,24 @@ public static class DamageNumbers
             return null;
         }
 
-        if (mode == eDamageNumberMode.Combined && target.DamagePopup is { } running && running.Target == target && running.Owner.ActiveSelf)
+        DamagePopupCtrl? own = target.DamagePopup is { } p && p.Target == target && p.Owner.ActiveSelf ? p : null;
+        if (own != null && mode == eDamageNumberMode.Combined)
         {
-            running.Add(damage, critical);
-            return running;
+            own.Add(damage, critical);
+            return own;
         }
 
         ResourceManager? res = ResourceManager.Instance;
         if (res == null || !res.UI.Has(eUiType.Damage))
         {
             return null;
+        }
+
+        if (res.UI.Pools[eUiType.Damage].OutCount >= MaxShown)
+        {
+            // A crowded screen: the zombie's own number shows this hit instead of a new one joining.
+            own?.Begin(target, damage, critical);
+            return own;
         }
 
         DamagePopupCtrl? popup = res.GetUi(eUiType.Damage).GetComponent<DamagePopupCtrl>();

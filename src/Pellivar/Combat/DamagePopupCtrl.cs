@@ -18,6 +18,9 @@ public sealed class DamagePopupCtrl : Component
 
     public Text? Label;
 
+    /// <summary>The size of the screen canvas the label sits on (the design area).</summary>
+    public Vector2 DesignSize = new(1080f, 1920f);
+
     /// <summary>The zombie this number belongs to while it shows.</summary>
     public EnemyController? Target { get; private set; }
 
@@ -37,13 +40,29 @@ public sealed class DamagePopupCtrl : Component
         _Critical |= critical;
         _Age = 0f;
         _Start = HeadOf(Target);
-        Transform.Position = _Start;
-        Transform.LocalScale = new Vector3(_Critical ? 1.35f : 1f);
         if (Label != null)
         {
             Label.Value = DamageNumbers.TextOf((int)MathF.Round(_Total));
             Label.Color = _Critical ? DamageNumbers.CriticalColor : DamageNumbers.NormalColor;
+            Label.FontSize = _Critical ? 72f : 54f;
         }
+
+        Place(_Start);
+    }
+
+    /// <summary>The label over a world point, in the screen canvas; hidden behind the camera.</summary>
+    private void Place(Vector3 world)
+    {
+        Transform.Position = world;
+        Camera? cam = Camera.Main;
+        if (Label == null || cam == null)
+        {
+            return;
+        }
+
+        Vector3 v = cam.WorldToViewportPoint(world);
+        Label.Enabled = v.Z > 0f;
+        Label.Rect.AnchoredPosition = new Vector2(v.X * DesignSize.X, v.Y * DesignSize.Y);
     }
 
     protected override void OnUpdate()
@@ -55,12 +74,8 @@ public sealed class DamagePopupCtrl : Component
             return;
         }
 
-        Transform.Position = _Start + (MathUtil.Up * (RiseSpeed * _Age));
-        if (Label != null)
-        {
-            float fade = MathUtil.Clamp01((LifeSeconds - _Age) / (LifeSeconds * 0.4f));
-            Label.Color = Label.Color.WithAlpha(fade);
-        }
+        // Neither faded nor shrunk: a label that keeps its colour and size keeps its laid-out text while it rises.
+        Place(_Start + (MathUtil.Up * (RiseSpeed * _Age)));
     }
 
     private void Finish()

@@ -26,13 +26,26 @@ public static class GameScene
         }
     }
 
+    /// <summary>The range ring and the aiming fan in the chapter's own colours, so they read on its ground.</summary>
+    private static void ApplyPalette(TrainController train, PlayerController shooter, ChapterPalette palette)
+    {
+        train.RangeIdle = palette.RangeRing;
+        train.RangeBusy = palette.RangeRingBusy;
+        if (train._AttackRangeImage != null)
+        {
+            train._AttackRangeImage.Color = palette.RangeRing;
+        }
+
+        shooter.fillColor = palette.AimFan;
+    }
+
     private static void BuildDormant()
     {
         ChapterPalette palette = ChapterPalette.For(GameDataManager.StageType);
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-        Rooms.UiManager ui = HudTemplates.Build();
+        Rooms.UiManager ui = HudTemplates.Build(palette);
         (_, WaveController waves) = CombatContent.Build();
         ui._Wave = waves;
 
@@ -48,6 +61,7 @@ public static class GameScene
         TrainSplineMover mover = trainObj.GetComponent<TrainSplineMover>()!;
         gm._PlayerConttoller = shooter;
         gm._TrainController = trainObj.GetComponent<TrainController>();
+        ApplyPalette(gm._TrainController!, shooter, palette);
         gm._TrainMover = mover;
 
         RailSpawner spawner = track.AddComponent<RailSpawner>();
@@ -61,6 +75,7 @@ public static class GameScene
         mover._RailSpawner = spawner;
 
         new SceneObject("Map").AddComponent<MapManager>();
+        new SceneObject("TreeFader").AddComponent<TreeFader>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
     }

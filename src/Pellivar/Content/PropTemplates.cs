@@ -97,16 +97,22 @@ public static class PropTemplates
         return o;
     });
 
-    /// <summary>A damage number: a bold label with a dark outline that reads on grass, sand and snow.</summary>
+    /// <summary>
+    /// A damage number: a bold label with a dark outline that reads on grass, sand and snow. It is drawn on
+    /// its own screen canvas under the HUD, placed over its zombie every frame, so the text keeps its size
+    /// and only moves (a world label would be laid out afresh each frame as the camera sees it change).
+    /// </summary>
     private static SceneObject DamagePopup()
     {
-        SceneObject o = Popup("DamageObj", "0", Combat.DamageNumbers.NormalColor);
-        Text label = o.GetComponent<Text>()!;
-        label.FontSize = 54;
+        RectTransform canvas = UiFactory.ScreenCanvas("DamageObj", HudTemplates.SortOrder - 1);
+        Text label = UiFactory.Label(canvas.Owner, "DamageText", "0", 54f, Combat.DamageNumbers.NormalColor);
+        label.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(220f, 80f), new Vector2(0.5f, 0.5f));
         label.OutlineColor = new Color(0.1f, 0.06f, 0.05f, 0.95f);
         label.OutlineWidth = 5f;
-        o.AddComponent<Combat.DamagePopupCtrl>().Label = label;
-        return o;
+        Combat.DamagePopupCtrl popup = canvas.Owner.AddComponent<Combat.DamagePopupCtrl>();
+        popup.Label = label;
+        popup.DesignSize = canvas.SizeDelta;
+        return canvas.Owner;
     }
 
     private static SceneObject Popup(string name, string text, Color color)

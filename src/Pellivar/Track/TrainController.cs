@@ -38,6 +38,12 @@ public sealed class TrainController : Component, IEventSubscriber
 
     public bool IsDie => _IsDie;
 
+    /// <summary>The ring's colour with no enemy inside (the chapter may choose its own).</summary>
+    public Color RangeIdle { get; set; } = RangeIdleColor;
+
+    /// <summary>The ring's colour while enemies are inside.</summary>
+    public Color RangeBusy { get; set; } = RangeBusyColor;
+
     public int Life => _Life;
 
     public IReadOnlyList<SceneObject> EnemiesInRange => _EnemyList;
@@ -300,7 +306,7 @@ public sealed class TrainController : Component, IEventSubscriber
 
         if (_AttackRangeImage != null)
         {
-            _AttackRangeImage.Color = RangeBusyColor;
+            _AttackRangeImage.Color = RangeBusy;
         }
 
         if (!_EnemyList.Contains(other.Owner))
@@ -328,9 +334,9 @@ public sealed class TrainController : Component, IEventSubscriber
             }
         }
 
-        if (_EnemyList.Count == 0 && _AttackRangeImage != null && _AttackRangeImage.Color != RangeIdleColor)
+        if (_EnemyList.Count == 0 && _AttackRangeImage != null && _AttackRangeImage.Color != RangeIdle)
         {
-            _AttackRangeImage.Color = RangeIdleColor;
+            _AttackRangeImage.Color = RangeIdle;
         }
     }
 

@@ -39,6 +39,26 @@ public sealed class LostRunTests
     }
 
     [Fact]
+    public void FirstDeath_RefillsWithAReviveCue_AndTheReadoutFollows()
+    {
+        var world = new TestWorld(seed: 4, installGame: true);
+        world.StepSeconds(1f);
+        TrainController train = GameManager.Instance!.GetTrain()!;
+        Pellivar.Ui.TrainHpReadout readout = world.Engine.FindFirst<Pellivar.Ui.TrainHpReadout>()!;
+        Assert.Equal(1, train.Life);
+
+        train.Hit(1_000_000f);
+        world.Step();
+
+        Assert.Equal(1, readout.RevivesShown);
+        Assert.True(readout.CueShowing);
+        Assert.Equal(train.GetMaxHP().ToString(System.Globalization.CultureInfo.InvariantCulture), readout.HpText!.Value);
+        Assert.Equal("0", readout.LivesText!.Value);
+        world.StepSeconds(Pellivar.Ui.TrainHpReadout.CueSeconds + 0.1f);
+        Assert.False(readout.CueShowing);
+    }
+
+    [Fact]
     public void HeadlessRun_StopsAFewSecondsAfterTheResult()
     {
         var world = new TestWorld(seed: 4, installGame: true);

@@ -22,6 +22,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--seed", "1.5")]
     [InlineData("--headless", "--screenshot", "x.png")] // a screenshot needs a window
     [InlineData("headless")]
+    [InlineData("--headless", "--chapter", "mars")]
+    [InlineData("--headless", "--stage-shot", "party")]
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);
