@@ -7,7 +7,7 @@ namespace Pellivar.Core;
 /// <summary>
 /// Starts a run: empties the bus, subscribes every active state subscriber and steps the state from
 /// (GameReady, Ready) to (GameStart, Finish) in one frame, then reports the level start. It holds the
-/// shooter, the train and its mover, runs the deferred tasks (the back key belongs to the pause menu).
+/// shooter, the train and its mover, runs the deferred tasks (the back key belongs to the pause menu, or leaves an open room).
 /// </summary>
 public sealed class GameManager : SingletonInScene<GameManager>
 {

@@ -80,7 +80,7 @@ public sealed class PauseModule : Component
             }
             else if (UiManager.Instance?.Back() != true)
             {
-                // With a room's panel open the back key is that room's leave button; otherwise it pauses.
+                // With a room's panel open the back key is that room's leave button.
                 Open();
             }
         }
@@ -133,9 +133,15 @@ public sealed class PauseModule : Component
     /// <summary>Leaves the run for a scene, as the result screen does; the game stays still until the new scene arrives.</summary>
     private void Leave(string scene)
     {
-        if (!SceneManager.IsChanging)
+        if (SceneManager.IsChanging)
         {
-            RunExit.Leave(Engine, scene);
+            return;
         }
+
+        Engine.Tweens.KillAll();
+        EventManager.Clear();
+        ResourceManager.Instance?.AddAllPool();
+        SceneManager.ChangeScene(scene);
+        SoundManager.Instance?.PlayFx(eSoundType.FX_Ready);
     }
 }

@@ -96,18 +96,15 @@ public sealed class RewardAndResultTests
         f.World.Input.SetKey(Platform.Input.eKey.Enter, true);
         f.World.Step();
         f.World.Input.SetKey(Platform.Input.eKey.Enter, false);
-        f.World.Input.PressBack(); // no room open now: the back key opens the pause menu, and on it quits
-        f.World.Step();
-        bool quitOnFirstBack = f.World.Engine.QuitRequested;
-        f.World.Input.PressBack();
+        f.World.Input.PressBack(); // no room open now: the back key opens the pause menu
         f.World.Step();
 
         Assert.False(quitAfterEscape);
-        Assert.False(quitOnFirstBack);
         Assert.Equal(1, stagesAfterEscape);
         Assert.Equal(2, f.NextStages);
         Assert.True(f.Train.GetHP() > 20); // healed
-        Assert.True(f.World.Engine.QuitRequested);
+        Assert.False(f.World.Engine.QuitRequested);
+        Assert.True(f.World.Engine.FindFirst<PauseModule>()!.IsOpen);
     }
 
     [Theory]
@@ -147,7 +144,7 @@ public sealed class RewardAndResultTests
     }
 
     [Fact]
-    public void Result_BuildsUpInRealTime_WhileTheWorldSlowsToAStandstill_ThenItsButtonFadesBackToTheTitle()
+    public void Result_BuildsUpInRealTime_WhileTheWorldSlowsToAStandstill_ThenItsButtonStartsAFreshRun()
     {
         var f = new RoomFixture();
         GameDataManager oldData = f.Data;
@@ -174,11 +171,11 @@ public sealed class RewardAndResultTests
         Assert.Equal(1f, result.ResultBtt_Totitle.Alpha, 3);
 
         Assert.True(RoomFixture.Tap(result.ResultBtt_Totitle.Owner));
-        f.World.StepSeconds(1.2f);
+        f.World.Step(3);
 
-        Assert.Equal(Content.TitleScene.Name, f.World.Engine.Scenes.ActiveScene.Name);
-        Assert.Null(GameDataManager.Instance);
-        Assert.False(oldData.IsAlive);
+        Assert.NotNull(GameDataManager.Instance);
+        Assert.NotSame(oldData, GameDataManager.Instance);
+        Assert.Null(GameDataManager.Instance!.RunWon);
         Assert.Equal(1f, f.World.Engine.Time.TimeScale);
         Assert.Equal(0, GameBoot.PooledOut());
         Assert.Equal(0, f.World.Engine.ExceptionCount);
