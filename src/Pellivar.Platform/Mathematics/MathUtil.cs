@@ -149,6 +149,4 @@ public static class MathUtil
 
     /// <summary>Round half to even, as banking rounding does.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
-    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
-    public static int FloorToInt(float v) => (int)MathF.Floor(v);
 }

@@ -1,51 +1,16 @@
 using System.Numerics;
 using Pellivar.Platform.Core;
-using Pellivar.Platform.Input;
 using Pellivar.Platform.Mathematics;
 using Pellivar.Platform.Rendering;
 
 namespace Pellivar.Platform.Ui;
-
-public enum eUiDrawKind
-{
-    Quad,
-    Text,
-}
-
-/// <summary>One thing the window draws for the UI, in order.</summary>
-public struct UiDrawCommand
-{
-    public eUiDrawKind Kind;
-    public bool IsWorld;
-
-    /// <summary>Screen corners in pixels: bottom-left, top-left, top-right, bottom-right.</summary>
-    public Vector2 S0, S1, S2, S3;
-
-    /// <summary>World corners for world canvases, in the same order.</summary>
-    public Vector3 W0, W1, W2, W3;
-
-    public Color Color;
-    public Sprite? Sprite;
-    public eFillMethod Fill;
-    public float FillAmount;
-    public bool FillClockwise;
-
-    /// <summary>Text: laid-out runs in screen pixels.</summary>
-    public List<TextRun>? Runs;
-    public float OutlinePx;
-    public Color OutlineColor;
-    public float Alpha;
-
-    /// <summary>Scissor rectangle in pixels (x, y, w, h) or zero size for none.</summary>
-    public Vector4 Clip;
-}
 
 /// <summary>
 /// Lays out every canvas once per frame, turns it into draw commands for the window, and routes the
 /// primary pointer: a press on a button presses it, a release over it clicks it, a drag inside a
 /// scroll view scrolls it. Pointer-over-UI is true while the pointer is over any element that takes taps.
 /// </summary>
-public sealed class UiWorld
+public sealed partial class UiWorld
 {
     private readonly Engine _Engine;
     private readonly List<Canvas> _Canvases = new();
@@ -74,6 +39,16 @@ public sealed class UiWorld
 
     /// <summary>The letterboxed design area in pixels (x, y, width, height, origin top-left).</summary>
     public Vector4 DesignArea { get; private set; }
+
+    /// <summary>
+    /// Where a screen canvas of <paramref name="design"/> units sits on a screen of the given pixels: the
+    /// largest rectangle of the design's aspect, centred (x, y, width, height, origin top-left).
+    /// </summary>
+    public static Vector4 FitDesign(Vector2 design, float screenWidth, float screenHeight)
+    {
+        float s = MathF.Min(screenWidth / design.X, screenHeight / design.Y);
+        return new Vector4((screenWidth - (design.X * s)) * 0.5f, (screenHeight - (design.Y * s)) * 0.5f, design.X * s, design.Y * s);
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -116,11 +91,12 @@ public sealed class UiWorld
             else
             {
                 Vector2 design = canvas.DesignSize;
-                float s = MathF.Min(sw / design.X, sh / design.Y);
-                float ox = (sw - (design.X * s)) * 0.5f;
-                float oy = (sh - (design.Y * s)) * 0.5f;
+                Vector4 area = FitDesign(design, sw, sh);
+                float s = area.Z / design.X;
+                float ox = area.X;
+                float oy = area.Y;
                 ScreenScale = s;
-                DesignArea = new Vector4(ox, oy, design.X * s, design.Y * s);
+                DesignArea = area;
                 // Canvas units (+Y up) to screen pixels (+Y down).
                 Matrix3x2 toScreen = new(s, 0, 0, -s, ox, oy + (design.Y * s));
                 root.Rect = new UiRect(0, 0, design.X, design.Y);
@@ -313,234 +289,5 @@ public sealed class UiWorld
             rt.AnchoredPosition = new Vector2(x + (w * 0.5f), rt.AnchoredPosition.Y);
             x += w + row.Spacing;
         }
-    }
-
-    private void EmitGraphics(SceneObject o, UiDrawCommand cmd, float alpha, Vector4 clip, bool world, float pxPerUnit)
-    {
-        IReadOnlyList<Component> comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Component comp = comps[i];
-            if (!comp.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            if (comp is Image img)
-            {
-                UiDrawCommand c = cmd;
-                c.Kind = eUiDrawKind.Quad;
-                c.Color = img.Color with { A = img.Color.A * alpha };
-                c.Sprite = img.Sprite;
-                c.Fill = img.FillMethod;
-                c.FillAmount = img.FillAmount;
-                c.FillClockwise = img.FillClockwise;
-                c.Clip = clip;
-                c.Alpha = alpha;
-                if (c.Color.A > 0.001f && (c.Fill == eFillMethod.None || c.FillAmount > 0f))
-                {
-                    (world ? _WorldCommands : _Commands).Add(c);
-                }
-            }
-            else if (comp is Text text && text.Value.Length > 0 && pxPerUnit > 0f)
-            {
-                UiDrawCommand c = cmd;
-                c.Kind = eUiDrawKind.Text;
-                c.Color = text.Color with { A = text.Color.A * alpha };
-                c.Runs = LayoutText(text, cmd, pxPerUnit);
-                c.OutlinePx = text.OutlineWidth * pxPerUnit;
-                c.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * alpha };
-                c.Clip = clip;
-                c.Alpha = alpha;
-                if (c.Color.A > 0.001f)
-                {
-                    // World text is drawn flat on the screen at its projected place.
-                    _Commands.Add(c);
-                }
-            }
-        }
-    }
-
-    private List<TextRun> LayoutText(Text text, in UiDrawCommand cmd, float pxPerUnit)
-    {
-        float minX = MathF.Min(MathF.Min(cmd.S0.X, cmd.S1.X), MathF.Min(cmd.S2.X, cmd.S3.X));
-        float minY = MathF.Min(MathF.Min(cmd.S0.Y, cmd.S1.Y), MathF.Min(cmd.S2.Y, cmd.S3.Y));
-        float maxX = MathF.Max(MathF.Max(cmd.S0.X, cmd.S1.X), MathF.Max(cmd.S2.X, cmd.S3.X));
-        float maxY = MathF.Max(MathF.Max(cmd.S0.Y, cmd.S1.Y), MathF.Max(cmd.S2.Y, cmd.S3.Y));
-        var box = new Vector4(minX, minY, maxX - minX, maxY - minY);
-        float px = text.FontSize * pxPerUnit;
-        // Kept on the label itself, so that it goes away with the label.
-        TextCache cache = text.LayoutCache ??= new TextCache();
-
-        if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
-        {
-            if (cache.Value != text.Value)
-            {
-                cache.Spans = TextLayout.Parse(text.Value);
-            }
-
-            cache.Value = text.Value;
-            cache.Px = px;
-            cache.Box = box;
-            cache.Color = text.Color;
-            cache.Anchor = text.Alignment;
-            cache.Runs.Clear();
-            float usePx = px;
-            Vector2 size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
-            if (text.BestFit)
-            {
-                for (int i = 0; i < 6 && (size.X > box.Z + 0.5f || size.Y > box.W + 0.5f); i++)
-                {
-                    usePx *= 0.85f;
-                    cache.Runs.Clear();
-                    size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
-                }
-            }
-        }
-
-        return cache.Runs;
-    }
-
-    private void RegisterHit(SceneObject o, RectTransform rt)
-    {
-        Button? b = o.GetComponent<Button>();
-        if (b != null && b.IsActiveAndEnabled)
-        {
-            _HitList.Add((rt, b));
-            return;
-        }
-
-        ScrollView? sv = o.GetComponent<ScrollView>();
-        if (sv != null && sv.IsActiveAndEnabled)
-        {
-            _HitList.Add((rt, sv));
-            return;
-        }
-
-        IReadOnlyList<Component> comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled)
-            {
-                _HitList.Add((rt, g));
-                return;
-            }
-        }
-    }
-
-    /// <summary>The topmost element that takes taps under a screen point, or null.</summary>
-    public Component? HitTest(Vector2 screenPoint)
-    {
-        for (int i = _HitList.Count - 1; i >= 0; i--)
-        {
-            (RectTransform rect, Component target) = _HitList[i];
-            if (target.IsAlive && target.Owner.ActiveInHierarchy && rect.ContainsScreenPoint(screenPoint))
-            {
-                return target;
-            }
-        }
-
-        return null;
-    }
-
-    internal void ProcessInput()
-    {
-        IInput input = _Engine.Input;
-        Vector2 p = input.PointerPosition;
-        Component? over = HitTest(p);
-        IsPointerOverUi = over != null;
-        if (input.PointerPressed)
-        {
-            _PressedTarget = over;
-            _LastPointer = p;
-            _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
-            if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
-            {
-                b.RaisePressed();
-            }
-        }
-        else if (input.PointerHeld && _DragScroll != null && _DragScroll.IsAlive)
-        {
-            Drag(_DragScroll, p - _LastPointer);
-            _LastPointer = p;
-        }
-
-        if (input.PointerReleased)
-        {
-            if (_PressedTarget is Button pb && pb.IsAlive)
-            {
-                pb.RaiseReleased();
-                if (over == pb && pb.Interactable && InteractableGroup(pb.Owner))
-                {
-                    pb.Click();
-                }
-            }
-
-            _PressedTarget = null;
-            _DragScroll = null;
-        }
-    }
-
-    private void Drag(ScrollView sv, Vector2 deltaPx)
-    {
-        RectTransform? content = sv.Content;
-        RectTransform? view = sv.Owner.GetComponent<RectTransform>();
-        if (content == null || view == null || ScreenScale <= 0f)
-        {
-            return;
-        }
-
-        // Screen Y grows downward; canvas Y grows upward.
-        Vector2 d = new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale;
-        if (sv.Reverse)
-        {
-            d = -d;
-        }
-
-        Vector2 pos = content.AnchoredPosition;
-        if (sv.Horizontal)
-        {
-            pos.X += d.X;
-        }
-
-        if (sv.Vertical)
-        {
-            pos.Y += d.Y;
-        }
-
-        if (sv.Clamp)
-        {
-            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
-            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
-            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
-            pos.X = Math.Clamp(pos.X, minX, 0f);
-        }
-
-        content.AnchoredPosition = pos;
-    }
-
-    private static bool InteractableGroup(SceneObject o)
-    {
-        for (Transform? t = o.Transform; t != null; t = t.Parent)
-        {
-            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
-            if (g != null && !g.Interactable)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    internal sealed class TextCache
-    {
-        public string? Value;
-        public float Px;
-        public Vector4 Box;
-        public Color Color;
-        public eTextAnchor Anchor;
-        public List<TextLayout.Span>? Spans;
-        public readonly List<TextRun> Runs = new();
     }
 }

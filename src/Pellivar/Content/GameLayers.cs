@@ -14,6 +14,9 @@ public static class GameLayers
     /// <summary>Thrown perk weapons in flight (grenade, molotov): they only wait to touch the ground.</summary>
     public const int Thrown = 15;
 
+    /// <summary>The mask of <see cref="Enemy"/> alone, for overlap queries and ray casts.</summary>
+    public const int EnemyMask = 1 << Enemy;
+
     public static void Define(PhysicsWorld physics)
     {
         Layers.Define(Enemy, "Enemy");

@@ -25,7 +25,9 @@ public sealed class DroneACtrl : Component
     private Transform? _TargetTrans;
     private EnemyController? _Target;
     private SphereCollider? _Collider;
+#pragma warning disable IDE1006 // the design's spelling
     private bool _isCooltime;
+#pragma warning restore IDE1006
 
     public Transform? Missile => _AttackTrans;
 

@@ -13,8 +13,10 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
     private static readonly int _TypeCount = Enum.GetValues<eSoundType>().Length;
 
+#pragma warning disable IDE1006 // the design's spelling
     private readonly Dictionary<eSoundType, int> _soundPlayCount = new();
     private readonly float _soundResetTime = 0.1f;
+#pragma warning restore IDE1006
 
     // Per effect, the game times at which its recent plays stop counting, oldest first: a throttle kept in
     // fields rather than a routine per play, since effects start many times a second in a fight.
@@ -175,10 +177,4 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
         return count - due;
     }
-}
-
-/// <summary>Plays the running sound; animation events may call it.</summary>
-public sealed class PlayerSoundController : Component
-{
-    public void PlayMoveSound() => SoundManager.Instance?.PlayFx(eSoundType.Fx_Run);
 }

@@ -1,4 +1,5 @@
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Perks;
 using Pellivar.Resources;
@@ -237,7 +238,7 @@ public sealed class TrainController : Component, IEventSubscriber
         }
 
         _KnockBuffer.Clear();
-        Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, Layers.GetMask("Enemy"));
+        Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, GameLayers.EnemyMask);
         foreach (Collider c in _KnockBuffer)
         {
             Rigidbody? body = c.AttachedBody;

@@ -2,50 +2,6 @@ using System.Numerics;
 
 namespace Pellivar.Platform.Physics;
 
-/// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float WorldRadius => Radius * MaxAbsScale();
-
-    public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, new Vector3(WorldRadius));
-
-    public override Vector3 ClosestPoint(Vector3 point)
-    {
-        Vector3 c = WorldCenter;
-        Vector3 d = point - c;
-        float r = WorldRadius;
-        return d.LengthSquared() <= r * r ? point : c + (Vector3.Normalize(d) * r);
-    }
-
-    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
-        Geometry.RaySphere(origin, dir, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
-}
-
-/// <summary>An oriented box; <see cref="Size"/> is the full size in local units.</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    internal Geometry.Obb WorldBox
-    {
-        get
-        {
-            Vector3 s = Transform.LossyScale;
-            Vector3 half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
-            return new Geometry.Obb(WorldCenter, Transform.Rotation, half);
-        }
-    }
-
-    public override Bounds WorldBounds => WorldBox.Bounds;
-
-    public override Vector3 ClosestPoint(Vector3 point) => WorldBox.ClosestPoint(point);
-
-    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
-        WorldBox.Ray(origin, dir, maxDistance, out distance, out normal);
-}
-
 /// <summary>A capsule along a local axis (0 = X, 1 = Y, 2 = Z); <see cref="Height"/> includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {

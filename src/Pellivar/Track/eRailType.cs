@@ -15,17 +15,3 @@ public enum eRailType
     EVENTROOM = 10,
     NONE = 11,
 }
-
-/// <summary>Which way the track runs along the world depth axis.</summary>
-public enum eRailDirType
-{
-    Up = 0,
-    Down = 1,
-}
-
-public enum eTrainType
-{
-    MainTrain = 0,
-    Defense01 = 1,
-    Defense02 = 2,
-}
