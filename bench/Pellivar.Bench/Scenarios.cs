@@ -67,6 +67,10 @@ public static class Scenarios
         ["play"] = static (o, w) => RunScene("play", null, o, w),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
+        // A hundred title → game → title changes: memory and scene objects after the last against the first.
+        ["scenes"] = SceneCycles.Run,
+        // Process start to the first loading frame in the window (always windowed).
+        ["startup"] = Startup.Run,
     };
 
     public static IEnumerable<string> Names => _All.Keys;

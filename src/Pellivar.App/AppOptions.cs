@@ -15,7 +15,8 @@ internal sealed class AppOptions
           --data-dir DIR      where preferences and analytics are kept
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
-          --autoplay          a bot plays
+          --autoplay          a bot plays; headless, it plays one run to its result and stops
+          --runs N            headless autoplay: play N runs back to back and report wins and losses
           --help              show this help
         """;
 
@@ -34,6 +35,9 @@ internal sealed class AppOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>Runs to play back to back (headless autoplay); null when not asked.</summary>
+    public int? Runs { get; private set; }
+
     /// <summary>Hidden: the bot takes the weakest card at every level-up (balance comparisons).</summary>
     public bool AutoplayPicksPoorly { get; private set; }
 
@@ -47,6 +51,9 @@ internal sealed class AppOptions
     public const int MaxSize = 8192;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
+    public string? Open { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
@@ -104,6 +111,14 @@ internal sealed class AppOptions
 
                     options.Frames = frames;
                     break;
+                case "--runs":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int runs, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Runs = runs;
+                    break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))
                     {
@@ -134,6 +149,20 @@ internal sealed class AppOptions
 
                     options.DataDir = dir!;
                     break;
+                case "--open":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? open, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!Debug.OpenRoom.IsKnown(open!))
+                    {
+                        error = $"--open needs one of {Debug.OpenRoom.Known}, not '{open}'";
+                        return false;
+                    }
+
+                    options.Open = open;
+                    break;
                 case "--scene":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? scene, out error))
                     {
@@ -146,6 +175,12 @@ internal sealed class AppOptions
                     error = $"unknown option '{arg}'";
                     return false;
             }
+        }
+
+        if (options.Runs != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--runs needs --headless and --autoplay (the bot presses the result button)";
+            return false;
         }
 
         if (options.Headless && options.ScreenshotPath != null)

@@ -44,7 +44,16 @@ public static class Program
 
         try
         {
-            new HeadlessHost(engine).Run(options.Frames);
+            var host = new HeadlessHost(engine);
+            if (options.Autoplay)
+            {
+                // The bot plays whole runs: one to its result unless more were asked for.
+                HeadlessHost.Series series = host.RunSeries(options.Runs ?? 1, options.Frames, () => RunReport.ToJson(engine, seed));
+                stdout.WriteLine(RunReport.ToJson(series, engine, seed));
+                return 0;
+            }
+
+            host.Run(options.Frames);
         }
         catch (Exception e)
         {
@@ -90,7 +99,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.AutoplayPicksPoorly);
+            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr);
             return true;
         }
         catch (Exception e)

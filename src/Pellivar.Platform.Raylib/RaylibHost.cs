@@ -15,11 +15,11 @@ namespace Pellivar.Platform.Raylib;
 /// audio, screen shake and font metrics into the engine; <see cref="Run"/> then loops, each frame:
 /// F11 (fullscreen) → screen size into the engine → <see cref="Engine.RunFrame"/> with raylib's frame time
 /// and the audio update → draw (3D, then the screen UI) → present. While the window is minimised or has
-/// lost focus the game stands still: no frame runs, so neither game nor real game time moves, and the
+/// lost focus the game stands still (it is told once, through <see cref="Engine.NotifyFocusLost"/>): no frame runs, so neither game nor real game time moves, and the
 /// last picture is shown under a "Paused" overlay until focus returns. The loop ends when the window is
 /// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, Device.IDisplay
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
@@ -35,6 +35,7 @@ public sealed class RaylibHost : IDisposable
     private IDisposable? _AudioToClose;
     private int _AppliedFrameRate = -1;
     private bool _LastFramePaused;
+    private bool _IsFullscreen;
 
     public RaylibHost(RaylibHostOptions? options = null) => _Options = options ?? new RaylibHostOptions();
 
@@ -45,6 +46,18 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Frames drawn under the pause overlay (the game did not advance).</summary>
     public int PausedFrames { get; private set; }
+
+    /// <summary>Borderless full screen (F11 or the game's setting) rather than the window.</summary>
+    public bool IsFullscreen => _IsFullscreen;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (IsOpen && fullscreen != _IsFullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            _IsFullscreen = fullscreen;
+        }
+    }
 
     /// <summary>Mesh draw calls of the last drawn frame.</summary>
     public int LastFrameDrawCalls => _Scene?.DrawnMeshes ?? 0;
@@ -95,6 +108,7 @@ public sealed class RaylibHost : IDisposable
         engine.Audio = RaylibAudio.Open();
         _AudioToClose = engine.Audio as IDisposable;
         engine.Device = _Shake;
+        engine.Display = this;
         engine.Ui.TextMeasurer = _Font;
         engine.ScreenWidth = RL.GetRenderWidth();
         engine.ScreenHeight = RL.GetRenderHeight();
@@ -111,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                SetFullscreen(!_IsFullscreen);
             }
 
             ApplyFrameRate();
@@ -120,6 +134,13 @@ public sealed class RaylibHost : IDisposable
             Vector2 shake = Vector2.Zero;
             if (paused)
             {
+                if (!_LastFramePaused)
+                {
+                    // The phone's pause: the game may open its pause screen before it stands still.
+                    engine.NotifyFocusLost();
+                    engine.Ui.Tick();
+                }
+
                 PausedFrames++;
                 if (resized)
                 {

@@ -7,7 +7,7 @@ namespace Pellivar.Platform.Raylib.Input;
 
 /// <summary>
 /// Mouse and keyboard as the engine's input: the left button is the primary pointer (it stands in for
-/// touch), Escape is the back key, arrows and WASD (and Space, F11) are held keys. Sampled once per frame
+/// touch), Escape is the back key, arrows and WASD (and Space, F11, P) are held keys. Sampled once per frame
 /// when the engine calls <see cref="BeginFrame"/>, from the events raylib polled at the end of the last frame.
 /// </summary>
 public sealed class RaylibInput : IInput
@@ -74,6 +74,9 @@ public sealed class RaylibInput : IInput
                 eKey.Two => KeyboardKey.Two,
                 eKey.Three => KeyboardKey.Three,
                 eKey.R => KeyboardKey.R,
+                eKey.Enter => KeyboardKey.Enter,
+                eKey.Backspace => KeyboardKey.Backspace,
+                eKey.P => KeyboardKey.P,
                 _ => KeyboardKey.Null,
             };
         }

@@ -83,6 +83,21 @@ public sealed partial class Engine
 
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
 
+    /// <summary>A second store in its own file, for data that must never touch the preferences (records, histories).</summary>
+    public IPreferenceStore Records { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>The window's full-screen switch; a no-op stand-in without a window.</summary>
+    public IDisplay Display { get; set; } = new NullDisplay();
+
+    /// <summary>
+    /// Raised by the host when the app loses focus or is minimised (the phone's pause), before it stops
+    /// running frames; the game can open its pause screen here.
+    /// </summary>
+    public event Action? FocusLost;
+
+    /// <summary>Called by the host when focus goes; handlers run at once, on the game thread.</summary>
+    public void NotifyFocusLost() => FocusLost?.Invoke();
+
     /// <summary>Size of the drawable area in pixels (the host keeps it current).</summary>
     public int ScreenWidth { get; set; } = 540;
 

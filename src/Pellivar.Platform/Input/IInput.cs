@@ -19,6 +19,9 @@ public enum eKey
     Two,
     Three,
     R,
+    Enter,
+    Backspace,
+    P,
 }
 
 /// <summary>

@@ -26,9 +26,8 @@ public sealed class FilePreferenceStore : PreferenceStore
     public const string FileName = "prefs.json";
     public const string BackupFileName = FileName + ".bak";
 
-    private const string TempFileName = FileName + ".tmp";
-    private const string BackupTempFileName = BackupFileName + ".tmp";
-
+    private readonly string _MainFileName;
+    private readonly string _BackupFileName;
     private readonly string _MainPath;
     private readonly string _BackupPath;
     private readonly string _TempPath;
@@ -45,20 +44,42 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <param name="directory">The data folder.</param>
     /// <param name="warnings">Where one-line warnings go; standard error when null.</param>
     public FilePreferenceStore(string directory, TextWriter? warnings = null)
-        : this(directory, warnings, static () => DateTime.UtcNow)
+        : this(directory, FileName, warnings, static () => DateTime.UtcNow)
+    {
+    }
+
+    /// <summary>
+    /// A store of its own under another file name in the same folder (with its own backup and temp files),
+    /// so that nothing written to it can touch <see cref="FileName"/>.
+    /// </summary>
+    public FilePreferenceStore(string directory, string fileName, TextWriter? warnings = null)
+        : this(directory, fileName, warnings, static () => DateTime.UtcNow)
     {
     }
 
     /// <summary>As the public constructor, with the clock that stamps the names of files moved aside.</summary>
     internal FilePreferenceStore(string directory, TextWriter? warnings, Func<DateTime> utcNow)
+        : this(directory, FileName, warnings, utcNow)
+    {
+    }
+
+    private FilePreferenceStore(string directory, string fileName, TextWriter? warnings, Func<DateTime> utcNow)
     {
         ArgumentNullException.ThrowIfNull(directory);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.GetFileName(fileName) != fileName)
+        {
+            throw new ArgumentException($"'{fileName}' must be a plain file name.", nameof(fileName));
+        }
+
         DataDirectory = directory;
         _DisplayDirectory = DisplayPath(directory);
-        _MainPath = Path.Combine(directory, FileName);
-        _BackupPath = Path.Combine(directory, BackupFileName);
-        _TempPath = Path.Combine(directory, TempFileName);
-        _BackupTempPath = Path.Combine(directory, BackupTempFileName);
+        _MainFileName = fileName;
+        _BackupFileName = fileName + ".bak";
+        _MainPath = Path.Combine(directory, fileName);
+        _BackupPath = Path.Combine(directory, _BackupFileName);
+        _TempPath = Path.Combine(directory, fileName + ".tmp");
+        _BackupTempPath = Path.Combine(directory, _BackupFileName + ".tmp");
 #pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         _Warnings = warnings ?? Console.Error;
 #pragma warning restore RS0030
@@ -124,11 +145,11 @@ public sealed class FilePreferenceStore : PreferenceStore
             return ePreferenceSource.Main;
         }
 
-        string report = hasMain ? PutAside(_MainPath, mainProblem!) : $"{FileName} is missing";
+        string report = hasMain ? PutAside(_MainPath, mainProblem!) : $"{_MainFileName} is missing";
         string? backupProblem = TryLoad(_BackupPath, out bool hasBackup);
         if (hasBackup && backupProblem == null)
         {
-            Warn($"{report}; loaded {BackupFileName}");
+            Warn($"{report}; loaded {_BackupFileName}");
             return ePreferenceSource.Backup;
         }
 
@@ -138,7 +159,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
         else if (hasMain)
         {
-            Warn($"{report}; no {BackupFileName}; starting from defaults");
+            Warn($"{report}; no {_BackupFileName}; starting from defaults");
         }
 
         // Neither file at all is a first run, not a problem.
@@ -193,7 +214,7 @@ public sealed class FilePreferenceStore : PreferenceStore
 
         if (problem != null)
         {
-            Warn($"{PutAside(_MainPath, problem)}; kept {BackupFileName}");
+            Warn($"{PutAside(_MainPath, problem)}; kept {_BackupFileName}");
             return;
         }
 

@@ -15,6 +15,9 @@ public sealed class Button : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Drops every tap handler (a panel that sets itself up again gives the button a fresh one).</summary>
+    public void RemoveAllClickHandlers() => Clicked = null;
+
     /// <summary>Fires the click as if tapped (the autoplay bot and tests use this).</summary>
     public void Click()
     {

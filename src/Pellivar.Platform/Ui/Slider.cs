@@ -46,6 +46,23 @@ public sealed class Slider : Component
 
     public float NormalizedValue => MathF.Abs(_Max - _Min) < 1e-9f ? 0f : (_Value - _Min) / (_Max - _Min);
 
+    /// <summary>Takes drags: a press on the bar, and every frame it stays held, set the value from the pointer's x.</summary>
+    public bool Interactable { get; set; }
+
+    /// <summary>Raised when a drag changed the value (never when code sets <see cref="Value"/>).</summary>
+    public event Action<float>? ValueChanged;
+
+    /// <summary>Sets the value from a fraction of the bar's length, as a drag does, and reports a change.</summary>
+    public void SetFromPointer(float fraction)
+    {
+        float old = _Value;
+        Value = _Min + ((_Max - _Min) * Math.Clamp(fraction, 0f, 1f));
+        if (_Value != old)
+        {
+            ValueChanged?.Invoke(_Value);
+        }
+    }
+
     protected internal override void OnCreate() => ApplyFill();
 
     private void ApplyFill()

@@ -23,6 +23,13 @@ public sealed partial class UiWorld
             return;
         }
 
+        Slider? slider = o.GetComponent<Slider>();
+        if (slider != null && slider.Interactable && slider.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, slider));
+            return;
+        }
+
         IReadOnlyList<Component> comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -64,6 +71,13 @@ public sealed partial class UiWorld
             {
                 b.RaisePressed();
             }
+
+            _DragSlider = over is Slider s && InteractableGroup(s.Owner) ? s : null;
+            DragSlider(p);
+        }
+        else if (input.PointerHeld && _DragSlider != null)
+        {
+            DragSlider(p);
         }
         else if (input.PointerHeld && _DragScroll != null && _DragScroll.IsAlive)
         {
@@ -84,6 +98,27 @@ public sealed partial class UiWorld
 
             _PressedTarget = null;
             _DragScroll = null;
+            _DragSlider = null;
+        }
+    }
+
+    /// <summary>The dragged slider follows the pointer along its bar (bottom-left to bottom-right corner).</summary>
+    private void DragSlider(Vector2 p)
+    {
+        Slider? s = _DragSlider;
+        RectTransform? rt = s?.Owner.GetComponent<RectTransform>();
+        if (s == null || rt == null || !s.IsActiveAndEnabled || !s.Interactable)
+        {
+            _DragSlider = null;
+            return;
+        }
+
+        Vector2 a = rt.ScreenCorners[0];
+        Vector2 along = rt.ScreenCorners[3] - a;
+        float len2 = along.LengthSquared();
+        if (len2 > 1e-6f)
+        {
+            s.SetFromPointer(Vector2.Dot(p - a, along) / len2);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed partial class UiWorld
     private readonly List<UiDrawCommand> _WorldCommands = new();
     private readonly List<(RectTransform Rect, Component Target)> _HitList = new();
     private Component? _PressedTarget;
+    private Slider? _DragSlider;
     private ScrollView? _DragScroll;
     private Vector2 _LastPointer;
 

@@ -8,7 +8,8 @@ namespace Pellivar.Combat;
 /// <summary>
 /// Plays the run for <c>--autoplay</c>. It leaves the stick alone, so the shooter's auto-aim does the
 /// fighting, and takes a card at every level-up: a seeded draw weighted steeply towards perks that raise damage
-/// or keep the train alive, spending the re-draw on a weak hand. An event room that has no panel yet is left after a moment.
+/// or keep the train alive, spending the re-draw on a weak hand. An event room that has no panel yet is left
+/// after a moment; rooms with panels and the result screen are <see cref="AutoplayRoomBot"/>'s.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -44,7 +45,9 @@ public sealed class AutoplayBot : Component
         {
             if (scene.Name == Content.GameScene.Name)
             {
-                new SceneObject(engine, "AutoplayBot").AddComponent<AutoplayBot>().PicksWell = well;
+                var bot = new SceneObject(engine, "AutoplayBot");
+                bot.AddComponent<AutoplayBot>().PicksWell = well;
+                bot.AddComponent<AutoplayRoomBot>();
             }
         };
     }

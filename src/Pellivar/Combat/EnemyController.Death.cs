@@ -27,7 +27,7 @@ public sealed partial class EnemyController
 
         if (_EnemyData.Type == eEnemyType.Boss)
         {
-            Engine.Device.Vibrate(1000);
+            Meta.GameSettings.Vibrate(1000);
             EventManager.Raise(eGameEvent.GameFinish, true);
         }
 

@@ -15,6 +15,8 @@ public static class GameScene
 
     public static void Build(Engine engine)
     {
+        // A run starts at normal speed whatever the scene before left (the result screen stops the world).
+        engine.Time.TimeScale = 1f;
         engine.BeginBuild();
         try
         {
@@ -57,6 +59,8 @@ public static class GameScene
         new SceneObject("Map").AddComponent<MapManager>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
+        PauseTemplates.Build();
+        new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
     }
 
     /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>

@@ -93,11 +93,18 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public eRoomType CurrentEventRoom = eRoomType.Start;
     public WaveController.WaveType CurWaveType = WaveController.WaveType.Normal;
 
+    /// <summary>What the run was: waves cleared, kills, time, perks, rooms, seed and result.</summary>
+    public readonly RunStatistics Stats = new();
+
     /// <summary>Enemies killed this run.</summary>
-    public int Kills;
+    public int Kills
+    {
+        get => Stats.Kills;
+        set => Stats.Kills = value;
+    }
 
     /// <summary>How the run ended: null while it runs, true won, false lost.</summary>
-    public bool? RunWon { get; private set; }
+    public bool? RunWon => Stats.Result;
 
     // ----- saved progress (static: the title scene has no instance) -----
     public static int SaveMoney
@@ -208,6 +215,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
         }
 
         _EnemyLayer = GameLayers.EnemyMask;
+        Stats.Seed = Random.Seed;
     }
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
@@ -303,18 +311,31 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             EventManager.Raise(eGameEvent.UpdateExpNeed, ExpNeed);
             EventManager.Raise(eGameEvent.UpdateBullet, Bullet);
         }
+        else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Finish)
+        {
+            Stats.Begin(Time.GameSeconds);
+        }
     }
 
     private void OnFinish(eGameEvent e, bool won)
     {
-        if (e == eGameEvent.GameFinish && RunWon == null)
+        if (e == eGameEvent.GameFinish)
         {
-            RunWon = won;
+            FinishRun(won);
         }
     }
 
+    /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
+    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+
     private void UpdateEvent(eGameEvent e)
     {
+        if (RunStatistics.RoomOf(e) is eRoomType room)
+        {
+            Stats.CountRoom(room);
+            return;
+        }
+
         if (e != eGameEvent.LevelUp)
         {
             return;

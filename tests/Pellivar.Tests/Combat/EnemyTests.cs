@@ -109,6 +109,9 @@ public sealed class EnemyTests
             }
         });
         EnemyController e = f.Place(type, _Aside);
+        // The boss's death ends the run, and the result screen would bring the world to a stop before the
+        // body has lain its second; this test is about the body, not the screen.
+        Pellivar.Rooms.UiManager.Instance!._ResultModule = null;
 
         e.Hit(1_000_000f);
         f.World.StepSeconds(0.9f);

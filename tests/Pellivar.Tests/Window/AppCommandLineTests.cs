@@ -26,6 +26,9 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--size", "540x")]
     [InlineData("--size", "10x10")]
     [InlineData("--size", "540x99999")]
+    [InlineData("--headless", "--runs", "2")] // nobody would press the result button
+    [InlineData("--autoplay", "--runs", "2")] // a series is headless
+    [InlineData("--headless", "--open", "Casino")]
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);
@@ -49,7 +52,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--frames=10", "--seed=7")]
     public void Run_HeadlessFrames_PrintsOneJsonLineWithTheRunsFigures(params string[] flags)
     {
-        int code = Program.Run(["--headless", "--data-dir", _Dir.Path, .. flags], _Out, _Err);
+        int code = Program.Run(["--headless", "--scene", Content.GameScene.Name, "--data-dir", _Dir.Path, .. flags], _Out, _Err);
 
         Assert.True(code == 0, _Err.ToString());
         string[] lines = _Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -122,6 +125,25 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(RenderTestScene.Name, doc.RootElement.GetProperty("scene").GetString());
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
         Assert.True(doc.RootElement.GetProperty("scene_objects").GetInt32() > 10);
+    }
+
+    [Fact]
+    public void Run_HeadlessAutoplayRuns_PlaysEachRunToItsResult_AndStartsTheNextClean()
+    {
+        int code = Program.Run(["--headless", "--autoplay", "--runs", "2", "--seed", "1", "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        using JsonDocument doc = JsonDocument.Parse(Assert.Single(_Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        JsonElement root = doc.RootElement;
+        Assert.Equal(2, root.GetProperty("runs").GetInt32());
+        Assert.Equal(2, root.GetProperty("won").GetInt32() + root.GetProperty("lost").GetInt32());
+        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(6, root.GetProperty("rooms").EnumerateObject().Count());
+        Assert.True(root.GetProperty("money").GetInt32() > 0);
+        Assert.Equal(0, root.GetProperty("after_run_first").GetProperty("pooled_out").GetInt32());
+        Assert.Equal(0, root.GetProperty("after_run_last").GetProperty("pooled_out").GetInt32());
+        Assert.Equal(2, root.GetProperty("after_run_last").GetProperty("run").GetInt32());
     }
 
     [Fact]
