@@ -48,9 +48,6 @@ internal sealed class AppOptions
 
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Hidden: hammer the preference store with N saves and check it survives (storage testing).</summary>
-    public int? SaveStressRounds { get; private set; }
-
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
     {
@@ -106,14 +103,6 @@ internal sealed class AppOptions
                     }
 
                     options.Frames = frames;
-                    break;
-                case "--save-stress":
-                    if (!TakeCount(args, ref i, name, inlineValue, out int rounds, out error))
-                    {
-                        return false;
-                    }
-
-                    options.SaveStressRounds = rounds;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))
