@@ -17,8 +17,13 @@ internal sealed class AppOptions
           --scene NAME        start in this scene
           --autoplay          a bot plays; headless, it plays one run to its result and stops
           --runs N            headless autoplay: play N runs back to back and report wins and losses
+          --stage-shot NAME   stage a moment for a screenshot: crowd, boss or loss (debug)
+          --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
           --help              show this help
         """;
+
+    /// <summary>The chapters in stage order.</summary>
+    public static readonly string[] ChapterNames = { "forest", "desert", "winter" };
 
     public bool Headless { get; private set; }
 
@@ -49,6 +54,12 @@ internal sealed class AppOptions
     public const int DefaultHeight = 960;
     public const int MinSize = 200;
     public const int MaxSize = 8192;
+
+    /// <summary>Debug: the moment to stage for a screenshot (crowd, boss, loss); null for none.</summary>
+    public string? StageShot { get; private set; }
+
+    /// <summary>Chapter to play this run in (0 forest, 1 desert, 2 winter); null for the saved stage's.</summary>
+    public int? Chapter { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -170,6 +181,35 @@ internal sealed class AppOptions
                     }
 
                     options.Scene = scene;
+                    break;
+                case "--stage-shot":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? shotName, out error))
+                    {
+                        return false;
+                    }
+
+                    if (Array.IndexOf(Debug.ShotStager.Names, shotName) < 0)
+                    {
+                        error = $"--stage-shot needs one of {string.Join(", ", Debug.ShotStager.Names)}, not '{shotName}'";
+                        return false;
+                    }
+
+                    options.StageShot = shotName;
+                    break;
+                case "--chapter":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? chapter, out error))
+                    {
+                        return false;
+                    }
+
+                    int index = Array.IndexOf(ChapterNames, chapter!.ToLowerInvariant());
+                    if (index < 0)
+                    {
+                        error = $"--chapter needs one of {string.Join(", ", ChapterNames)}, not '{chapter}'";
+                        return false;
+                    }
+
+                    options.Chapter = index;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

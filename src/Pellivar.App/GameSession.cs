@@ -14,11 +14,18 @@ internal static class GameSession
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
-    public static Engine CreateEngine(int seed, string dataDir)
+    public static Engine CreateEngine(int seed, string dataDir, int? chapter = null)
     {
         var engine = new Engine(seed);
         engine.Preferences = CreatePreferences(dataDir);
         engine.Records = new FilePreferenceStore(dataDir, RecordsFileName);
+        if (chapter is int stage)
+        {
+            // In memory only: the run plays in that chapter, the saved stage on disk stays as it was
+            // unless the run itself saves progress.
+            engine.Preferences.SetInt(Pellivar.Core.GameDataManager.StageKey, stage);
+        }
+
         engine.Analytics = new FileAnalytics(dataDir);
         return engine;
     }
@@ -27,11 +34,12 @@ internal static class GameSession
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
     {
         RenderTestScene.Register(engine);
         PerkGalleryScene.Register(engine);
         TitleShots.Register(engine);
+        ShotStager.Install(engine, stageShot);
         if (open != null)
         {
             OpenRoom.Install(engine, open);

@@ -32,7 +32,7 @@ public static class Program
     private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
@@ -44,7 +44,7 @@ public static class Program
 
         try
         {
-            var host = new HeadlessHost(engine);
+            HeadlessHost host = HeadlessHost.ForGame(engine);
             if (options.Autoplay)
             {
                 // The bot plays whole runs: one to its result unless more were asked for.
@@ -68,7 +68,7 @@ public static class Program
     private static int RunWindow(AppOptions options, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir);
+        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
         using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
@@ -91,6 +91,12 @@ public static class Program
             return 1;
         }
 
+        if (host.ScreenshotFailed)
+        {
+            stderr.WriteLine($"pellivar: could not write the screenshot to {options.ScreenshotPath}");
+            return 1;
+        }
+
         return 0;
     }
 
@@ -99,7 +105,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr);
+            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
             return true;
         }
         catch (Exception e)

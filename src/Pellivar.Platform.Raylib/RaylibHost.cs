@@ -65,6 +65,9 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>Mesh triangles of the last drawn frame.</summary>
     public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
 
+    /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
 
@@ -84,7 +87,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(_Options.Width, _Options.Height, Title);
+        RaylibLog.OpenGuarded(() => RL.InitWindow(_Options.Width, _Options.Height, Title));
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window; run it under xvfb-run -a, or use --headless";
@@ -175,7 +178,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         if (_Options.ScreenshotPath != null)
         {
-            SaveScreenshot(_Options.ScreenshotPath);
+            ScreenshotFailed = !SaveScreenshot(_Options.ScreenshotPath);
         }
 
         return FramesDrawn;
@@ -189,11 +192,6 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         DrawPicture(engine, Vector2.Zero, _LastFramePaused);
         bool saved = ScreenImage.SaveScreen(path);
         RL.EndDrawing();
-        if (!saved)
-        {
-            Console.Error.WriteLine($"pellivar: could not write the screenshot to {path}");
-        }
-
         return saved;
     }
 

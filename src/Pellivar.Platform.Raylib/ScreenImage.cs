@@ -13,21 +13,54 @@ public static unsafe class ScreenImage
     /// </summary>
     public static bool SaveScreen(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // raylib only warns when it cannot write; find out first, in a way that fails quietly.
+            using (new FileStream(full, FileMode.Create, FileAccess.Write))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
         }
 
         Rlgl.DrawRenderBatchActive();
         RlImage image = RL.LoadImageFromScreen();
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            return RL.ExportImage(image, Path.GetFullPath(path));
+            bool saved = RL.ExportImage(image, full);
+            if (!saved)
+            {
+                TryDelete(full);
+            }
+
+            return saved;
         }
         finally
         {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.UnloadImage(image);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -65,6 +65,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         uniform vec4 fogColor;
         uniform vec3 fogParams;
+        uniform vec4 flash;
         out vec4 finalColor;
         void main()
         {
@@ -85,6 +86,8 @@ internal sealed unsafe class LitShader : IDisposable
                 float keep = clamp((fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
                 rgb = mix(fogColor.rgb, rgb, keep);
             }
+            // The hit flash covers the whole body, light, shade and fog alike.
+            rgb = mix(rgb, flash.rgb, flash.a);
             finalColor = vec4(rgb, baseColor.a);
         }
         """;
@@ -94,7 +97,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _UnlitLoc;
     private readonly int _FogColorLoc;
     private readonly int _FogParamsLoc;
+    private readonly int _FlashLoc;
     private float _Unlit = -1f;
+    private Vector4 _Flash = new(-1f);
     private RlMaterial _Material;
 
     /// <summary>The most parts one figure draw takes.</summary>
@@ -117,6 +122,7 @@ internal sealed unsafe class LitShader : IDisposable
         _UnlitLoc = RL.GetShaderLocation(Shader, "unlit");
         _FogColorLoc = RL.GetShaderLocation(Shader, "fogColor");
         _FogParamsLoc = RL.GetShaderLocation(Shader, "fogParams");
+        _FlashLoc = RL.GetShaderLocation(Shader, "flash");
         if (parts && IsValid)
         {
             _PartsLoc = RL.GetShaderLocation(Shader, "partModel");
@@ -144,9 +150,19 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, _FogParamsLoc, &fogParams, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Per-draw values: the tint (raylib's diffuse colour) and whether the light applies.</summary>
-    public void SetSurface(EngineColor tint, bool unlit)
+    /// <summary>
+    /// Per-draw values: the tint (raylib's diffuse colour), whether the light applies, and the flash
+    /// blended over the result (its alpha is the amount; clear for none).
+    /// </summary>
+    public void SetSurface(EngineColor tint, bool unlit, EngineColor flash = default)
     {
+        Vector4 f = flash.ToVector4();
+        if (f != _Flash)
+        {
+            _Flash = f;
+            RL.SetShaderValue(Shader, _FlashLoc, &f, ShaderUniformDataType.Vec4);
+        }
+
         float u = unlit ? 1f : 0f;
         if (u != _Unlit)
         {

@@ -230,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         MeshCache.GpuMesh uploaded = _Meshes.Get(r.Mesh!);
         ref RlMesh gpu = ref uploaded.Mesh;
-        _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false);
+        _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false, material?.FlashOverlay ?? default);
 
         Matrix4x4 m = r.Transform.LocalToWorld;
         if (!uploaded.Closed || (material != null && material.Transparent))
@@ -298,7 +298,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetCull(figure.Closed ? eCull.GlFront : eCull.None);
-        _FigureShader.SetSurface(material.EffectiveColor, material.Unlit);
+        _FigureShader.SetSurface(material.EffectiveColor, material.Unlit, material.FlashOverlay);
         fixed (Matrix4x4* models = _PartModels)
         {
             _FigureShader.SetParts(models, _Parts.Count);

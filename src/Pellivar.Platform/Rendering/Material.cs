@@ -47,6 +47,16 @@ public sealed class Material
 
     public void SetFloat(string name, float value) => _Floats[name] = value;
 
+    /// <summary>The flash drawn over the shaded surface: the flash colour with the amount as alpha; clear without a flash.</summary>
+    public Color FlashOverlay
+    {
+        get
+        {
+            float flash = GetFloat(FlashAmountProperty);
+            return flash > 0f && _Colors.TryGetValue(FlashColorProperty, out Color fc) ? fc with { A = Math.Clamp(flash, 0f, 1f) } : default;
+        }
+    }
+
     /// <summary>The colour the window draws: the tint with the flash blended over it.</summary>
     public Color EffectiveColor
     {

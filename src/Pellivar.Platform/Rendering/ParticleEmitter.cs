@@ -70,6 +70,11 @@ public sealed class ParticleEmitter : Component
 
     public bool IsEmitting => _Emitting;
 
+    private bool _StartPending;
+    private int _CountBeforeStart;
+    private Vector3 _StartPosition;
+    private float _StartScale;
+
     public int ParticleCount => _Count;
 
     public ReadOnlySpan<Particle> Particles => _Particles.AsSpan(0, _Count);
@@ -120,7 +125,11 @@ public sealed class ParticleEmitter : Component
         _Time = 0f;
         _RateAccumulator = 0f;
         _NextBurst = 0;
+        _CountBeforeStart = _Count;
         EmitDueBursts();
+        _StartPending = true;
+        _StartPosition = Transform.Position;
+        _StartScale = Transform.LossyScale.X;
     }
 
     public void Stop(bool clear = false)
@@ -140,6 +149,19 @@ public sealed class ParticleEmitter : Component
         if (dt <= 0f)
         {
             return;
+        }
+
+        if (_StartPending)
+        {
+            _StartPending = false;
+            // A pooled effect is activated first and placed after, in the same frame: its opening burst
+            // belongs where (and at the size) it was put, not where the copy was when it woke up.
+            if (_StartPosition != Transform.Position || _StartScale != Transform.LossyScale.X)
+            {
+                _Count = Math.Min(_Count, _CountBeforeStart);
+                _NextBurst = 0;
+                EmitDueBursts();
+            }
         }
 
         float gravity = GravityFactor * 9.81f;

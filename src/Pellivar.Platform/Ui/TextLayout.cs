@@ -120,6 +120,39 @@ public static class TextLayout
     /// Lays out the spans at a base size in pixels inside a box (pixels, origin top-left), wrapping
     /// at the box width when asked. Returns the runs and the block's size.
     /// </summary>
+    /// <summary>True for text with no markup and no line break, which <see cref="LayoutPlain"/> lays out the same as <see cref="Layout"/>.</summary>
+    public static bool IsPlain(string text) => text.AsSpan().IndexOfAny('<', '\n', '\r') < 0;
+
+    /// <summary>
+    /// <see cref="Layout"/> for one unwrapped line without markup: the same single run at the same place,
+    /// with no lists built on the way.
+    /// </summary>
+    public static Vector2 LayoutPlain(string text, float px, Color color, Vector2 boxMin, Vector2 boxSize, eTextAnchor anchor, float lineSpacing, ITextMeasurer measure, List<TextRun> output)
+    {
+        float height = px * lineSpacing;
+        float width = text.Length == 0 ? 0f : measure.MeasureWidth(text.AsSpan().TrimEnd(' '), px);
+        int col3 = (int)anchor % 3;
+        int row3 = (int)anchor / 3;
+        float y = row3 switch
+        {
+            0 => boxMin.Y,
+            1 => boxMin.Y + ((boxSize.Y - height) * 0.5f),
+            _ => boxMin.Y + boxSize.Y - height,
+        };
+        float x = col3 switch
+        {
+            0 => boxMin.X,
+            1 => boxMin.X + ((boxSize.X - width) * 0.5f),
+            _ => boxMin.X + boxSize.X - width,
+        };
+        if (text.Length > 0)
+        {
+            output.Add(new TextRun(text, new Vector2(x, y), px, color));
+        }
+
+        return new Vector2(width, height);
+    }
+
     public static Vector2 Layout(List<Span> spans, float basePx, Color baseColor, Vector2 boxMin, Vector2 boxSize, eTextAnchor anchor, bool wrap, float lineSpacing, ITextMeasurer measure, List<TextRun> output)
     {
         // Break into lines of (text, size, colour) pieces, wrapping words when needed.

@@ -65,9 +65,23 @@ public sealed partial class UiWorld
         // Kept on the label itself, so that it goes away with the label.
         TextCache cache = text.LayoutCache ??= new TextCache();
 
-        if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
+        if (cache.Value == text.Value && cache.Px == px && cache.Color == text.Color && cache.Anchor == text.Alignment
+            && cache.Box != box && cache.Box.Z == box.Z && cache.Box.W == box.W)
         {
-            if (cache.Value != text.Value)
+            // Only moved (a world label that follows its object): the same runs, shifted.
+            var shift = new Vector2(box.X - cache.Box.X, box.Y - cache.Box.Y);
+            for (int i = 0; i < cache.Runs.Count; i++)
+            {
+                TextRun run = cache.Runs[i];
+                cache.Runs[i] = run with { Position = run.Position + shift };
+            }
+
+            cache.Box = box;
+        }
+        else if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
+        {
+            bool plain = !text.Wrap && TextLayout.IsPlain(text.Value);
+            if (!plain && (cache.Value != text.Value || cache.Spans == null))
             {
                 cache.Spans = TextLayout.Parse(text.Value);
             }
@@ -78,6 +92,22 @@ public sealed partial class UiWorld
             cache.Color = text.Color;
             cache.Anchor = text.Alignment;
             cache.Runs.Clear();
+            if (plain)
+            {
+                // One line without markup: laid out without building spans and lines (nothing allocated).
+                cache.Spans = null;
+                float fitPx = px;
+                Vector2 fitSize = TextLayout.LayoutPlain(text.Value, fitPx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.LineSpacing, TextMeasurer, cache.Runs);
+                for (int i = 0; text.BestFit && i < 6 && (fitSize.X > box.Z + 0.5f || fitSize.Y > box.W + 0.5f); i++)
+                {
+                    fitPx *= 0.85f;
+                    cache.Runs.Clear();
+                    fitSize = TextLayout.LayoutPlain(text.Value, fitPx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.LineSpacing, TextMeasurer, cache.Runs);
+                }
+
+                return cache.Runs;
+            }
+
             float usePx = px;
             Vector2 size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
             if (text.BestFit)

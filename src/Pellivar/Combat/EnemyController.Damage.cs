@@ -7,6 +7,12 @@ namespace Pellivar.Combat;
 /// <summary>Damage: hits with life steal, head shots and critical rolls, the white flash, and knockback.</summary>
 public sealed partial class EnemyController
 {
+    /// <summary>The running damage number over this zombie (combined mode), while it shows.</summary>
+    public DamagePopupCtrl? DamagePopup { get; set; }
+
+    /// <summary>This zombie's hit-point bar.</summary>
+    public UnitProgressCtrl? HpBar => _ProgressHP;
+
     /// <summary>
     /// Takes a hit: life steal for the train, then a possible head shot (ordinary enemies only), then a critical
     /// roll (every hit is critical during the ultimate), then the damage with a flash, or death at zero.
@@ -18,6 +24,7 @@ public sealed partial class EnemyController
             return;
         }
 
+        bool critical = false;
         GameDataManager? data = GameDataManager.Instance;
         if (data != null)
         {
@@ -41,12 +48,14 @@ public sealed partial class EnemyController
             if (Random.Value < chance || data.IsUltimate)
             {
                 damage = MathF.Ceiling((data.GetTalentOffset(eTalentType.Rare_CritDamage) + (data.CriticalDamage * share) + 1f) * damage);
+                critical = true;
             }
         }
 
         _EnemyData.HP -= damage;
         _ProgressHP?.SetHp(MathF.Max(0f, _EnemyData.HP));
         PlaceEffect(eFxType.FX_Hit, Transform.Position + MathUtil.Up);
+        DamageNumbers.Show(this, damage, critical);
         if (_EnemyData.HP > 0f)
         {
             Flash();

@@ -17,6 +17,8 @@ public sealed partial class EnemyController
 
         CancelInvoke(FlashKey);
         isDie = true;
+        _UnitAttackTarget?.SetEnable(false);
+        KillBurst();
         _MyAnim?.Play("Anim_Die");
         if (_Material != null)
         {
@@ -53,6 +55,24 @@ public sealed partial class EnemyController
         {
             DeathBlast(data);
         }
+    }
+
+    /// <summary>Size of the kill burst against a hit's sparks, for a zombie of scale 1.</summary>
+    public const float KillBurstScale = 2.4f;
+
+    /// <summary>A burst of sparks as large as the zombie, so a kill reads apart from a hit.</summary>
+    private void KillBurst()
+    {
+        ResourceManager? res = ResourceManager.Instance;
+        if (res == null || !res.Effects.Has(eFxType.FX_Hit))
+        {
+            return;
+        }
+
+        SceneObject fx = res.GetEffect(eFxType.FX_Hit);
+        float size = Transform.LossyScale.X;
+        fx.Transform.Position = Transform.Position + (MathUtil.Up * (0.9f * size));
+        fx.Transform.LocalScale = new Vector3(KillBurstScale * MathF.Max(1f, size));
     }
 
     private IEnumerator DeathRoutine()

@@ -195,7 +195,8 @@ public sealed partial class EnemyController : Component
         }
     }
 
-    public void SetTargetEnable(bool enable) => _UnitAttackTarget?.SetEnable(enable);
+    /// <summary>Shows or hides the targeted marker; a dead enemy never shows it.</summary>
+    public void SetTargetEnable(bool enable) => _UnitAttackTarget?.SetEnable(enable && !isDie);
 
     private void PlayRun() => _MyAnim?.Play(_EnemyData.PatternType == eEnemyPatternType.Boom || _EnemyData.Type == eEnemyType.Normal_Boom
         ? "Anim_RunBoom"

@@ -153,6 +153,12 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
     public void WaveUpdate(MapWaveDatas waveData)
     {
         GameDataManager? data = GameDataManager.Instance;
+        if (IsRunLost(data))
+        {
+            // Nothing more comes once the train is gone.
+            return;
+        }
+
         int i = data?.Wave ?? 0;
         float interval = WaveController.WaveTimeOf(waveData, i);
 
@@ -239,12 +245,14 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         return kinds;
     }
 
+    private static bool IsRunLost(GameDataManager? data) => data != null && data.RunWon == false;
+
     /// <summary>Places the kinds in batches of one to three, waiting the interval after each batch.</summary>
     private IEnumerator SpawnWaveRoutine(List<eEnemyType> kinds, eWaveDir side, float interval)
     {
         int total = kinds.Count;
         int count = 0;
-        while (count < total)
+        while (count < total && !IsRunLost(GameDataManager.Instance))
         {
             int batch = Random.Range(1, 4);
             for (int b = 0; b < batch && count < total; b++)
@@ -274,7 +282,7 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
     private WaveController? WaveFlow => UiManager.Instance?._Wave ?? (_WaveController != null && _WaveController.IsAlive ? _WaveController : _WaveController = Engine.FindFirst<WaveController>());
 
     /// <summary>Activates, parents and places an enemy 3 units under <paramref name="target"/>, then raises it over 0.5 s.</summary>
-    private void Rise(SceneObject enemy, Vector3 target)
+    public void Rise(SceneObject enemy, Vector3 target)
     {
         enemy.SetActive(true);
         enemy.Transform.SetParent(Transform);

@@ -139,7 +139,28 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         if (e == eGameEvent.GameFinish)
         {
             _IsDie = true;
+            if (!value)
+            {
+                Fall();
+            }
         }
+    }
+
+    /// <summary>Seconds the shooter takes to topple off the wrecked train.</summary>
+    public const float FallSeconds = 0.6f;
+
+    /// <summary>The lost run: the shooter, thrown off the wreck, topples sideways onto the ground.</summary>
+    private void Fall()
+    {
+        SetAttackUi(false);
+        _Target?.SetTargetEnable(false);
+        _Target = null;
+        Transform me = Transform;
+        me.KillTweens();
+        Vector3 pos = me.Position;
+        Vector3 side = MathUtil.SafeNormalize(new Vector3(me.Forward.X, 0f, me.Forward.Z));
+        me.TweenPosition(new Vector3(pos.X + (side.X * 1.4f), 0.1f, pos.Z + (side.Z * 1.4f)), FallSeconds).SetEase(eEase.OutQuad);
+        me.TweenRotation(me.Rotation * MathUtil.AngleAxis(-88f, MathUtil.Right), FallSeconds).SetEase(eEase.InBack);
     }
 
     private void SetAttackUi(bool show)
@@ -246,7 +267,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         for (int i = 0; i < _EnemyBuffer.Count; i++)
         {
             Collider c = _EnemyBuffer[i];
-            if (!c.Owner.CompareTag("Enemy"))
+            if (!c.Owner.CompareTag("Enemy") || c.Owner.GetComponent<EnemyController>() is { isDie: true })
             {
                 continue;
             }

@@ -203,8 +203,9 @@ public sealed partial class WaveController : Component, IEventSubscriber
     /// <summary>Starts the step at <see cref="CurrentFlowIdx"/> after the strip has scrolled to it for 1 s.</summary>
     public void UpdateWave()
     {
-        if (_CurrentFlowIdx >= _WaveTypeList.Count)
+        if (_CurrentFlowIdx >= _WaveTypeList.Count || IsRunLost)
         {
+            // After a loss the strip stays where the run ended.
             return;
         }
 
@@ -243,7 +244,7 @@ public sealed partial class WaveController : Component, IEventSubscriber
     /// <summary>The second half of <see cref="UpdateWave"/>, when the strip has arrived at the step.</summary>
     private void StartStep(int step, WaveType type)
     {
-        if (!IsAlive)
+        if (!IsAlive || IsRunLost)
         {
             return;
         }
@@ -344,6 +345,8 @@ public sealed partial class WaveController : Component, IEventSubscriber
         _CurrentFlowIdx++;
         UpdateWave();
     }
+
+    private static bool IsRunLost => GameDataManager.Instance?.RunWon == false;
 
     private TrainSplineMover? TrainMover =>
         _Train != null && _Train.IsAlive ? _Train : _Train = GameManager.Instance?.GetTrainMover() ?? Engine.FindFirst<TrainSplineMover>();

@@ -17,6 +17,21 @@ public sealed record ChapterPalette(
     Color Rock,
     Color Accent)
 {
+    /// <summary>The attack-range ring with no zombie inside: it has to stand out from the chapter's ground.</summary>
+    public Color RangeRing { get; init; } = Color.FromBytes(255, 255, 255, 100);
+
+    /// <summary>The ring while zombies are inside.</summary>
+    public Color RangeRingBusy { get; init; } = Color.FromBytes(220, 50, 50, 100);
+
+    /// <summary>The shooter's aiming fan.</summary>
+    public Color AimFan { get; init; } = Color.FromBytes(255, 255, 255, 50);
+
+    /// <summary>The HUD's panels behind labels and counters.</summary>
+    public Color HudPanel { get; init; } = new(0.05f, 0.06f, 0.1f, 0.62f);
+
+    /// <summary>The reload timer's pie (the seconds are white with a dark outline over it).</summary>
+    public Color ReloadFill { get; init; } = Color.FromBytes(200, 138, 30, 235);
+
     public static readonly ChapterPalette Forest = new(
         Ground: Color.FromBytes(86, 140, 70),
         GroundPatch: Color.FromBytes(70, 120, 58),
@@ -43,7 +58,15 @@ public sealed record ChapterPalette(
         FoliageDark: Color.FromBytes(70, 120, 66),
         Trunk: Color.FromBytes(150, 110, 70),
         Rock: Color.FromBytes(176, 120, 84),
-        Accent: Color.FromBytes(230, 110, 60));
+        Accent: Color.FromBytes(230, 110, 60))
+    {
+        // Sand is light and warm: dark, cool-edged marks read on it.
+        RangeRing = Color.FromBytes(96, 36, 20, 160),
+        RangeRingBusy = Color.FromBytes(196, 16, 24, 170),
+        AimFan = Color.FromBytes(110, 44, 20, 72),
+        HudPanel = new Color(0.2f, 0.09f, 0.04f, 0.72f),
+        ReloadFill = Color.FromBytes(176, 74, 28, 240),
+    };
 
     public static readonly ChapterPalette Winter = new(
         Ground: Color.FromBytes(226, 236, 244),
@@ -57,7 +80,15 @@ public sealed record ChapterPalette(
         FoliageDark: Color.FromBytes(30, 74, 70),
         Trunk: Color.FromBytes(90, 66, 52),
         Rock: Color.FromBytes(120, 132, 150),
-        Accent: Color.FromBytes(120, 190, 240));
+        Accent: Color.FromBytes(120, 190, 240))
+    {
+        // Snow is near white: deep blue marks and dark panels.
+        RangeRing = Color.FromBytes(24, 64, 150, 170),
+        RangeRingBusy = Color.FromBytes(200, 24, 40, 170),
+        AimFan = Color.FromBytes(30, 70, 170, 72),
+        HudPanel = new Color(0.03f, 0.07f, 0.17f, 0.74f),
+        ReloadFill = Color.FromBytes(36, 100, 196, 240),
+    };
 
     public static ChapterPalette For(eStageType stage) => stage switch
     {

@@ -165,7 +165,7 @@ public static class EffectTemplates
             eFxType.FX_GrenadeFire => (fire, smoke, 40, 9f, 0.7f, 0.7f),
             eFxType.FX_Stun => (Color.FromBytes(255, 240, 90), new Color(1, 1, 0.4f, 0f), 8, 0.8f, 0.18f, 0.5f),
             eFxType.FX_Shotgun => (Color.FromBytes(255, 230, 150), new Color(1, 0.8f, 0.4f, 0f), 10, 6f, 0.15f, 0.25f),
-            eFxType.FX_Hit => (Color.FromBytes(255, 255, 220), new Color(1, 0.7f, 0.3f, 0f), 8, 5f, 0.16f, 0.25f),
+            eFxType.FX_Hit => (Color.FromBytes(255, 255, 230), new Color(1, 0.75f, 0.3f, 0f), 12, 6f, 0.2f, 0.28f),
             eFxType.FX_LevelUp => (Color.FromBytes(120, 220, 255), new Color(1, 1, 1, 0f), 30, 3f, 0.25f, 1f),
             eFxType.FX_RPGFire => (fire, smoke, 14, 4f, 0.4f, 0.4f),
             eFxType.FX_RPGBulletFire => (fire, smoke, 50, 10f, 0.8f, 0.9f),

@@ -28,10 +28,23 @@ public static class GameScene
         }
     }
 
+    /// <summary>The range ring and the aiming fan in the chapter's own colours, so they read on its ground.</summary>
+    private static void ApplyPalette(TrainController train, PlayerController shooter, ChapterPalette palette)
+    {
+        train.RangeIdle = palette.RangeRing;
+        train.RangeBusy = palette.RangeRingBusy;
+        if (train._AttackRangeImage != null)
+        {
+            train._AttackRangeImage.Color = palette.RangeRing;
+        }
+
+        shooter.fillColor = palette.AimFan;
+    }
+
     private static void BuildDormant()
     {
         ChapterPalette palette = ChapterPalette.For(GameDataManager.StageType);
-        (GameManager gm, Rooms.UiManager ui) = BuildManagers();
+        (GameManager gm, Rooms.UiManager ui) = BuildManagers(palette);
         (_, WaveController waves) = CombatContent.Build();
         ui._Wave = waves;
 
@@ -45,6 +58,7 @@ public static class GameScene
         SceneObject trainObj = BuildTrain(gm);
         trainObj.Transform.Position = start.Transform.Position;
         TrainSplineMover mover = trainObj.GetComponent<TrainSplineMover>()!;
+        ApplyPalette(gm._TrainController!, gm._PlayerConttoller!, palette);
 
         RailSpawner spawner = track.AddComponent<RailSpawner>();
         spawner.PoolManager = pool;
@@ -57,6 +71,7 @@ public static class GameScene
         mover._RailSpawner = spawner;
 
         new SceneObject("Map").AddComponent<MapManager>();
+        new SceneObject("TreeFader").AddComponent<TreeFader>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
         PauseTemplates.Build();
@@ -64,13 +79,13 @@ public static class GameScene
     }
 
     /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>
-    internal static (GameManager Manager, Rooms.UiManager Ui) BuildManagers()
+    internal static (GameManager Manager, Rooms.UiManager Ui) BuildManagers(ChapterPalette? palette = null)
     {
         var managers = new SceneObject("Managers");
         GameManager gm = managers.AddComponent<GameManager>();
         new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
         PerkTemplates.Equip(new SceneObject("PerkManager", managers.Transform).AddComponent<Perks.PerkManager>());
-        return (gm, HudTemplates.Build());
+        return (gm, HudTemplates.Build(palette));
     }
 
     /// <summary>The train with its armed shooter, known to the game manager.</summary>

@@ -14,9 +14,20 @@ public static class HudTemplates
 {
     public const int SortOrder = 10;
 
-    private static readonly Color _Panel = new(0.05f, 0.06f, 0.1f, 0.45f);
     private static readonly Color _Gold = Color.FromBytes(255, 214, 90);
     private static Sprite? _ArrowIcon;
+    private static Sprite? _HeartIcon;
+
+    /// <summary>A heart for the train's spare lives.</summary>
+    public static Sprite HeartIcon => _HeartIcon ??= Sprite.Paint("HeartIcon", 64, 60, static (u, v) =>
+    {
+        // Two circles and a point below them, in a unit box with v growing downwards.
+        float x = (u - 0.5f) * 2f;
+        float y = (0.42f - v) * 2f;
+        bool lobes = ((x - 0.45f) * (x - 0.45f)) + ((y - 0.2f) * (y - 0.2f)) < 0.22f || ((x + 0.45f) * (x + 0.45f)) + ((y - 0.2f) * (y - 0.2f)) < 0.22f;
+        bool point = y <= 0.25f && MathF.Abs(x) < (y + 1.05f) * 0.9f && y > -1.05f;
+        return lobes || point ? Color.White : Color.Clear;
+    });
 
     /// <summary>A small upright arrow for the magazine display.</summary>
     public static Sprite ArrowIcon => _ArrowIcon ??= Sprite.Paint("ArrowIcon", 48, 96, static (u, v) =>
@@ -29,8 +40,9 @@ public static class HudTemplates
     });
 
     /// <summary>Makes the run screen with its <see cref="UiManager"/>; the managers' first UI, built with the scene.</summary>
-    public static UiManager Build()
+    public static UiManager Build(ChapterPalette? palette = null)
     {
+        palette ??= ChapterPalette.Forest;
         RectTransform root = UiFactory.ScreenCanvas("UiManager", SortOrder);
         UiManager ui = root.Owner.AddComponent<UiManager>();
         RectTransform safe = UiFactory.Rect(root.Owner, "SafeArea").Stretch();
@@ -44,9 +56,10 @@ public static class HudTemplates
         ui._GameLayout = group;
         ui._WaveStripArea = UiFactory.Rect(layout.Owner, "WaveStripArea").Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 170f));
 
-        ui._WaveText = WaveLabel(layout.Owner);
-        BuildArrowCount(layout.Owner, ui);
+        ui._WaveText = WaveLabel(layout.Owner, palette.HudPanel);
+        BuildArrowCount(layout.Owner, ui, palette);
         BuildLevelRow(layout.Owner, ui);
+        BuildTrainReadout(layout.Owner, palette.HudPanel);
 
         ui._Joystick = BuildJoystick(safe.Owner);
         ui._NotiModule = BuildNotice(safe.Owner);
@@ -71,9 +84,9 @@ public static class HudTemplates
         return ui;
     }
 
-    private static Text WaveLabel(SceneObject layout)
+    private static Text WaveLabel(SceneObject layout, Color panel)
     {
-        Image back = UiFactory.Image(layout, "WavePanel", _Panel, Sprites.RoundRect);
+        Image back = UiFactory.Image(layout, "WavePanel", panel, Sprites.RoundRect);
         back.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(210f, 150f));
         Text label = UiFactory.Label(back.Owner, "WaveText", "WAVE\n-", 54f, Color.White);
         label.Rect.Stretch(8f, 6f, 8f, 6f);
@@ -82,9 +95,9 @@ public static class HudTemplates
     }
 
     /// <summary>Magazine count with the cool-down slider under it; during a reload a radial timer replaces them.</summary>
-    private static void BuildArrowCount(SceneObject layout, UiManager ui)
+    private static void BuildArrowCount(SceneObject layout, UiManager ui, ChapterPalette palette)
     {
-        Image back = UiFactory.Image(layout, "BulletPanel", _Panel, Sprites.RoundRect);
+        Image back = UiFactory.Image(layout, "BulletPanel", palette.HudPanel, Sprites.RoundRect);
         back.Rect.Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(210f, 150f));
         BulletCountUiController counter = back.Owner.AddComponent<BulletCountUiController>();
 
@@ -98,11 +111,13 @@ public static class HudTemplates
         cool.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(176f, 16f), new Vector2(0.5f, 0f));
 
         RectTransform reload = UiFactory.Rect(back.Owner, "BulletReloadPanel").Stretch();
-        Image timer = UiFactory.Image(reload.Owner, "ReloadFill", _Gold.WithAlpha(0.85f), Sprites.Disc);
+        Image timer = UiFactory.Image(reload.Owner, "ReloadFill", palette.ReloadFill, Sprites.Disc);
         timer.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         timer.FillMethod = eFillMethod.Radial360;
-        Text seconds = UiFactory.Label(reload.Owner, "ReloadText", "0.0", 48f, Color.White);
+        Text seconds = UiFactory.Label(reload.Owner, "ReloadText", "0.0", 52f, Color.White);
         seconds.Rect.Stretch();
+        seconds.OutlineColor = new Color(0.04f, 0.03f, 0.02f, 0.95f);
+        seconds.OutlineWidth = 6f;
 
         counter.BulletCount = count.Owner;
         counter.BulletReloadPanel = reload.Owner;
@@ -124,6 +139,36 @@ public static class HudTemplates
         exp.Value = 0f;
         ui._LevelText = level;
         ui.Progress_Exp = exp;
+    }
+
+    /// <summary>The train's hit points (number and bar) and spare lives (the number on a heart), always on screen.</summary>
+    private static void BuildTrainReadout(SceneObject layout, Color panel)
+    {
+        Image back = UiFactory.Image(layout, "TrainPanel", panel, Sprites.RoundRect);
+        back.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -282f), new Vector2(430f, 104f));
+        TrainHpReadout readout = back.Owner.AddComponent<TrainHpReadout>();
+        Text tag = UiFactory.Label(back.Owner, "HpTag", "HP", 34f, Color.FromBytes(150, 240, 160));
+        tag.Rect.Place(new Vector2(0f, 1f), new Vector2(14f, -8f), new Vector2(64f, 56f));
+        Text hp = UiFactory.Label(back.Owner, "HpText", "0", 52f, Color.White);
+        hp.Rect.Place(new Vector2(0f, 1f), new Vector2(76f, -4f), new Vector2(120f, 62f));
+        hp.Alignment = eTextAnchor.MiddleRight;
+        Text max = UiFactory.Label(back.Owner, "MaxText", "0", 34f, new Color(1f, 1f, 1f, 0.8f));
+        max.Rect.Place(new Vector2(0f, 1f), new Vector2(216f, -12f), new Vector2(100f, 52f));
+        max.Alignment = eTextAnchor.MiddleLeft;
+        Text slash = UiFactory.Label(back.Owner, "Slash", "/", 34f, new Color(1f, 1f, 1f, 0.8f));
+        slash.Rect.Place(new Vector2(0f, 1f), new Vector2(196f, -12f), new Vector2(20f, 52f));
+        Slider bar = UiFactory.Bar(back.Owner, "HpBar", new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.55f), Color.FromBytes(90, 220, 110));
+        bar.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(300f, 18f), new Vector2(0f, 0f));
+        Image heart = UiFactory.Image(back.Owner, "LifeIcon", Color.FromBytes(232, 64, 72), HeartIcon);
+        heart.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(86f, 80f), new Vector2(1f, 0.5f));
+        Text lives = UiFactory.Label(heart.Owner, "LivesText", "0", 40f, Color.White);
+        lives.Rect.Stretch(0f, 4f, 0f, 14f);
+
+        readout.Panel = back;
+        readout.HpText = hp;
+        readout.MaxText = max;
+        readout.LivesText = lives;
+        readout.Bar = bar;
     }
 
     /// <summary>The ring (the stick's own object) with the knob as its first child; both hidden until a press.</summary>

@@ -19,7 +19,7 @@ public static class PropTemplates
     public static ResourceData_UI Popups() => new()
     {
         MoneyObj = new ObjectTemplate("MoneyObj", _ => Popup("MoneyObj", "+1", Color.FromBytes(255, 214, 70))),
-        DamageObj = new ObjectTemplate("DamageObj", _ => Popup("DamageObj", "0", Color.FromBytes(255, 90, 80))),
+        DamageObj = new ObjectTemplate("DamageObj", _ => DamagePopup()),
     };
 
     private static SceneObject Arrow(string name, Color body, Color trail)
@@ -57,6 +57,24 @@ public static class PropTemplates
         hit.Height = 2.2f;
         o.AddComponent<Combat.BulletCtrl>();
         return o;
+    }
+
+    /// <summary>
+    /// A damage number: a bold label with a dark outline that reads on grass, sand and snow. It is drawn on
+    /// its own screen canvas under the HUD, placed over its zombie every frame, so the text keeps its size
+    /// and only moves (a world label would be laid out afresh each frame as the camera sees it change).
+    /// </summary>
+    private static SceneObject DamagePopup()
+    {
+        RectTransform canvas = UiFactory.ScreenCanvas("DamageObj", HudTemplates.SortOrder - 1);
+        Text label = UiFactory.Label(canvas.Owner, "DamageText", "0", 54f, Combat.DamageNumbers.NormalColor);
+        label.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(220f, 80f), new Vector2(0.5f, 0.5f));
+        label.OutlineColor = new Color(0.1f, 0.06f, 0.05f, 0.95f);
+        label.OutlineWidth = 5f;
+        Combat.DamagePopupCtrl popup = canvas.Owner.AddComponent<Combat.DamagePopupCtrl>();
+        popup.Label = label;
+        popup.DesignSize = canvas.SizeDelta;
+        return canvas.Owner;
     }
 
     private static SceneObject Popup(string name, string text, Color color)

@@ -30,7 +30,7 @@ public static class TrainTemplates
         var cars = new SceneObject("Cars", root.Transform);
         Art.Model(cars, "Engine", _Engine ??= EngineMesh(), null, new Vector3(0, 0, 1.2f));
         Art.Model(cars, "Car_1", _Car ??= CarMesh(), null, new Vector3(0, 0, -2.4f));
-        Art.Model(cars, "Car_2", _Car, null, new Vector3(0, 0, -6.4f));
+        SceneObject lastCar = Art.Model(cars, "Car_2", _Car, null, new Vector3(0, 0, -6.4f));
         cars.AddComponent<TrainCarTrail>();
 
         // Attack-range circle: a trigger that only meets enemies and a ring lying on the ground.
@@ -56,10 +56,12 @@ public static class TrainTemplates
 
         Transform follow = Art.Marker(root, "EnemyFollowPos", new Vector3(0, 0, -2.5f));
 
-        RectTransform hpCanvas = UiFactory.WorldCanvas(root, "HpBar", new Vector2(420, 56), 0.01f, true);
-        hpCanvas.Transform.LocalPosition = new Vector3(0, 4.6f, -1.5f);
+        // The bar rides just behind the last car, low over the rails, so it never covers the engine or the
+        // shooter; the part just lost shows in dark red behind the green, never as more health.
+        RectTransform hpCanvas = UiFactory.WorldCanvas(lastCar, "HpBar", new Vector2(420, 56), 0.01f, true);
+        hpCanvas.Transform.LocalPosition = new Vector3(0, 0.9f, -2.7f);
         UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
-        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(255, 236, 180));
+        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
         hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
 
         SceneObject turret = PerkWeaponTemplates.Turret(root);

@@ -137,7 +137,10 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
         prefs.Save();
     }
 
-    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : "SaveData_Stage";
+    /// <summary>Preference key of the saved stage.</summary>
+    public const string StageKey = "SaveData_Stage";
+
+    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : StageKey;
 
     private static int PositiveMod(int a, int m) => ((a % m) + m) % m;
 

@@ -1,8 +1,11 @@
 namespace Pellivar.Track;
 
 /// <summary>
-/// Lets the cars behind the engine follow the rails: the train's path is remembered as a trail of
-/// points and each car is placed on it at its distance behind the train's origin, facing along it.
+/// Lets the cars behind the engine follow the rails: the path of the point on the rails the train
+/// heads for is remembered as a trail of points, and each car is placed on it at its own distance
+/// behind that point (its distance behind the train's origin plus the origin's lag), facing along it.
+/// The train's origin smooths the turns, so a trail of the origin itself would cut the curves; off the
+/// rails (gliding into a room) the origin is the only guide and the trail follows it.
 /// </summary>
 public sealed class TrainCarTrail : Component
 {
@@ -17,6 +20,9 @@ public sealed class TrainCarTrail : Component
     /// <summary>The transform whose path the cars follow (the train root).</summary>
     public Transform? Leader;
 
+    /// <summary>The leader's mover, whose point on the rails the cars follow; null to follow the leader itself.</summary>
+    public TrainSplineMover? Mover;
+
     protected override void OnStart()
     {
         Leader ??= Transform.Parent;
@@ -24,6 +30,8 @@ public sealed class TrainCarTrail : Component
         {
             return;
         }
+
+        Mover ??= Leader.Owner.GetComponent<TrainSplineMover>();
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
@@ -50,16 +58,19 @@ public sealed class TrainCarTrail : Component
             return;
         }
 
-        Vector3 lead = Leader.Position;
+        bool onRails = Mover != null && Mover.HasTrackPosition;
+        Vector3 lead = onRails ? Mover!.TrackPosition : Leader.Position;
         if (Vector3.DistanceSquared(lead, _Points[_Head]) >= SampleSpacing * SampleSpacing)
         {
             Push(lead);
         }
 
+        Vector3 lagVector = Leader.Position - lead;
+        float lag = onRails ? MathF.Sqrt((lagVector.X * lagVector.X) + (lagVector.Z * lagVector.Z)) : 0f;
         foreach ((Transform car, float behind, float height) in _Cars)
         {
-            Vector3 front = PointBehind(lead, behind - 1.2f);
-            Vector3 rear = PointBehind(lead, behind + 1.2f);
+            Vector3 front = PointBehind(lead, lag + behind - 1.2f);
+            Vector3 rear = PointBehind(lead, lag + behind + 1.2f);
             Vector3 mid = (front + rear) * 0.5f;
             car.Position = new Vector3(mid.X, Leader.Position.Y + height, mid.Z);
             Vector3 dir = front - rear;

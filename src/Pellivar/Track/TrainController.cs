@@ -16,6 +16,9 @@ public sealed class TrainController : Component, IEventSubscriber
     public static readonly Color RangeBusyColor = Color.FromBytes(220, 50, 50, 100);
     public static readonly Color RangeIdleColor = Color.FromBytes(255, 255, 255, 100);
 
+    /// <summary>Size of the fireball that ends a lost run (the effect's own size is one car's).</summary>
+    public const float LoseBlastScale = 4.5f;
+
     private readonly List<SceneObject> _CargoList = new();
     private readonly List<SceneObject> _EnemyList = new();
     private readonly List<Collider> _KnockBuffer = new();
@@ -36,6 +39,12 @@ public sealed class TrainController : Component, IEventSubscriber
     public int _Life = 1;
 
     public bool IsDie => _IsDie;
+
+    /// <summary>The ring's colour with no enemy inside (the chapter may choose its own).</summary>
+    public Color RangeIdle { get; set; } = RangeIdleColor;
+
+    /// <summary>The ring's colour while enemies are inside.</summary>
+    public Color RangeBusy { get; set; } = RangeBusyColor;
 
     public int Life => _Life;
 
@@ -219,8 +228,52 @@ public sealed class TrainController : Component, IEventSubscriber
             fx.Transform.LocalScale = new Vector3(3f);
         }
 
+        Blast(res);
         _IsDie = true;
         Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The end of the train as the player sees it: a fireball on every car, one big one over the middle,
+    /// the zombies close by thrown clear, and the picture shaken.
+    /// </summary>
+    private void Blast(ResourceManager? res)
+    {
+        Vector3 center = Transform.Position;
+        if (_CargoList.Count > 0)
+        {
+            center = Vector3.Zero;
+            for (int i = 0; i < _CargoList.Count; i++)
+            {
+                center += _CargoList[i].Transform.Position;
+            }
+
+            center /= _CargoList.Count;
+        }
+
+        if (res != null && res.Effects.Has(eFxType.FX_GrenadeFire))
+        {
+            for (int i = 0; i < _CargoList.Count; i++)
+            {
+                SceneObject car = res.GetEffect(eFxType.FX_GrenadeFire);
+                car.Transform.Position = _CargoList[i].Transform.Position + MathUtil.Up;
+                car.Transform.LocalScale = new Vector3(LoseBlastScale * 0.6f);
+            }
+
+            SceneObject big = res.GetEffect(eFxType.FX_GrenadeFire);
+            big.Transform.Position = center + MathUtil.Up;
+            big.Transform.LocalScale = new Vector3(LoseBlastScale);
+        }
+
+        if (res != null && res.Effects.Has(eFxType.Fx_DeathBoom))
+        {
+            SceneObject smoke = res.GetEffect(eFxType.Fx_DeathBoom);
+            smoke.Transform.Position = center;
+            smoke.Transform.LocalScale = new Vector3(LoseBlastScale * 0.8f);
+        }
+
+        KnockBack(center);
+        Engine.Device.Vibrate(700);
     }
 
     private void SpendLife()
@@ -237,6 +290,13 @@ public sealed class TrainController : Component, IEventSubscriber
             fx.SetActive(true);
         }
 
+        KnockBack(center);
+        SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
+    }
+
+    /// <summary>Every enemy body within 15 of <paramref name="center"/> is thrown away from it and a little up.</summary>
+    private void KnockBack(Vector3 center)
+    {
         _KnockBuffer.Clear();
         Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, GameLayers.EnemyMask);
         foreach (Collider c in _KnockBuffer)
@@ -250,8 +310,6 @@ public sealed class TrainController : Component, IEventSubscriber
             Vector3 away = MathUtil.SafeNormalize(c.Transform.Position - center);
             body.AddForce(20f * (away + (0.5f * MathUtil.Up)), eForceMode.Impulse);
         }
-
-        SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -263,7 +321,7 @@ public sealed class TrainController : Component, IEventSubscriber
 
         if (_AttackRangeImage != null)
         {
-            _AttackRangeImage.Color = RangeBusyColor;
+            _AttackRangeImage.Color = RangeBusy;
         }
 
         if (!_EnemyList.Contains(other.Owner))
@@ -291,9 +349,9 @@ public sealed class TrainController : Component, IEventSubscriber
             }
         }
 
-        if (_EnemyList.Count == 0 && _AttackRangeImage != null && _AttackRangeImage.Color != RangeIdleColor)
+        if (_EnemyList.Count == 0 && _AttackRangeImage != null && _AttackRangeImage.Color != RangeIdle)
         {
-            _AttackRangeImage.Color = RangeIdleColor;
+            _AttackRangeImage.Color = RangeIdle;
         }
     }
 

@@ -28,6 +28,12 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
     /// <summary>Control points dropped from the front of the list; their markers are destroyed.</summary>
     public int DroppedPointCount { get; private set; }
 
+    /// <summary>The point on the rails the train is heading for (it follows a little behind, smoothing the turns).</summary>
+    public Vector3 TrackPosition { get; private set; }
+
+    /// <summary>True once the train rides the rails; false before its first step and while it glides into a room.</summary>
+    public bool HasTrackPosition { get; private set; }
+
     protected override void OnCreate()
     {
         _MyTrans = Transform;
@@ -146,6 +152,8 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
         GetSegment(_CurrentIndex, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3);
         t = MathUtil.Clamp01(t + (0.5f * (_MoveSpeed / currentSegmentLength) * MathF.Min(dt, GameTime.FixedStepSeconds)));
         Vector3 target = GetCatmullRomPosition(t, p0, p1, p2, p3);
+        TrackPosition = target;
+        HasTrackPosition = true;
         Vector3 current = _MyRigid.Position;
         Vector3 next = current + ((target - current) * MathUtil.Clamp01(dt * 5f));
         _MyRigid.MovePosition(next);
@@ -228,6 +236,7 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
             .OnComplete(() => EventManager.Raise(GetRoomEventType()));
         other.Enabled = false;
         _IsMove = false;
+        HasTrackPosition = false;
     }
 
     private void GetSegment(int i, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3)

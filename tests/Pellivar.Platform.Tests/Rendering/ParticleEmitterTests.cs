@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellivar.Platform.Core;
 using Pellivar.Platform.Rendering;
 using Pellivar.Platform.Tests.TestSupport;
@@ -21,6 +22,26 @@ public sealed class ParticleEmitterTests
 
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlayingOrAlive());
+    }
+
+    [Fact]
+    public void PooledEffect_PlacedAfterWaking_BurstsWhereAndAsLargeAsItWasPut()
+    {
+        var o = new SceneObject(_Engine, "fx");
+        ParticleEmitter fx = Burst(o, lifetime: 1f);
+        o.SetActive(false);
+        o.SetActive(true); // woken at the origin, as a pool hands a copy out
+        o.Transform.Position = new Vector3(40f, 0f, 0f);
+        o.Transform.LocalScale = new Vector3(5f);
+
+        _Engine.RunFrames(1);
+
+        Assert.Equal(10, fx.ParticleCount);
+        foreach (ParticleEmitter.Particle p in fx.Particles)
+        {
+            Assert.InRange(p.Position.X, 30f, 50f);
+            Assert.Equal(fx.SizeStart * 5f, p.Size, 3);
+        }
     }
 
     [Fact]

@@ -96,14 +96,15 @@ public sealed class RewardAndResultTests
         f.World.Input.SetKey(Platform.Input.eKey.Enter, true);
         f.World.Step();
         f.World.Input.SetKey(Platform.Input.eKey.Enter, false);
-        f.World.Input.PressBack(); // no room open now: the back key quits as before
+        f.World.Input.PressBack(); // no room open now: the back key opens the pause menu
         f.World.Step();
 
         Assert.False(quitAfterEscape);
         Assert.Equal(1, stagesAfterEscape);
         Assert.Equal(2, f.NextStages);
         Assert.True(f.Train.GetHP() > 20); // healed
-        Assert.True(f.World.Engine.QuitRequested);
+        Assert.False(f.World.Engine.QuitRequested);
+        Assert.True(f.World.Engine.FindFirst<PauseModule>()!.IsOpen);
     }
 
     [Theory]

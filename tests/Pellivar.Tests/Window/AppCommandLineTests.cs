@@ -29,6 +29,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--runs", "2")] // nobody would press the result button
     [InlineData("--autoplay", "--runs", "2")] // a series is headless
     [InlineData("--headless", "--open", "Casino")]
+    [InlineData("--headless", "--chapter", "mars")]
+    [InlineData("--headless", "--stage-shot", "party")]
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);

@@ -18,13 +18,31 @@ internal static class AppProcess
     public static Result RunInWindow(string workDir, params string[] args) => RunInWindow(workDir, null, args);
 
     /// <summary>The same with extra environment variables for the child.</summary>
+    /// <remarks>A virtual display started at the same moment by another test (or another user of the
+    /// machine) can lose the race for a display number; such a run is tried again.</remarks>
     public static Result RunInWindow(string workDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        Result run = default;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            run = RunOnServer(workDir, "-screen 0 1280x1024x24", environment, args);
+            if (!(run.ExitCode != 0 && (run.Stderr.Contains("cannot open a window") || run.Stderr.Contains("Xvfb failed"))))
+            {
+                break;
+            }
+        }
+
+        return run;
+    }
+
+    /// <summary>The same on a virtual display started with <paramref name="serverArgs"/> (Xvfb's own flags).</summary>
+    public static Result RunOnServer(string workDir, string serverArgs, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string xvfb = _XvfbRun.Value ?? throw new InvalidOperationException("xvfb-run is not installed.");
         var start = new ProcessStartInfo(xvfb) { WorkingDirectory = workDir };
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 1280x1024x24");
+        start.ArgumentList.Add(serverArgs);
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(AppDll);
         foreach (string a in args)

@@ -119,6 +119,41 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.Contains("--headless", run.Stderr);
     }
 
+    [WindowFact]
+    public void Window_ScreenshotThatCannotBeWritten_ExitsOneWithOneLineNamingThePath()
+    {
+        // A folder that cannot be made: its parent is a file.
+        File.WriteAllText(_Dir.File("blocker"), "x");
+        string png = Path.Combine(_Dir.File("blocker"), "shot.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "5", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(ExitedOne(run), $"exit {run.ExitCode}: {run.Stderr}");
+        string[] lines = AppLines(run).Where(l => !l.Contains("no audio device")).ToArray();
+        string line = Assert.Single(lines);
+        Assert.Contains(png, line);
+        Assert.DoesNotContain("WARNING", run.Stderr);
+    }
+
+    [WindowFact]
+    public void Window_DisplayWithoutGl_ExitsOneWithOneLineInsteadOfCrashing()
+    {
+        // The display answers (the display check passes) but cannot give the window a GL context.
+        AppProcess.Result run = AppProcess.RunOnServer(_Dir.Path, "-screen 0 1280x1024x24 -extension GLX", null, "--frames", "5", "--data-dir", _Dir.Path);
+
+        Assert.True(ExitedOne(run), $"exit {run.ExitCode}: {run.Stderr}");
+        string line = Assert.Single(AppLines(run));
+        Assert.Contains("cannot open a window", line);
+    }
+
+    /// <summary>The app's own lines, without xvfb-run's complaints about its scratch folder on a busy machine.</summary>
+    private static string[] AppLines(AppProcess.Result run) =>
+        run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("xvfb-run:", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Exit code 1; xvfb-run puts its own code in place of the app's when it fails to clean up after it.</summary>
+    private static bool ExitedOne(AppProcess.Result run) =>
+        run.ExitCode == 1 || (run.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal) && run.ExitCode is not (0 or 139));
+
     private static int DistinctColours(RgbaImage image)
     {
         var seen = new HashSet<int>();
