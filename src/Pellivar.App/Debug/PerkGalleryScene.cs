@@ -23,6 +23,17 @@ internal static class PerkGalleryScene
     {
         var cameraObject = new SceneObject(engine, "Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.18f, 0.22f);
+        cameraObject.Transform.Position = new Vector3(0f, 4f, -26f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 3.4f, 0f));
+
+        // The super-mode auras and a thunder strike in a row, between the icons and the cards.
+        Resources.eFxType[] auras = { Resources.eFxType.Fx_Invincible, Resources.eFxType.Fx_Overdrive, Resources.eFxType.Fx_Ultimate, Resources.eFxType.Fx_ThunderExpress };
+        for (int i = 0; i < auras.Length; i++)
+        {
+            SceneObject fx = Resources.ResourceManager.Instance!.GetEffect(auras[i]);
+            fx.Transform.Position = new Vector3(-6f + (i * 4f), 0f, 0f);
+            fx.GetComponent<Resources.ObjectPoolCollector>()?.StopAllRoutines();
+        }
 
         RectTransform root = UiFactory.ScreenCanvas("Gallery", 10);
         PerkIcon icons = PerkIcons.All();

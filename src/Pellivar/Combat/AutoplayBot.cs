@@ -158,19 +158,10 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    private static SceneObject? OpenRoom(UiManager ui)
-    {
-        SceneObject?[] rooms = { ui._HealRoom, ui._DevilRoom, ui._AngelRoom, ui._RewardRoom, ui._GambleRoom, ui._UpgradeRoom };
-        foreach (SceneObject? r in rooms)
-        {
-            if (r != null && r.ActiveSelf)
-            {
-                return r;
-            }
-        }
+    private static SceneObject? OpenRoom(UiManager ui) =>
+        Open(ui._HealRoom) ?? Open(ui._DevilRoom) ?? Open(ui._AngelRoom) ?? Open(ui._RewardRoom) ?? Open(ui._GambleRoom) ?? Open(ui._UpgradeRoom);
 
-        return null;
-    }
+    private static SceneObject? Open(SceneObject? room) => room != null && room.ActiveSelf ? room : null;
 
     private void Take(int index)
     {
@@ -186,7 +177,7 @@ public sealed class AutoplayBot : Component
         float hp = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
         return t switch
         {
-            ePerkType.Common_Heal1 or ePerkType.Fine_Heal2 => hp < 0.5f ? 4f : hp < 0.8f ? 2f : 0.5f,
+            ePerkType.Common_Heal1 or ePerkType.Fine_Heal2 => hp < 0.6f ? 5f : hp < 0.8f ? 2.5f : 0.5f,
             ePerkType.Common_AttackBoost1 or ePerkType.Common_AttackSpeedBoost1 or ePerkType.Rare_FrontArrow or ePerkType.Rare_Pierce
                 or ePerkType.Epic_ZombieBuster or ePerkType.Rare_CritMaster2 or ePerkType.Fine_HPBoost1 or ePerkType.Epic_Invincible
                 or ePerkType.Legendary_Overdrive or ePerkType.Legendary_UltimateBarrage or ePerkType.Legendary_ThunderExpress

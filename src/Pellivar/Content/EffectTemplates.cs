@@ -75,11 +75,60 @@ public static class EffectTemplates
                 break;
             case eFxType.Fx_ThunderExpress:
                 e.LocalDirection = new Vector3(0, -2f, 0);
+                e.Flat = true;
+                e.ShapeRadius = 1.5f;
+                Art.Model(o, "Bolt", _Bolt ??= BoltMesh(), Art.Glow);
+                break;
+            case eFxType.Fx_Invincible:
+                // A golden dome over the shooter with sparks running round its rim.
+                e.Flat = true;
+                e.ShapeRadius = 1.7f;
+                e.LocalDirection = new Vector3(0, 0.6f, 0);
+                Art.Model(o, "Dome", _Dome ??= DomeMesh(), Art.Glow);
+                break;
+            case eFxType.Fx_Overdrive:
+                // Flames licking up around the shooter.
+                e.ShapeRadius = 0.8f;
+                e.LocalDirection = new Vector3(0, 2.2f, 0);
+                e.GravityFactor = -0.4f;
+                e.RatePerSecond = 40f;
+                break;
+            case eFxType.Fx_Ultimate:
+                // A violet halo of sparks.
+                e.Flat = true;
+                e.ShapeRadius = 1.3f;
+                e.LocalDirection = new Vector3(0, 1.2f, 0);
+                e.RatePerSecond = 36f;
                 break;
         }
 
         return o;
     }
+
+    private static Mesh? _Bolt;
+    private static Mesh? _Dome;
+
+    /// <summary>A jagged column of light from the sky down to the strike point.</summary>
+    private static Mesh BoltMesh()
+    {
+        MeshBuilder b = MeshBuilder.Start();
+        Color glow = Color.FromBytes(220, 236, 255, 210);
+        float[] x = { 0f, 0.5f, -0.3f, 0.4f, -0.2f, 0f };
+        for (int i = 0; i < x.Length - 1; i++)
+        {
+            Vector3 from = new(x[i], i * 2.4f, 0f);
+            Vector3 to = new(x[i + 1], (i + 1) * 2.4f, 0f);
+            Vector3 mid = (from + to) * 0.5f;
+            Vector3 d = to - from;
+            float tilt = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+            b.Box(mid, new Vector3(0.22f, d.Length(), 0.22f), MathUtil.AngleAxis(-tilt, MathUtil.Forward), glow);
+        }
+
+        return b.Build("ThunderBolt");
+    }
+
+    private static Mesh DomeMesh() =>
+        MeshBuilder.Start().Sphere(new Vector3(0f, 0.6f, 0f), 1.7f, Color.FromBytes(255, 226, 120, 48), 12, 8).Build("InvincibleDome");
 
     private static (Color A, Color B, int Count, float Speed, float Size, float Life) Look(eFxType t)
     {

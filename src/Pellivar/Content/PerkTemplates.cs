@@ -105,8 +105,8 @@ public static class PerkTemplates
         ctrl.ValueLabel = value;
 
         Image key = UiFactory.Image(root, "KeyHint", frameColor, Sprites.Disc);
-        key.Rect.Place(new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(58f, 58f));
-        Text keyText = UiFactory.Label(key.Owner, "KeyText", string.Empty, 32f, _Inner.WithAlpha(1f));
+        key.Rect.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(66f, 66f));
+        Text keyText = UiFactory.Label(key.Owner, "KeyText", string.Empty, 42f, _Inner.WithAlpha(1f));
         keyText.Rect.Stretch();
         keyText.OutlineWidth = 0f;
         return root;

@@ -248,6 +248,9 @@ public sealed class PerkManager : SingletonInScene<PerkManager>, IEventSubscribe
         _ => null,
     };
 
+    /// <summary>The frame element of the rank's card template (read from the template's built copy).</summary>
+    public SceneObject? GetUiFrame(ePerkRankType rank) => GetUiPanel(rank)?.Prototype.GetComponent<PerkUiCtrl>()?.FrameObj;
+
     public Sprite? GetIcon(ePerkType t) => GUI_Perk_Icon_Sprite.Get(t);
 
     // ----- frame and events -----

@@ -165,3 +165,42 @@ public sealed class PerkCatalogueTests
         }
     }
 }
+
+public sealed class PerkArtTests
+{
+    [Fact]
+    public void Icons_OnePerTypeNamedAfterIt_AllDifferent()
+    {
+        PerkIcon icons = Pellivar.Content.PerkIcons.All();
+        var looks = new HashSet<string>();
+
+        foreach (ePerkType t in Enum.GetValues<ePerkType>())
+        {
+            Sprite? s = icons.Get(t);
+            Assert.NotNull(s);
+            Assert.Equal(t.ToString(), s!.Name);
+            Assert.True(looks.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(s.Pixels))), $"{t} looks like another icon");
+        }
+
+        Assert.Equal(41, icons.Count);
+        Assert.Null(icons.Get((ePerkType)77));
+    }
+
+    [Fact]
+    public void CardTemplates_OneFrameColourPerRank_EachWithTheCardParts()
+    {
+        new TestWorld();
+        var colours = new HashSet<Color>();
+        for (int r = 0; r < 5; r++)
+        {
+            SceneObject card = Pellivar.Content.PerkTemplates.Card((ePerkRankType)r).Prototype;
+            PerkUiCtrl ctrl = card.GetComponent<PerkUiCtrl>()!;
+
+            Assert.NotNull(card.GetComponent<Button>());
+            Assert.All(new object?[] { ctrl.FrameObj, ctrl.IconImage, ctrl.RankLabel, ctrl.NameLabel, ctrl.ValueLabel, ctrl.LevelLabel }, Assert.NotNull);
+            colours.Add(ctrl.FrameObj!.GetComponent<Image>()!.Color);
+        }
+
+        Assert.Equal(5, colours.Count);
+    }
+}

@@ -268,6 +268,8 @@ public sealed class PerkEffectTests
         Assert.NotNull(card.IconImage.Sprite);
         Assert.Equal("Common_ArrowCountAdd1", card.IconImage.Sprite!.Name);
         Assert.Same(card.FrameObj, card.GetFrame());
+        Assert.Equal("Frame", s.Perks.GetUiFrame(ePerkRankType.Epic)!.Name);
+        Assert.Null(s.Perks.GetUiPanel((ePerkRankType)9));
 
         card.ApplySkill(false);
 

@@ -25,6 +25,10 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--runs", "2")] // nobody would press the result button
     [InlineData("--autoplay", "--runs", "2")] // a series is headless
     [InlineData("--headless", "--open", "Casino")]
+    [InlineData("--size", "big")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "540x99999")]
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);
@@ -60,6 +64,53 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.True(root.GetProperty("scene_objects").GetInt32() >= 0);
+    }
+
+    [Fact]
+    public void Run_HeadlessAutoplay_PicksCardsAndPlaysOnPastTheLevelUps()
+    {
+        int code = Program.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "7200", "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        using JsonDocument doc = JsonDocument.Parse(_Out.ToString());
+        JsonElement root = doc.RootElement;
+        int taken = root.GetProperty("perks_taken").GetInt32();
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(taken >= 2, $"{taken} perks taken");
+        Assert.InRange(root.GetProperty("perks_distinct").GetInt32(), 1, taken);
+        Assert.Equal(root.GetProperty("level").GetInt32() - 1, taken);
+        Assert.True(root.GetProperty("game_seconds").GetDouble() > 110, "the run stood still at a level-up");
+    }
+
+    [Theory]
+    [InlineData("--size", "1080x1920")]
+    [InlineData("--size=720X1280")]
+    public void Parse_Size_TakesWidthAndHeight(params string[] args)
+    {
+        Assert.True(AppOptions.TryParse(args, out AppOptions options, out string? error), error);
+
+        Assert.True(options.Width is 1080 or 720);
+        Assert.Equal(options.Width * 16 / 9, options.Height);
+    }
+
+    [Fact]
+    public void Run_MalformedPerkTable_StopsStartUpNamingTheTableRowAndField()
+    {
+        Pellivar.Core.DataTables.Override = static t => t == Pellivar.Core.DataTables.PerkTableName
+            ? "[{\"PerkType\":\"Common_Heal1\",\"RankType\":0,\"MaxLevel\":-1,\"Offset\":[]}]"
+            : null;
+        try
+        {
+            int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err);
+
+            Assert.Equal(1, code);
+            string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("\"VORN - Pellivar Perk Datas\", row 0: Offset", line);
+        }
+        finally
+        {
+            Pellivar.Core.DataTables.Override = null;
+        }
     }
 
     [Fact]

@@ -66,6 +66,25 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.All(lines, l => Assert.Contains("no audio device", l));
     }
 
+    [WindowFact]
+    public void Window_FirstLevelUp_ShowsTheGoldTitleAndThreeCardsOverTheStoppedRun()
+    {
+        string png = _Dir.File("levelup.png");
+
+        // Nobody picks: the first level-up (about 12 s in) stays open to the last frame.
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "1100", "--seed", "3", "--size", "540x960", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(DistinctColours(image) > 100, "the picture is (nearly) one colour");
+        (int gold, float goldX) = Find(image, static (r, g, b) => r > 225 && g > 180 && g < 235 && b < 130);
+        Assert.True(gold > 1500, $"no gold title ({gold} px)");
+        Assert.InRange(goldX, image.Width * 0.35f, image.Width * 0.65f);
+        (int cardInside, _) = Find(image, static (r, g, b) => r < 34 && g < 36 && b > 28 && b < 48 && b > r + 6);
+        Assert.True(cardInside > 40000, $"no cards ({cardInside} px of card inside)");
+    }
+
     [Fact]
     public void Window_WithoutADisplay_ExitsOneAndSaysHowToRun()
     {
