@@ -55,9 +55,6 @@ internal sealed class AppOptions
     /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
     public string? Open { get; private set; }
 
-    /// <summary>Hidden: hammer the preference store with N saves and check it survives (storage testing).</summary>
-    public int? SaveStressRounds { get; private set; }
-
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
     {
@@ -121,14 +118,6 @@ internal sealed class AppOptions
                     }
 
                     options.Runs = runs;
-                    break;
-                case "--save-stress":
-                    if (!TakeCount(args, ref i, name, inlineValue, out int rounds, out error))
-                    {
-                        return false;
-                    }
-
-                    options.SaveStressRounds = rounds;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))

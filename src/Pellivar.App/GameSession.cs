@@ -22,9 +22,6 @@ internal static class GameSession
     /// <summary>The preference store for a data folder: written atomically, with a backup, never fatal.</summary>
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
-    /// <summary>The hidden --save-stress N check of the preference file (a crash test kills it mid-save).</summary>
-    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
-
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
     public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null)
     {

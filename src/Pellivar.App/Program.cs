@@ -26,11 +26,6 @@ public static class Program
             return 0;
         }
 
-        if (options.SaveStressRounds is int rounds)
-        {
-            return GameSession.RunSaveStress(options.DataDir, rounds, stderr);
-        }
-
         return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
     }
 

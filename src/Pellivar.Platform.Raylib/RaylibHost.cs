@@ -46,6 +46,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames drawn under the pause overlay (the game did not advance).</summary>
     public int PausedFrames { get; private set; }
 
+    /// <summary>Mesh draw calls of the last drawn frame.</summary>
+    public int LastFrameDrawCalls => _Scene?.DrawnMeshes ?? 0;
+
+    /// <summary>Mesh triangles of the last drawn frame.</summary>
+    public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
+
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
 
@@ -123,19 +129,25 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                float frameSeconds = RL.GetFrameTime();
+                float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
                 engine.RunFrame(frameSeconds);
                 engine.Audio.Update();
                 shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
             }
 
+            long drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             DrawPicture(engine, shake, paused);
+            long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
             _LastFramePaused = paused;
 
             long now = Stopwatch.GetTimestamp();
+            _Options.PhasesMeasured?.Invoke(
+                Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds);
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
             frameStart = now;
         }

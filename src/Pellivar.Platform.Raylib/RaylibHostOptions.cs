@@ -17,6 +17,17 @@ public sealed class RaylibHostOptions
     /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 
+    /// <summary>Advance the game by this many seconds a frame instead of the measured frame time, so a run
+    /// repeats frame for frame (screenshots to compare); null follows the clock.</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
+    /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the
+    /// driver to finish drawing).
+    /// </summary>
+    public Action<double, double, double>? PhasesMeasured { get; init; }
+
     /// <summary>Called after every frame with its wall-clock length in milliseconds (benchmarks).</summary>
     public Action<double>? FrameMeasured { get; init; }
 }

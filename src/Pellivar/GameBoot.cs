@@ -31,11 +31,7 @@ public static class GameBoot
 
     public static void Install(Engine engine, GameOptions options)
     {
-        engine.MakeCurrent();
-        EventManager.Clear();
-        SingletonRegistry.ResetAll();
-        CoroutineHandlePool.Clear();
-        GameLayers.Define(engine.Physics);
+        ResetWorld(engine);
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
         DataTables.LoadPerks();
@@ -49,6 +45,21 @@ public static class GameBoot
 
         Combat.AutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="engine"/> current and resets every process-wide piece of game state (the bus, the
+    /// singleton slots, the routine-handle pool, the zombie tint cycle) and defines the layers, so a run (or a
+    /// test) starts the same whatever the process ran before.
+    /// </summary>
+    public static void ResetWorld(Engine engine)
+    {
+        engine.MakeCurrent();
+        EventManager.Clear();
+        SingletonRegistry.ResetAll();
+        CoroutineHandlePool.Clear();
+        EnemyTemplates.ResetCopyCount();
+        GameLayers.Define(engine.Physics);
     }
 
     /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>

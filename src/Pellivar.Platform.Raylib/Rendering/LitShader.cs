@@ -8,7 +8,9 @@ namespace Pellivar.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The one surface shader: vertex colour × tint, a two-sided lambert term from a directional light
-/// plus ambient (skipped for unlit materials), and linear fog by view depth. GLSL 330 core, which
+/// plus ambient (skipped for unlit materials), and linear fog by view depth. Faces are flat, so the
+/// normal is the face's, worked out per pixel from the view position's screen derivatives: meshes
+/// carry no normals and share corners between faces. GLSL 330 core, which
 /// Mesa's software renderer runs too. Lighting happens in view space; the host hands in the light
 /// direction already turned into the (mirrored) view.
 /// </summary>
@@ -17,20 +19,16 @@ internal sealed unsafe class LitShader : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matView;
-        uniform mat4 matNormal;
         out vec4 fragColor;
-        out vec3 fragNormal;
         out vec3 fragViewPos;
         void main()
         {
             vec4 viewPos = matView * (matModel * vec4(vertexPosition, 1.0));
             fragViewPos = viewPos.xyz;
-            fragNormal = mat3(matView) * (mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -39,7 +37,6 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragNormal;
         in vec3 fragViewPos;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirView;
@@ -54,7 +51,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 rgb = baseColor.rgb;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // The face's own normal, from how the view position changes across the pixel: every face is flat.
+                vec3 n = normalize(cross(dFdx(fragViewPos), dFdy(fragViewPos)));
                 // Two-sided: light the face that looks at the eye, whatever its winding.
                 if (dot(n, -fragViewPos) < 0.0) n = -n;
                 float diffuse = max(dot(n, lightDirView), 0.0);

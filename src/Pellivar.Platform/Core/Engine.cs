@@ -204,30 +204,14 @@ public sealed partial class Engine
 
     /// <summary>All live components of type T in loaded scenes, in creation order of their objects.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        int p = 0;
-        int a = 0;
-        for (SceneObject? o = Scenes.NextInCreationOrder(ref p, ref a); o != null; o = Scenes.NextInCreationOrder(ref p, ref a))
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T t && (includeInactive || comps[i].Enabled))
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
+        where T : class => Find(results, includeInactive);
 
     /// <summary>The first component that <see cref="FindAll{T}"/> would return, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
+        where T : class => Find<T>(null, includeInactive);
+
+    /// <summary>Walks the scenes in creation order: adds every match to <paramref name="results"/>, or without a list returns the first.</summary>
+    private T? Find<T>(List<T>? results, bool includeInactive)
         where T : class
     {
         int p = 0;
@@ -244,7 +228,12 @@ public sealed partial class Engine
             {
                 if (comps[i] is T t && (includeInactive || comps[i].Enabled))
                 {
-                    return t;
+                    if (results == null)
+                    {
+                        return t;
+                    }
+
+                    results.Add(t);
                 }
             }
         }
@@ -270,18 +259,18 @@ public sealed partial class Engine
 
     internal void OnComponentActivated(Component c)
     {
-        UpdateSlots slots = SlotsOf(c.GetType());
-        if ((slots & UpdateSlots.Fixed) != 0)
+        eUpdateSlots slots = SlotsOf(c.GetType());
+        if ((slots & eUpdateSlots.Fixed) != 0)
         {
             _FixedList.Add(c);
         }
 
-        if ((slots & UpdateSlots.Update) != 0)
+        if ((slots & eUpdateSlots.Update) != 0)
         {
             _UpdateList.Add(c);
         }
 
-        if ((slots & UpdateSlots.Late) != 0)
+        if ((slots & eUpdateSlots.Late) != 0)
         {
             _LateList.Add(c);
         }
@@ -312,7 +301,9 @@ public sealed partial class Engine
 
         ExceptionCount++;
         LastException = e;
+#pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         Console.Error.WriteLine($"pellivar: error in a game callback: {e}");
+#pragma warning restore RS0030
     }
 
     /// <summary>Runs the first-frame callback of components that became active since the last call.</summary>
@@ -400,7 +391,7 @@ public sealed partial class Engine
     }
 
     [Flags]
-    internal enum UpdateSlots
+    internal enum eUpdateSlots
     {
         None = 0,
         Fixed = 1,
@@ -408,31 +399,31 @@ public sealed partial class Engine
         Late = 4,
     }
 
-    private static readonly Dictionary<Type, UpdateSlots> _SlotCache = new();
+    private static readonly Dictionary<Type, eUpdateSlots> _SlotCache = new();
 
-    private static UpdateSlots SlotsOf(Type t)
+    private static eUpdateSlots SlotsOf(Type t)
     {
         lock (_SlotCache)
         {
-            if (_SlotCache.TryGetValue(t, out UpdateSlots s))
+            if (_SlotCache.TryGetValue(t, out eUpdateSlots s))
             {
                 return s;
             }
 
-            s = UpdateSlots.None;
+            s = eUpdateSlots.None;
             if (Overrides(t, nameof(Component.OnFixedStep)))
             {
-                s |= UpdateSlots.Fixed;
+                s |= eUpdateSlots.Fixed;
             }
 
             if (Overrides(t, nameof(Component.OnUpdate)))
             {
-                s |= UpdateSlots.Update;
+                s |= eUpdateSlots.Update;
             }
 
             if (Overrides(t, nameof(Component.OnLateUpdate)))
             {
-                s |= UpdateSlots.Late;
+                s |= eUpdateSlots.Late;
             }
 
             _SlotCache[t] = s;

@@ -35,7 +35,9 @@ public sealed class FileAnalytics : IAnalytics
         ArgumentNullException.ThrowIfNull(directory);
         _Directory = directory;
         _Path = Path.Combine(directory, FileName);
+#pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         _Warnings = warnings ?? Console.Error;
+#pragma warning restore RS0030
         _UtcNow = utcNow;
     }
 

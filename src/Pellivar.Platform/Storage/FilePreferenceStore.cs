@@ -21,7 +21,7 @@ namespace Pellivar.Platform.Storage;
 /// warning, keeps working in memory and <see cref="Save"/> returns false. Not thread-safe; use it from one thread.
 /// </para>
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = FileName + ".bak";
@@ -36,8 +36,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly string _DisplayDirectory;
     private readonly TextWriter _Warnings;
     private readonly Func<DateTime> _UtcNow;
-    private readonly Dictionary<string, int> _Ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _Floats = new(StringComparer.Ordinal);
 
     // Set once a save failure has been reported, so a broken disk prints one line rather than one per save;
     // cleared by the next save that works.
@@ -61,7 +59,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _BackupPath = Path.Combine(directory, BackupFileName);
         _TempPath = Path.Combine(directory, TempFileName);
         _BackupTempPath = Path.Combine(directory, BackupTempFileName);
+#pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         _Warnings = warnings ?? Console.Error;
+#pragma warning restore RS0030
         _UtcNow = utcNow;
         LoadedFrom = Load();
     }
@@ -72,29 +72,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Which copy the values came from when the store was opened.</summary>
     public ePreferenceSource LoadedFrom { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _Ints.TryGetValue(key, out int v) ? v : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) => _Floats.TryGetValue(key, out float v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => _Ints[key] = value;
-
-    public void SetFloat(string key, float value) => _Floats[key] = value;
-
-    public bool HasKey(string key) => _Ints.ContainsKey(key) || _Floats.ContainsKey(key);
-
-    public void DeleteKey(string key)
-    {
-        _Ints.Remove(key);
-        _Floats.Remove(key);
-    }
-
     /// <summary>
     /// Writes every value to disk, atomically. Returns false when it could not; the warning for it has been
     /// printed by then (once per run of failures), and the values stay in memory for the next try.
     /// </summary>
-    public bool Save()
+    public override bool Save()
     {
-        byte[] bytes = PreferenceFile.Serialize(_Ints, _Floats);
+        byte[] bytes = PreferenceFile.Serialize(Ints, Floats);
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -180,7 +164,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return $"unreadable: {FileFailures.Describe(e)}";
         }
 
-        return PreferenceFile.TryParse(bytes, _Ints, _Floats);
+        return PreferenceFile.TryParse(bytes, Ints, Floats);
     }
 
     /// <summary>

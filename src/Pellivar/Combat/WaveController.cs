@@ -15,11 +15,9 @@ namespace Pellivar.Combat;
 /// </summary>
 public sealed partial class WaveController : Component, IEventSubscriber
 {
-    private const float _PaddingOffset = 180f;
     private const string FirstWaveKey = "FirstWave";
     private const string AllKillKey = "AllKillCheck";
 
-    private readonly List<WaveUiController> _WaveUiList = new();
     private readonly List<WaveType> _WaveTypeList = new();
     private readonly List<int> _WaveNumberList = new();
     private RailSpawner? _RailSpawner;
@@ -35,17 +33,9 @@ public sealed partial class WaveController : Component, IEventSubscriber
     /// <summary>The authored wave table; the number of waves is the length of its <c>CreateCount</c>.</summary>
     public MapWaveDatas _WaveData = new();
 
-    /// <summary>One icon of the strip (carries a <see cref="WaveUiController"/>).</summary>
-    public ObjectTemplate? _WaveUiObj;
-
-    /// <summary>The strip; its anchored position scrolls to keep the current step in the middle.</summary>
-    public RectTransform? _ContentsParent;
-
     public IReadOnlyList<WaveType> FlowTypes => _WaveTypeList;
 
     public IReadOnlyList<int> FlowNumbers => _WaveNumberList;
-
-    public IReadOnlyList<WaveUiController> WaveUiList => _WaveUiList;
 
     /// <summary>Index of the step the next <see cref="UpdateWave"/> starts.</summary>
     public int CurrentFlowIdx => _CurrentFlowIdx;
@@ -170,53 +160,6 @@ public sealed partial class WaveController : Component, IEventSubscriber
 
         _CurrentFlowIdx = 0;
         _MaxFlowIdx = _WaveTypeList.Count;
-    }
-
-    private void BuildStrip()
-    {
-        if (_WaveUiObj == null || _ContentsParent == null)
-        {
-            return;
-        }
-
-        int finish = _WaveData.CreateCount.Count;
-        for (int k = 0; k < _WaveTypeList.Count; k++)
-        {
-            SceneObject icon = _WaveUiObj.Instantiate(_ContentsParent.Transform, worldPositionStays: false);
-            WaveUiController? ui = icon.GetComponent<WaveUiController>();
-            if (ui == null)
-            {
-                continue;
-            }
-
-            ui.SetIcon(k == 0);
-            int number = _WaveNumberList[k];
-            switch (_WaveTypeList[k])
-            {
-                case WaveType.Normal:
-                    ui.SetWaveLevel(number, finish);
-                    ui.UpdateProgress(0, CreateCountOf(number));
-                    break;
-                case WaveType.Elite:
-                    ui.SetWaveLevel(WaveUiController.EliteLevel, finish);
-                    ui.UpdateProgress(0, CreateCountOf(number));
-                    break;
-                case WaveType.Boss:
-                    ui.SetWaveLevel(finish, finish);
-                    break;
-                case WaveType.Event:
-                    ui.SetWaveLevel(WaveUiController.EventLevel, finish);
-                    ui.UpdateProgress(0, 1);
-                    break;
-            }
-
-            ui.SetPosition(new Vector3(_PaddingOffset * k, 0f, 0f));
-            icon.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "WaveUiObj_{0}_{1}", k, _WaveTypeList[k]);
-            _WaveUiList.Add(ui);
-        }
-
-        _ContentsParent.AnchorMin = new Vector2(0.5f, 0.5f);
-        _ContentsParent.AnchorMax = new Vector2(0.5f, 0.5f);
     }
 
     /// <summary>Shows the first wave on the HUD again before the first frame, in case the HUD was made after the flow.</summary>
@@ -395,34 +338,12 @@ public sealed partial class WaveController : Component, IEventSubscriber
         GameManager.Instance?.GetPlayer()?.UpdateFanVisual(-1f, -1f);
     }
 
-    /// <summary>Moves the bar of the step being played toward <paramref name="value"/> out of that wave's count.</summary>
-    public void UpdateProgress(int value)
-    {
-        if (_WaveUiList.Count == 0)
-        {
-            return;
-        }
-
-        int k = Math.Clamp(_CurrentFlowIdx - 1, 0, _WaveUiList.Count - 1);
-        if (k >= _WaveNumberList.Count)
-        {
-            return;
-        }
-
-        _WaveUiList[k].UpdateProgress(value, CreateCountOf(_WaveNumberList[k]));
-    }
-
     /// <summary>Skips to the following step and starts it.</summary>
     public void NextFlowStep()
     {
         _CurrentFlowIdx++;
         UpdateWave();
     }
-
-    private void ScrollTo(int step) =>
-        _ContentsParent?.TweenAnchoredPosition(new Vector2(-_PaddingOffset * step, 0f), 1f).SetEase(eEase.Linear);
-
-    private WaveUiController? IconAt(int k) => k >= 0 && k < _WaveUiList.Count ? _WaveUiList[k] : null;
 
     private TrainSplineMover? TrainMover =>
         _Train != null && _Train.IsAlive ? _Train : _Train = GameManager.Instance?.GetTrainMover() ?? Engine.FindFirst<TrainSplineMover>();

@@ -8,22 +8,41 @@ namespace Pellivar.Content;
 /// </summary>
 public static class EffectTemplates
 {
-    public static ResourceData_Effect Catalogue()
+    /// <summary>The catalogue with one template per effect, each named after its effect.</summary>
+    public static ResourceData_Effect Catalogue() => new()
     {
-        var c = new ResourceData_Effect();
-        foreach (eFxType t in Enum.GetValues<eFxType>())
-        {
-            ObjectTemplate template = Make(t);
-            typeof(ResourceData_Effect).GetField(t.ToString())!.SetValue(c, template);
-        }
-
-        return c;
-    }
+        FX_Appearance = Make(eFxType.FX_Appearance),
+        FX_GrenadeFire = Make(eFxType.FX_GrenadeFire),
+        FX_Stun = Make(eFxType.FX_Stun),
+        FX_Shotgun = Make(eFxType.FX_Shotgun),
+        FX_Hit = Make(eFxType.FX_Hit),
+        FX_LevelUp = Make(eFxType.FX_LevelUp),
+        FX_RPGFire = Make(eFxType.FX_RPGFire),
+        FX_RPGBulletFire = Make(eFxType.FX_RPGBulletFire),
+        FX_FlameFire = Make(eFxType.FX_FlameFire),
+        Fx_LongEnemyAttack = Make(eFxType.Fx_LongEnemyAttack),
+        Fx_EnemyCreate = Make(eFxType.Fx_EnemyCreate),
+        Fx_TrainHit = Make(eFxType.Fx_TrainHit),
+        Fx_DeathNova = Make(eFxType.Fx_DeathNova),
+        Fx_DeathBoom = Make(eFxType.Fx_DeathBoom),
+        Fx_HeadShot = Make(eFxType.Fx_HeadShot),
+        Fx_Heal = Make(eFxType.Fx_Heal),
+        Fx_FireRoad = Make(eFxType.Fx_FireRoad),
+        Fx_GearOrb = Make(eFxType.Fx_GearOrb),
+        Fx_DroneA = Make(eFxType.Fx_DroneA),
+        Fx_DroneAttack = Make(eFxType.Fx_DroneAttack),
+        Fx_Invincible = Make(eFxType.Fx_Invincible),
+        Fx_Overdrive = Make(eFxType.Fx_Overdrive),
+        Fx_Ultimate = Make(eFxType.Fx_Ultimate),
+        Fx_ThunderExpress = Make(eFxType.Fx_ThunderExpress),
+    };
 
     /// <summary>Effects whose owner returns them; they loop instead of ending by themselves.</summary>
     public static bool IsReturnedByCode(eFxType t) => t is eFxType.FX_Stun or eFxType.FX_FlameFire or eFxType.Fx_FireRoad
         or eFxType.Fx_GearOrb or eFxType.Fx_DroneA or eFxType.Fx_DroneAttack or eFxType.Fx_Invincible
         or eFxType.Fx_Overdrive or eFxType.Fx_Ultimate;
+
+    private const float MolotovCtrlRadius = Perks.MolotovCtrl.BurnRadius - 0.3f;
 
     private static ObjectTemplate Make(eFxType t) => new(t.ToString(), _ => Build(t));
 
@@ -100,8 +119,13 @@ public static class EffectTemplates
                 e.LocalDirection = new Vector3(0, 1.2f, 0);
                 e.RatePerSecond = 36f;
                 break;
+            case eFxType.Fx_FireRoad:
+                e.ShapeRadius = MolotovCtrlRadius;
+                e.LocalDirection = new Vector3(0, 1.5f, 0);
+                break;
         }
 
+        PerkWeaponTemplates.Dress(t, o);
         return o;
     }
 

@@ -31,11 +31,7 @@ public static class GameScene
     private static void BuildDormant()
     {
         ChapterPalette palette = ChapterPalette.For(GameDataManager.StageType);
-        var managers = new SceneObject("Managers");
-        GameManager gm = managers.AddComponent<GameManager>();
-        new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-        PerkTemplates.Equip(new SceneObject("PerkManager", managers.Transform).AddComponent<Perks.PerkManager>());
-        Rooms.UiManager ui = HudTemplates.Build();
+        (GameManager gm, Rooms.UiManager ui) = BuildManagers();
         (_, WaveController waves) = CombatContent.Build();
         ui._Wave = waves;
 
@@ -46,12 +42,9 @@ public static class GameScene
         RailPoolManager pool = poolObj.AddComponent<RailPoolManager>();
         pool._RailObj = RailTemplates.All();
 
-        SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
+        SceneObject trainObj = BuildTrain(gm);
         trainObj.Transform.Position = start.Transform.Position;
         TrainSplineMover mover = trainObj.GetComponent<TrainSplineMover>()!;
-        gm._PlayerConttoller = shooter;
-        gm._TrainController = trainObj.GetComponent<TrainController>();
-        gm._TrainMover = mover;
 
         RailSpawner spawner = track.AddComponent<RailSpawner>();
         spawner.PoolManager = pool;
@@ -66,5 +59,25 @@ public static class GameScene
         new SceneObject("Map").AddComponent<MapManager>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
+    }
+
+    /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>
+    internal static (GameManager Manager, Rooms.UiManager Ui) BuildManagers()
+    {
+        var managers = new SceneObject("Managers");
+        GameManager gm = managers.AddComponent<GameManager>();
+        new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
+        PerkTemplates.Equip(new SceneObject("PerkManager", managers.Transform).AddComponent<Perks.PerkManager>());
+        return (gm, HudTemplates.Build());
+    }
+
+    /// <summary>The train with its armed shooter, known to the game manager.</summary>
+    internal static SceneObject BuildTrain(GameManager gm)
+    {
+        SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
+        gm._PlayerConttoller = shooter;
+        gm._TrainController = trainObj.GetComponent<TrainController>();
+        gm._TrainMover = trainObj.GetComponent<TrainSplineMover>();
+        return trainObj;
     }
 }

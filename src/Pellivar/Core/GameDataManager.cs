@@ -1,4 +1,5 @@
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Meta;
 using Pellivar.Perks;
 using Pellivar.Resources;
@@ -213,7 +214,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             _TalentDataMap[row.TalentType] = row;
         }
 
-        _EnemyLayer = Layers.GetMask("Enemy");
+        _EnemyLayer = GameLayers.EnemyMask;
         Stats.Seed = Random.Seed;
     }
 

@@ -21,7 +21,9 @@ public sealed class LevelUpModule : Component
 
     private readonly List<SceneObject> _CurrentSkillObj = new();
     private float _OriginTimeScale = 1f;
+#pragma warning disable IDE1006 // the design's spelling
     private Vector2 bttOriginScale = Vector2.One;
+#pragma warning restore IDE1006
     private Vector3 _TitleOriginScale = Vector3.One;
     private bool _IsRedrawing;
     private bool _IsRedrawUsed;

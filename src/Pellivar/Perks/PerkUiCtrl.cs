@@ -431,6 +431,6 @@ public sealed class PerkUiCtrl : Component
         return weapon;
     }
 
-    /// <summary>Stops the pool-return component's routines, so the mounted weapon never goes back.</summary>
-    private static void KeepOut(SceneObject? weapon) => weapon?.GetComponent<ObjectPoolCollector>()?.StopAllRoutines();
+    /// <summary>Stops the pool-return component's automatic return, so the mounted weapon never goes back.</summary>
+    private static void KeepOut(SceneObject? weapon) => weapon?.GetComponent<ObjectPoolCollector>()?.StopAutoReturn();
 }

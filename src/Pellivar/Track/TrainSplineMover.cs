@@ -35,12 +35,9 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
         _RailSpawner ??= Engine.FindFirst<RailSpawner>();
     }
 
-    public static Vector3 GetCatmullRomPosition(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
-    {
-        float t2 = t * t;
-        float t3 = t2 * t;
-        return 0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2) + (((3f * p1) - p0 - (3f * p2) + p3) * t3));
-    }
+    /// <summary>A point of the spline segment p1 → p2 (see <see cref="CatmullRom.Position"/>).</summary>
+    public static Vector3 GetCatmullRomPosition(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) =>
+        CatmullRom.Position(t, p0, p1, p2, p3);
 
     public void AddControlPoint(Transform point)
     {
@@ -235,11 +232,11 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
 
     private void GetSegment(int i, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3)
     {
-        int count = _ControlPoints.Count;
-        p0 = _ControlPoints[Math.Max(i - 1, 0)].Position;
-        p1 = _ControlPoints[i].Position;
-        p2 = _ControlPoints[Math.Min(i + 1, count - 1)].Position;
-        p3 = _ControlPoints[Math.Min(i + 2, count - 1)].Position;
+        (int i0, int i1, int i2, int i3) = CatmullRom.SegmentIndices(i, _ControlPoints.Count);
+        p0 = _ControlPoints[i0].Position;
+        p1 = _ControlPoints[i1].Position;
+        p2 = _ControlPoints[i2].Position;
+        p3 = _ControlPoints[i3].Position;
     }
 
     private void SnapToNearest(int defaultIndex)

@@ -29,19 +29,13 @@ internal sealed class PlayerTestScene
         engine.BeginBuild();
         try
         {
-            var managers = new SceneObject("Managers");
-            GameManager gm = managers.AddComponent<GameManager>();
-            new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-            Perks = new SceneObject("PerkManager", managers.Transform).AddComponent<PerkManager>();
-            PerkTemplates.Equip(Perks);
-            Ui = HudTemplates.Build();
-            new SceneObject("EnemyManager", managers.Transform).AddComponent<EnemyManager>();
-            SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
-            Shooter = shooter;
+            (GameManager gm, UiManager ui) = GameScene.BuildManagers();
+            Ui = ui;
+            Perks = gm.GetComponentInChildren<PerkManager>(includeInactive: true)!;
+            new SceneObject("EnemyManager", gm.Transform).AddComponent<EnemyManager>();
+            SceneObject trainObj = GameScene.BuildTrain(gm);
+            Shooter = gm.GetPlayer()!;
             Train = trainObj.GetComponent<TrainController>()!;
-            gm._PlayerConttoller = shooter;
-            gm._TrainController = Train;
-            gm._TrainMover = trainObj.GetComponent<TrainSplineMover>();
         }
         finally
         {

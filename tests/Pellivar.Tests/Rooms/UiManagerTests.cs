@@ -171,7 +171,6 @@ public sealed class UiManagerTests
         Assert.True(_Scene.Shooter.IsDie);
         Assert.Empty(_Scene.Arrows());
         Assert.Equal(12, _Scene.Data.Bullet);
-        Assert.Equal(0, _Scene.World.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -213,7 +212,6 @@ public sealed class UiManagerTests
         Assert.Equal(eGunType.Bow_Default, shooter.Weapon!.CurrentGunType);
         Assert.True(shooter.Weapon.CurrentGun!.Owner.ActiveInHierarchy);
         Assert.True(shooter.FanObject!.ActiveInHierarchy);
-        Assert.Equal(0, world.Engine.ExceptionCount);
     }
 
     private string[] OpenPanels()

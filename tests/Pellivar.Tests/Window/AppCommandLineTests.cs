@@ -63,7 +63,9 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(10 / 60.0, root.GetProperty("game_seconds").GetDouble(), 3);
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        Assert.True(root.GetProperty("scene_objects").GetInt32() >= 0);
+        // The game scene was built: its track, train, pools and HUD are thousands of objects.
+        Assert.Equal(Content.GameScene.Name, root.GetProperty("scene").GetString());
+        Assert.True(root.GetProperty("scene_objects").GetInt32() > 1000, line);
     }
 
     [Fact]

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Mathematics;
+
+namespace Pellivar.Platform.Ui;
+
+/// <summary>Drawing: the quads and text runs an element's image and label add to the draw lists, with the text laid out once and kept until it changes.</summary>
+public sealed partial class UiWorld
+{
+    private void EmitGraphics(SceneObject o, UiDrawCommand cmd, float alpha, Vector4 clip, bool world, float pxPerUnit)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component comp = comps[i];
+            if (!comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (comp is Image img)
+            {
+                UiDrawCommand c = cmd;
+                c.Kind = eUiDrawKind.Quad;
+                c.Color = img.Color with { A = img.Color.A * alpha };
+                c.Sprite = img.Sprite;
+                c.Fill = img.FillMethod;
+                c.FillAmount = img.FillAmount;
+                c.FillClockwise = img.FillClockwise;
+                c.Clip = clip;
+                c.Alpha = alpha;
+                if (c.Color.A > 0.001f && (c.Fill == eFillMethod.None || c.FillAmount > 0f))
+                {
+                    (world ? _WorldCommands : _Commands).Add(c);
+                }
+            }
+            else if (comp is Text text && text.Value.Length > 0 && pxPerUnit > 0f)
+            {
+                UiDrawCommand c = cmd;
+                c.Kind = eUiDrawKind.Text;
+                c.Color = text.Color with { A = text.Color.A * alpha };
+                c.Runs = LayoutText(text, cmd, pxPerUnit);
+                c.OutlinePx = text.OutlineWidth * pxPerUnit;
+                c.OutlineColor = text.OutlineColor with { A = text.OutlineColor.A * alpha };
+                c.Clip = clip;
+                c.Alpha = alpha;
+                if (c.Color.A > 0.001f)
+                {
+                    // World text is drawn flat on the screen at its projected place.
+                    _Commands.Add(c);
+                }
+            }
+        }
+    }
+
+    private List<TextRun> LayoutText(Text text, in UiDrawCommand cmd, float pxPerUnit)
+    {
+        float minX = MathF.Min(MathF.Min(cmd.S0.X, cmd.S1.X), MathF.Min(cmd.S2.X, cmd.S3.X));
+        float minY = MathF.Min(MathF.Min(cmd.S0.Y, cmd.S1.Y), MathF.Min(cmd.S2.Y, cmd.S3.Y));
+        float maxX = MathF.Max(MathF.Max(cmd.S0.X, cmd.S1.X), MathF.Max(cmd.S2.X, cmd.S3.X));
+        float maxY = MathF.Max(MathF.Max(cmd.S0.Y, cmd.S1.Y), MathF.Max(cmd.S2.Y, cmd.S3.Y));
+        var box = new Vector4(minX, minY, maxX - minX, maxY - minY);
+        float px = text.FontSize * pxPerUnit;
+        // Kept on the label itself, so that it goes away with the label.
+        TextCache cache = text.LayoutCache ??= new TextCache();
+
+        if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
+        {
+            if (cache.Value != text.Value)
+            {
+                cache.Spans = TextLayout.Parse(text.Value);
+            }
+
+            cache.Value = text.Value;
+            cache.Px = px;
+            cache.Box = box;
+            cache.Color = text.Color;
+            cache.Anchor = text.Alignment;
+            cache.Runs.Clear();
+            float usePx = px;
+            Vector2 size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+            if (text.BestFit)
+            {
+                for (int i = 0; i < 6 && (size.X > box.Z + 0.5f || size.Y > box.W + 0.5f); i++)
+                {
+                    usePx *= 0.85f;
+                    cache.Runs.Clear();
+                    size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+                }
+            }
+        }
+
+        return cache.Runs;
+    }
+
+    internal sealed class TextCache
+    {
+        public string? Value;
+        public float Px;
+        public Vector4 Box;
+        public Color Color;
+        public eTextAnchor Anchor;
+        public List<TextLayout.Span>? Spans;
+        public readonly List<TextRun> Runs = new();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Input;
+
+namespace Pellivar.Platform.Ui;
+
+/// <summary>Hit testing and the pointer: which element takes a tap, button presses and clicks, and dragging a scroll view.</summary>
+public sealed partial class UiWorld
+{
+    private void RegisterHit(SceneObject o, RectTransform rt)
+    {
+        Button? b = o.GetComponent<Button>();
+        if (b != null && b.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, b));
+            return;
+        }
+
+        ScrollView? sv = o.GetComponent<ScrollView>();
+        if (sv != null && sv.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, sv));
+            return;
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled)
+            {
+                _HitList.Add((rt, g));
+                return;
+            }
+        }
+    }
+
+    /// <summary>The topmost element that takes taps under a screen point, or null.</summary>
+    public Component? HitTest(Vector2 screenPoint)
+    {
+        for (int i = _HitList.Count - 1; i >= 0; i--)
+        {
+            (RectTransform rect, Component target) = _HitList[i];
+            if (target.IsAlive && target.Owner.ActiveInHierarchy && rect.ContainsScreenPoint(screenPoint))
+            {
+                return target;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        IInput input = _Engine.Input;
+        Vector2 p = input.PointerPosition;
+        Component? over = HitTest(p);
+        IsPointerOverUi = over != null;
+        if (input.PointerPressed)
+        {
+            _PressedTarget = over;
+            _LastPointer = p;
+            _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
+            if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
+            {
+                b.RaisePressed();
+            }
+        }
+        else if (input.PointerHeld && _DragScroll != null && _DragScroll.IsAlive)
+        {
+            Drag(_DragScroll, p - _LastPointer);
+            _LastPointer = p;
+        }
+
+        if (input.PointerReleased)
+        {
+            if (_PressedTarget is Button pb && pb.IsAlive)
+            {
+                pb.RaiseReleased();
+                if (over == pb && pb.Interactable && InteractableGroup(pb.Owner))
+                {
+                    pb.Click();
+                }
+            }
+
+            _PressedTarget = null;
+            _DragScroll = null;
+        }
+    }
+
+    private void Drag(ScrollView sv, Vector2 deltaPx)
+    {
+        RectTransform? content = sv.Content;
+        RectTransform? view = sv.Owner.GetComponent<RectTransform>();
+        if (content == null || view == null || ScreenScale <= 0f)
+        {
+            return;
+        }
+
+        // Screen Y grows downward; canvas Y grows upward.
+        Vector2 d = new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale;
+        if (sv.Reverse)
+        {
+            d = -d;
+        }
+
+        Vector2 pos = content.AnchoredPosition;
+        if (sv.Horizontal)
+        {
+            pos.X += d.X;
+        }
+
+        if (sv.Vertical)
+        {
+            pos.Y += d.Y;
+        }
+
+        if (sv.Clamp)
+        {
+            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
+            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
+            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
+            pos.X = Math.Clamp(pos.X, minX, 0f);
+        }
+
+        content.AnchoredPosition = pos;
+    }
+
+    private static bool InteractableGroup(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
