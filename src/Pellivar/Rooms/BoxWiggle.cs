@@ -12,28 +12,28 @@ public sealed class BoxWiggle : Component
     public float wiggleDuration = 0.5f;
     public float wiggleInterval = 2f;
 
-    private Quaternion originalRotation = Quaternion.Identity;
-    private float wiggleTimer;
-    private float wiggleElapsed;
-    private bool isWiggling;
+    private Quaternion _OriginalRotation = Quaternion.Identity;
+    private float _WiggleTimer;
+    private float _WiggleElapsed;
+    private bool _IsWiggling;
     private Transform? _MyTrans;
 
-    public bool IsWiggling => isWiggling;
+    public bool IsWiggling => _IsWiggling;
 
     protected override void OnCreate() => _MyTrans = Transform;
 
-    protected override void OnStart() => originalRotation = Transform.Rotation;
+    protected override void OnStart() => _OriginalRotation = Transform.Rotation;
 
     protected override void OnDeactivate()
     {
         // Switched off mid-wiggle (the box was tapped): the box's own turn takes over from upright.
-        if (isWiggling && _MyTrans != null)
+        if (_IsWiggling && _MyTrans != null)
         {
-            _MyTrans.Rotation = originalRotation;
+            _MyTrans.Rotation = _OriginalRotation;
         }
 
-        isWiggling = false;
-        wiggleTimer = 0f;
+        _IsWiggling = false;
+        _WiggleTimer = 0f;
     }
 
     protected override void OnUpdate()
@@ -44,26 +44,26 @@ public sealed class BoxWiggle : Component
         }
 
         float dt = Time.DeltaSeconds;
-        wiggleTimer += dt;
-        if (wiggleTimer >= wiggleInterval && !isWiggling)
+        _WiggleTimer += dt;
+        if (_WiggleTimer >= wiggleInterval && !_IsWiggling)
         {
-            wiggleTimer = 0f;
-            wiggleElapsed = 0f;
-            isWiggling = true;
+            _WiggleTimer = 0f;
+            _WiggleElapsed = 0f;
+            _IsWiggling = true;
         }
 
-        if (!isWiggling)
+        if (!_IsWiggling)
         {
             return;
         }
 
-        wiggleElapsed += dt;
+        _WiggleElapsed += dt;
         float angle = wiggleAmount * MathF.Sin((float)Time.GameSeconds * wiggleSpeed);
         _MyTrans.Rotation = MathUtil.AngleAxis(angle, MathUtil.Forward);
-        if (wiggleElapsed >= wiggleDuration)
+        if (_WiggleElapsed >= wiggleDuration)
         {
-            _MyTrans.Rotation = originalRotation;
-            isWiggling = false;
+            _MyTrans.Rotation = _OriginalRotation;
+            _IsWiggling = false;
         }
     }
 }

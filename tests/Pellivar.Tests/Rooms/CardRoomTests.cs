@@ -95,6 +95,24 @@ public sealed class CardRoomTests
     }
 
     [Fact]
+    public void Angel_WithNothingLeftToOffer_ShowsAContinueButton_SoTheTrainIsNotStuck()
+    {
+        foreach (PerkData d in _F.Perks.AllPerkDatas)
+        {
+            d.MaxLevel = 0;
+        }
+
+        AngelRoomModule angel = _F.Open<AngelRoomModule>(eGameEvent.EventRoom_Angel);
+        bool shown = angel.Btt_Continue!.ActiveInHierarchy;
+
+        angel.MainAction();
+
+        Assert.Empty(angel.Cards);
+        Assert.True(shown);
+        Assert.Equal(1, _F.NextStages);
+    }
+
+    [Fact]
     public void Room_OpenedTwice_ShowsFreshCards_NoneLeftFromTheFirstVisit()
     {
         AngelRoomModule angel = _F.Open<AngelRoomModule>(eGameEvent.EventRoom_Angel);

@@ -109,6 +109,58 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(cardInside > 40000, $"no cards ({cardInside} px of card inside)");
     }
 
+    [WindowFact]
+    public void Window_DevilRoom_ShowsItsRedTitle_ItsCard_AndTheDevilAboveTheTrain()
+    {
+        string png = _Dir.File("devil.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "540", "--seed", "2", "--open", "Devil", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        // The title ribbon: dark red across the top eighth.
+        int ribbon = 0;
+        for (int x = 20; x < image.Width - 20; x += 4)
+        {
+            (byte r, byte g, byte b, _) = image.GetPixel(x, 60);
+            ribbon += r > 90 && g < 50 && b < 60 ? 1 : 0;
+        }
+
+        Assert.True(ribbon > (image.Width - 40) / 4 * 0.4f, $"no red title ribbon ({ribbon} samples)");
+        (int cardInside, _) = Find(image, static (r, g, b) => r < 34 && g < 36 && b > 28 && b < 48 && b > r + 6);
+        Assert.True(cardInside > 20000, $"no card ({cardInside} px of card inside)");
+        // The devil's red skin between the title and the pavilion's roof, left of the track.
+        int devil = 0;
+        for (int y = 140; y < 260; y++)
+        {
+            for (int x = 0; x < image.Width / 2; x++)
+            {
+                (byte r, byte g, byte b, _) = image.GetPixel(x, y);
+                devil += r > 100 && r > 2.5f * g && r > 2.5f * b ? 1 : 0;
+            }
+        }
+
+        Assert.True(devil > 150, $"no devil in sight ({devil} px)");
+    }
+
+    [WindowFact]
+    public void Window_Defeat_ShowsTheResultScreenBuiltUp()
+    {
+        string png = _Dir.File("defeat.png");
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "420", "--seed", "2", "--open", "Defeat", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        (int badge, float badgeX) = Find(image, static (r, g, b) => r > 120 && r < 170 && g < 60 && b < 70);
+        (int coin, _) = Find(image, static (r, g, b) => r > 230 && g > 160 && g < 235 && b < 120);
+        (int button, _) = Find(image, static (r, g, b) => g > 170 && r < 110 && b < 130);
+        Assert.True(badge > 8000, $"no defeat badge ({badge} px)");
+        Assert.InRange(badgeX, image.Width * 0.4f, image.Width * 0.6f);
+        Assert.True(coin > 800, $"no money ({coin} px)");
+        Assert.True(button > 8000, $"no button yet ({button} px)");
+    }
+
     [Fact]
     public void Window_WithoutADisplay_ExitsOneAndSaysHowToRun()
     {
