@@ -105,7 +105,9 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
+            // Opening a room or staging a moment happens inside a run, so those start in one.
+            string firstScene = options.Scene ?? (options.Open != null || options.StageShot != null ? Pellivar.Content.GameScene.Name : GameBoot.FirstScene);
+            GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
             return true;
         }
         catch (Exception e)
