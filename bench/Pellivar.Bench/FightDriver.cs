@@ -8,14 +8,16 @@ namespace Pellivar.Bench;
 
 /// <summary>
 /// Holds a fight at its heaviest: the wave flow is switched off, the train cannot be hurt, the shooter has
-/// every arrow perk (front ×4, side, diagonal, back, two bounces, piercing) and 300 enemies that do not die
-/// are kept around the train, topped up should any leave.
+/// every arrow perk (front ×4, side, diagonal, back, two bounces, piercing) and <see cref="EnemyCount"/> enemies
+/// that do not die are kept around the train, topped up should any leave.
 /// </summary>
 public sealed class FightDriver : Component
 {
-    public const int EnemyCount = 300;
     private static readonly eEnemyType[] _Kinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Tank, eEnemyType.Normal_Speed, eEnemyType.Normal_Long };
     private int _Spawned;
+
+    /// <summary>Living enemies kept around the train (300 unless the run asks otherwise).</summary>
+    public int EnemyCount { get; set; } = BenchOptions.DefaultEnemies;
 
     public int EnemiesMax { get; private set; }
 
@@ -34,6 +36,8 @@ public sealed class FightDriver : Component
         data.IsBackArrow = true;
         data.ArrowBounceMax = 2;
         data.IsPierceArrow = true;
+        // No level-up panel: it would stop the world for a pick nobody makes in a benchmark.
+        data.ExpNeed = int.MaxValue;
     }
 
     protected override void OnUpdate()

@@ -12,7 +12,7 @@ public static class Program
         if (!BenchOptions.TryParse(args, out BenchOptions? options, out string? error) || !Scenarios.TryGet(options!.Scenario, out Scenarios.Run? run))
         {
             Console.Error.WriteLine($"pellivar-bench: {error ?? $"unknown scenario '{options!.Scenario}'"}");
-            Console.Error.WriteLine($"Usage: pellivar-bench <scenario> [--window] [--frames N] [--seed S] [--autoplay]");
+            Console.Error.WriteLine($"Usage: pellivar-bench <scenario> [--window] [--frames N] [--seed S] [--autoplay] [--enemies N] [--chapter 1-3] [--screenshot PATH] [--fixed-step]");
             Console.Error.WriteLine($"Scenarios: {string.Join(", ", Scenarios.Names)}");
             return 2;
         }

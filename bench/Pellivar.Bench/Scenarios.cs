@@ -22,20 +22,24 @@ public static class Scenarios
     /// <summary>Two minutes of game time.</summary>
     public const int FightFrames = 7200;
 
+    /// <summary>The saved stage, whose chapter the game scene plays.</summary>
+    private const string StagePreference = "SaveData_Stage";
+
     public delegate int Run(BenchOptions options, TextWriter output);
 
     /// <summary>Adds a scenario's own driver after the game is installed; returns what it adds to the report.</summary>
-    public delegate Action<Utf8JsonWriter> Setup(Engine engine);
+    public delegate Action<Utf8JsonWriter> Setup(Engine engine, BenchOptions options);
 
-    private static Action<Utf8JsonWriter> RideOnly(Engine engine)
+    private static Action<Utf8JsonWriter> RideOnly(Engine engine, BenchOptions options)
     {
         engine.FindFirst<Pellivar.Combat.WaveController>()?.Owner.SetActive(false);
         return static _ => { };
     }
 
-    private static Action<Utf8JsonWriter> AddFightDriver(Engine engine)
+    private static Action<Utf8JsonWriter> AddFightDriver(Engine engine, BenchOptions options)
     {
         FightDriver driver = new SceneObject("FightDriver").AddComponent<FightDriver>();
+        driver.EnemyCount = options.Enemies;
         return w =>
         {
             w.WriteNumber("enemies_max", driver.EnemiesMax);
@@ -44,14 +48,29 @@ public static class Scenarios
         };
     }
 
+    private static Action<Utf8JsonWriter> AddPerksDriver(Engine engine, BenchOptions options)
+    {
+        Action<Utf8JsonWriter> fight = AddFightDriver(engine, options);
+        new SceneObject("PerksDriver").AddComponent<PerksDriver>();
+        return fight;
+    }
+
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
         // The ride alone: the wave flow is switched off, so the figures are the track's, the train's and the world's.
         ["ride"] = static (o, w) => RunScene("ride", null, o, w, RideOnly),
-        // 300 enemies that do not die and a fully perked volley, for two minutes of game time.
+        // 300 enemies (--enemies N) that do not die and a fully perked volley, for two minutes of game time.
         ["fight"] = static (o, w) => RunScene("fight", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddFightDriver),
+        // The fight with every perk weapon and companion at work at once.
+        ["perks"] = static (o, w) => RunScene("perks", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : FightFrames) }, w, AddPerksDriver),
+        // The game as it starts, waves and all (with --autoplay, zombies come and die): for pictures as much as figures.
+        ["play"] = static (o, w) => RunScene("play", null, o, w),
         // The window's debug scene: every kind of drawing at once, for measuring the renderer itself.
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
+        // A hundred title → game → title changes: memory and scene objects after the last against the first.
+        ["scenes"] = SceneCycles.Run,
+        // Process start to the first loading frame in the window (always windowed).
+        ["startup"] = Startup.Run,
     };
 
     public static IEnumerable<string> Names => _All.Keys;
@@ -66,6 +85,8 @@ public static class Scenarios
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pellivar-bench");
         Engine engine = GameSession.CreateEngine(options.Seed, dataDir);
+        // The bench's data folder outlives a run: say which chapter every time.
+        engine.Preferences.SetInt(StagePreference, options.Chapter - 1);
         return options.Window ? RunInWindow(scenario, scene, engine, options, output, setup) : RunHeadless(scenario, scene, engine, options, output, setup);
     }
 
@@ -74,7 +95,7 @@ public static class Scenarios
         // As the headless host: nothing is drawn, so only visibility listeners are tested.
         engine.Rendering.TrackAllVisibility = false;
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
-        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine);
+        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine, options);
         int frames = options.Frames ?? RideFrames;
         // Steady state starts after the first ten seconds of game time.
         int warmup = Math.Min(600, frames / 10);
@@ -97,12 +118,23 @@ public static class Scenarios
     {
         int frames = options.Frames ?? RideWindowFrames;
         FrameStats stats = StatsFor(frames);
+        var counts = new DrawCounts(stats.WarmupFrames);
+        var phases = new PhaseStats(frames - stats.WarmupFrames, stats.WarmupFrames);
+        RaylibHost? drawn = null;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             MaxFrames = frames,
             UncappedFrameRate = true,
-            FrameMeasured = stats.Record,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedFrameSeconds = options.FixedStep ? HeadlessHost.FrameSeconds : null,
+            PhasesMeasured = phases.Record,
+            FrameMeasured = ms =>
+            {
+                stats.Record(ms);
+                counts.Sample(drawn!.LastFrameDrawCalls, drawn.LastFrameTriangles);
+            },
         });
+        drawn = host;
         if (!host.TryOpen(engine, out string? error))
         {
             Console.Error.WriteLine($"pellivar-bench: {error}");
@@ -110,9 +142,14 @@ public static class Scenarios
         }
 
         GameSession.Install(engine, options.Seed, scene, options.Autoplay);
-        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine);
+        Action<Utf8JsonWriter>? extra = setup?.Invoke(engine, options);
         host.Run();
-        output.WriteLine(Report(scenario, "window", options, engine, stats, "frame", null, extra));
+        output.WriteLine(Report(scenario, "window", options, engine, stats, "frame", null, w =>
+        {
+            counts.WriteTo(w);
+            phases.WriteTo(w);
+            extra?.Invoke(w);
+        }));
         return 0;
     }
 
@@ -132,6 +169,7 @@ public static class Scenarios
             writer.WriteString("scenario", scenario);
             writer.WriteString("host", hostName);
             writer.WriteNumber("seed", options.Seed);
+            writer.WriteNumber("chapter", options.Chapter);
             writer.WriteNumber("frames", engine.Time.FrameCount);
             writer.WriteNumber("game_seconds", Math.Round(engine.Time.GameSeconds, 3));
             stats.WriteTo(writer, prefix);

@@ -11,10 +11,12 @@ internal sealed class AppOptions
           --frames N          stop after N frames
           --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
           --screenshot PATH   write a PNG of the last frame (window only)
+          --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
                               (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
           --scene NAME        start in this scene
-          --autoplay          a bot plays
+          --autoplay          a bot plays; headless, it plays one run to its result and stops
+          --runs N            headless autoplay: play N runs back to back and report wins and losses
           --stage-shot NAME   stage a moment for a screenshot: crowd, boss or loss (debug)
           --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
           --help              show this help
@@ -38,6 +40,21 @@ internal sealed class AppOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>Runs to play back to back (headless autoplay); null when not asked.</summary>
+    public int? Runs { get; private set; }
+
+    /// <summary>Hidden: the bot takes the weakest card at every level-up (balance comparisons).</summary>
+    public bool AutoplayPicksPoorly { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinSize = 200;
+    public const int MaxSize = 8192;
+
     /// <summary>Debug: the moment to stage for a screenshot (crowd, boss, loss); null for none.</summary>
     public string? StageShot { get; private set; }
 
@@ -46,8 +63,8 @@ internal sealed class AppOptions
 
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Hidden: hammer the preference store with N saves and check it survives (storage testing).</summary>
-    public int? SaveStressRounds { get; private set; }
+    /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
+    public string? Open { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
@@ -74,6 +91,25 @@ internal sealed class AppOptions
                 case "--autoplay":
                     options.Autoplay = true;
                     break;
+                case "--autoplay-poor":
+                    options.Autoplay = true;
+                    options.AutoplayPicksPoorly = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? sizeText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(sizeText!, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, each {MinSize} to {MaxSize}, not '{sizeText}'";
+                        return false;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
+                    break;
                 case "--help":
                 case "-h":
                     options.ShowHelp = true;
@@ -86,13 +122,13 @@ internal sealed class AppOptions
 
                     options.Frames = frames;
                     break;
-                case "--save-stress":
-                    if (!TakeCount(args, ref i, name, inlineValue, out int rounds, out error))
+                case "--runs":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int runs, out error))
                     {
                         return false;
                     }
 
-                    options.SaveStressRounds = rounds;
+                    options.Runs = runs;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))
@@ -123,6 +159,20 @@ internal sealed class AppOptions
                     }
 
                     options.DataDir = dir!;
+                    break;
+                case "--open":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? open, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!Debug.OpenRoom.IsKnown(open!))
+                    {
+                        error = $"--open needs one of {Debug.OpenRoom.Known}, not '{open}'";
+                        return false;
+                    }
+
+                    options.Open = open;
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? scene, out error))
@@ -167,6 +217,12 @@ internal sealed class AppOptions
             }
         }
 
+        if (options.Runs != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--runs needs --headless and --autoplay (the bot presses the result button)";
+            return false;
+        }
+
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; leave out --headless";
@@ -174,6 +230,18 @@ internal sealed class AppOptions
         }
 
         return true;
+    }
+
+    /// <summary>"540x960" into its two numbers, each within the allowed sizes.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinSize && width <= MaxSize && height >= MinSize && height <= MaxSize;
     }
 
     /// <summary>$XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar.</summary>

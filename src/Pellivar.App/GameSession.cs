@@ -8,6 +8,9 @@ namespace Pellivar.App;
 /// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
 internal static class GameSession
 {
+    /// <summary>The player's run records, a file of their own beside the preferences.</summary>
+    public const string RecordsFileName = "records.json";
+
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
@@ -15,6 +18,7 @@ internal static class GameSession
     {
         var engine = new Engine(seed);
         engine.Preferences = CreatePreferences(dataDir);
+        engine.Records = new FilePreferenceStore(dataDir, RecordsFileName);
         if (chapter is int stage)
         {
             // In memory only: the run plays in that chapter, the saved stage on disk stays as it was
@@ -29,15 +33,19 @@ internal static class GameSession
     /// <summary>The preference store for a data folder: written atomically, with a backup, never fatal.</summary>
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
-    /// <summary>The hidden --save-stress N check of the preference file (a crash test kills it mid-save).</summary>
-    public static int RunSaveStress(string dataDir, int rounds, TextWriter stderr) => SaveStress.Run(dataDir, rounds);
-
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, string? stageShot = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
     {
         RenderTestScene.Register(engine);
+        PerkGalleryScene.Register(engine);
+        TitleShots.Register(engine);
         ShotStager.Install(engine, stageShot);
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, StartScene = scene });
+        if (open != null)
+        {
+            OpenRoom.Install(engine, open);
+        }
+
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

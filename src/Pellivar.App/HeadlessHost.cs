@@ -1,3 +1,4 @@
+using Pellivar.Core;
 using Pellivar.Platform.Core;
 
 namespace Pellivar.App;
@@ -12,10 +13,31 @@ internal sealed class HeadlessHost(Engine engine)
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Seconds run after the result is known: the blast, the fall and the result screen's slow-down.</summary>
-    public const float AfterResultSeconds = 3f;
+    /// <summary>Frames to wait after the last result for the fresh scene before giving up on the after-run sample.</summary>
+    public const int ReloadGraceFrames = 60 * 30;
 
     private readonly Engine _Engine = engine;
+
+    /// <summary>What a fresh scene looks like right after a finished run: the leak check between runs.</summary>
+    public readonly record struct AfterRun(int Run, int SceneObjects, int PersistentObjects, int PoolCopies, int PooledOut, long ManagedBytes);
+
+    /// <summary>The outcome of a series of runs.</summary>
+    public sealed class Series
+    {
+        public int Won;
+        public int Lost;
+        public readonly List<int> WavesReached = new();
+        public readonly int[] RoomVisits = new int[RunStatistics.RoomKinds.Length];
+        public readonly List<AfterRun> Samples = new();
+
+        /// <summary>The game's figures at the moment the last run ended (a JSON object's text).</summary>
+        public string? LastRunJson;
+
+        public int Runs => Won + Lost;
+    }
+
+    /// <summary>Seconds run after the result is known: the blast, the fall and the result screen's slow-down.</summary>
+    public const float AfterResultSeconds = 3f;
 
     /// <summary>The host for a game run: it stops a little after the run is won or lost.</summary>
     public static HeadlessHost ForGame(Engine engine) => new(engine) { RunIsOver = static () => Pellivar.Core.GameDataManager.Instance?.RunWon != null };
@@ -31,8 +53,7 @@ internal sealed class HeadlessHost(Engine engine)
         int afterResultFrames = (int)MathF.Round(AfterResultSeconds / FrameSeconds);
         while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested && afterResult < afterResultFrames)
         {
-            _Engine.RunFrame(FrameSeconds);
-            _Engine.Audio.Update();
+            Step();
             frames++;
             if (afterResult >= 0)
             {
@@ -45,5 +66,71 @@ internal sealed class HeadlessHost(Engine engine)
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="runs"/> runs back to back (the bot presses the result button, which starts a
+    /// fresh game scene), counting wins and losses; after each result it samples the next scene as it starts.
+    /// Stops after the last run's after-sample, at <paramref name="maxFrames"/>, or when the game quits.
+    /// <paramref name="snapshot"/> writes the game's figures when a run ends.
+    /// </summary>
+    public Series RunSeries(int runs, int? maxFrames, Func<string> snapshot)
+    {
+        var series = new Series();
+        RunStatistics? counted = null;
+        int frames = 0;
+        int graceLeft = -1;
+        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested)
+        {
+            Step();
+            frames++;
+            RunStatistics? now = GameDataManager.Instance?.Stats;
+            if (now != null && now != counted && now.Result is bool won)
+            {
+                counted = now;
+                if (won)
+                {
+                    series.Won++;
+                }
+                else
+                {
+                    series.Lost++;
+                }
+
+                series.WavesReached.Add(Math.Min(now.WaveCount, now.WavesCleared + 1));
+                for (int i = 0; i < RunStatistics.RoomKinds.Length; i++)
+                {
+                    series.RoomVisits[i] += now.RoomVisits(RunStatistics.RoomKinds[i]);
+                }
+
+                if (series.Runs == runs)
+                {
+                    series.LastRunJson = snapshot();
+                    graceLeft = ReloadGraceFrames;
+                }
+            }
+            else if (counted != null && now != null && now != counted && now.Result == null && series.Samples.Count < series.Runs)
+            {
+                // The first frame of the next run's scene: everything of the last run should be gone.
+                series.Samples.Add(new AfterRun(series.Runs, _Engine.Scenes.ObjectCount, _Engine.Scenes.Persistent.ObjectCount, GameBoot.PooledCreated(), GameBoot.PooledOut(), GC.GetTotalMemory(forceFullCollection: true)));
+                if (series.Runs == runs)
+                {
+                    break;
+                }
+            }
+
+            if (graceLeft >= 0 && --graceLeft < 0)
+            {
+                break;
+            }
+        }
+
+        return series;
+    }
+
+    private void Step()
+    {
+        _Engine.RunFrame(FrameSeconds);
+        _Engine.Audio.Update();
     }
 }

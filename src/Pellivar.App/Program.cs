@@ -26,11 +26,6 @@ public static class Program
             return 0;
         }
 
-        if (options.SaveStressRounds is int rounds)
-        {
-            return GameSession.RunSaveStress(options.DataDir, rounds, stderr);
-        }
-
         return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
     }
 
@@ -40,6 +35,8 @@ public static class Program
         Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
+        engine.ScreenWidth = options.Width;
+        engine.ScreenHeight = options.Height;
         if (!TryInstall(engine, seed, options, stderr))
         {
             return 1;
@@ -47,7 +44,16 @@ public static class Program
 
         try
         {
-            HeadlessHost.ForGame(engine).Run(options.Frames);
+            HeadlessHost host = HeadlessHost.ForGame(engine);
+            if (options.Autoplay)
+            {
+                // The bot plays whole runs: one to its result unless more were asked for.
+                HeadlessHost.Series series = host.RunSeries(options.Runs ?? 1, options.Frames, () => RunReport.ToJson(engine, seed));
+                stdout.WriteLine(RunReport.ToJson(series, engine, seed));
+                return 0;
+            }
+
+            host.Run(options.Frames);
         }
         catch (Exception e)
         {
@@ -63,7 +69,7 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -99,7 +105,7 @@ public static class Program
     {
         try
         {
-            GameSession.Install(engine, seed, options.Scene, options.Autoplay, options.StageShot);
+            GameSession.Install(engine, seed, options.Scene ?? GameBoot.FirstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
             return true;
         }
         catch (Exception e)

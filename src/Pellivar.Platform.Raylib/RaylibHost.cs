@@ -15,11 +15,11 @@ namespace Pellivar.Platform.Raylib;
 /// audio, screen shake and font metrics into the engine; <see cref="Run"/> then loops, each frame:
 /// F11 (fullscreen) → screen size into the engine → <see cref="Engine.RunFrame"/> with raylib's frame time
 /// and the audio update → draw (3D, then the screen UI) → present. While the window is minimised or has
-/// lost focus the game stands still: no frame runs, so neither game nor real game time moves, and the
+/// lost focus the game stands still (it is told once, through <see cref="Engine.NotifyFocusLost"/>): no frame runs, so neither game nor real game time moves, and the
 /// last picture is shown under a "Paused" overlay until focus returns. The loop ends when the window is
 /// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, Device.IDisplay
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
@@ -35,6 +35,7 @@ public sealed class RaylibHost : IDisposable
     private IDisposable? _AudioToClose;
     private int _AppliedFrameRate = -1;
     private bool _LastFramePaused;
+    private bool _IsFullscreen;
 
     public RaylibHost(RaylibHostOptions? options = null) => _Options = options ?? new RaylibHostOptions();
 
@@ -45,6 +46,24 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Frames drawn under the pause overlay (the game did not advance).</summary>
     public int PausedFrames { get; private set; }
+
+    /// <summary>Borderless full screen (F11 or the game's setting) rather than the window.</summary>
+    public bool IsFullscreen => _IsFullscreen;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (IsOpen && fullscreen != _IsFullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            _IsFullscreen = fullscreen;
+        }
+    }
+
+    /// <summary>Mesh draw calls of the last drawn frame.</summary>
+    public int LastFrameDrawCalls => _Scene?.DrawnMeshes ?? 0;
+
+    /// <summary>Mesh triangles of the last drawn frame.</summary>
+    public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
 
     /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -68,7 +87,7 @@ public sealed class RaylibHost : IDisposable
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibLog.OpenGuarded(static () => RL.InitWindow(WindowWidth, WindowHeight, Title));
+        RaylibLog.OpenGuarded(() => RL.InitWindow(_Options.Width, _Options.Height, Title));
         if (!RL.IsWindowReady())
         {
             error = "cannot open a window; run it under xvfb-run -a, or use --headless";
@@ -79,7 +98,7 @@ public sealed class RaylibHost : IDisposable
         _Engine = engine;
         // Escape is the game's back key, not raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        RL.SetWindowMinSize(Math.Min(_Options.Width, WindowWidth) / 2, Math.Min(_Options.Height, WindowHeight) / 2);
         ApplyFrameRate();
 
         _Font = FontSet.Load();
@@ -92,6 +111,7 @@ public sealed class RaylibHost : IDisposable
         engine.Audio = RaylibAudio.Open();
         _AudioToClose = engine.Audio as IDisposable;
         engine.Device = _Shake;
+        engine.Display = this;
         engine.Ui.TextMeasurer = _Font;
         engine.ScreenWidth = RL.GetRenderWidth();
         engine.ScreenHeight = RL.GetRenderHeight();
@@ -108,7 +128,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                SetFullscreen(!_IsFullscreen);
             }
 
             ApplyFrameRate();
@@ -117,6 +137,13 @@ public sealed class RaylibHost : IDisposable
             Vector2 shake = Vector2.Zero;
             if (paused)
             {
+                if (!_LastFramePaused)
+                {
+                    // The phone's pause: the game may open its pause screen before it stands still.
+                    engine.NotifyFocusLost();
+                    engine.Ui.Tick();
+                }
+
                 PausedFrames++;
                 if (resized)
                 {
@@ -126,19 +153,25 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                float frameSeconds = RL.GetFrameTime();
+                float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
                 engine.RunFrame(frameSeconds);
                 engine.Audio.Update();
                 shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
             }
 
+            long drawStart = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             DrawPicture(engine, shake, paused);
+            long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
             _LastFramePaused = paused;
 
             long now = Stopwatch.GetTimestamp();
+            _Options.PhasesMeasured?.Invoke(
+                Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds);
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
             frameStart = now;
         }

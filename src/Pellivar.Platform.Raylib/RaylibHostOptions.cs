@@ -9,8 +9,24 @@ public sealed class RaylibHostOptions
     /// <summary>Where to write a PNG of the last frame when the host stops; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public int Width { get; init; } = RaylibHost.WindowWidth;
+
+    public int Height { get; init; } = RaylibHost.WindowHeight;
+
     /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
+
+    /// <summary>Advance the game by this many seconds a frame instead of the measured frame time, so a run
+    /// repeats frame for frame (screenshots to compare); null follows the clock.</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
+    /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the
+    /// driver to finish drawing).
+    /// </summary>
+    public Action<double, double, double>? PhasesMeasured { get; init; }
 
     /// <summary>Called after every frame with its wall-clock length in milliseconds (benchmarks).</summary>
     public Action<double>? FrameMeasured { get; init; }

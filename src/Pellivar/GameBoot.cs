@@ -13,8 +13,14 @@ public sealed class GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot takes the weakest card at every level-up (to compare against its usual picks).</summary>
+    public bool AutoplayPicksPoorly { get; init; }
+
     /// <summary>Scene to start in; null for the default.</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>Where the bot says what it bought on the title; null for silence.</summary>
+    public TextWriter? AutoplayLog { get; init; }
 }
 
 /// <summary>
@@ -24,31 +30,70 @@ public sealed class GameOptions
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The scene a host loads when it was not asked for one (tests and benchmarks start in a run).</summary>
     public const string DefaultScene = GameScene.Name;
+
+    /// <summary>The scene the app opens on: the loading screen, which leads to the title.</summary>
+    public const string FirstScene = LoadingScene.Name;
 
     public static void Install(Engine engine, GameOptions options)
     {
-        engine.MakeCurrent();
-        EventManager.Clear();
-        SingletonRegistry.ResetAll();
-        CoroutineHandlePool.Clear();
-        GameLayers.Define(engine.Physics);
+        ResetWorld(engine);
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
+        DataTables.LoadPerks();
+        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        PersistentManagers.Ensure();
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
         {
             throw new ArgumentException($"unknown scene \"{scene}\" (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
         }
 
+        // The loading screen makes the process-wide managers itself; any other first scene needs them now.
+        if (scene != LoadingScene.Name)
+        {
+            PersistentManagers.Ensure();
+        }
+
+        Meta.GameSettings.ApplyDisplay();
+
         Combat.AutoplayBot.Install(engine, options);
+        Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="engine"/> current and resets every process-wide piece of game state (the bus, the
+    /// singleton slots, the routine-handle pool, the zombie tint cycle) and defines the layers, so a run (or a
+    /// test) starts the same whatever the process ran before.
+    /// </summary>
+    public static void ResetWorld(Engine engine)
+    {
+        engine.MakeCurrent();
+        EventManager.Clear();
+        SingletonRegistry.ResetAll();
+        CoroutineHandlePool.Clear();
+        EnemyTemplates.ResetCopyCount();
+        GameLayers.Define(engine.Physics);
     }
 
     /// <summary>Pooled copies handed out and not returned: the catalogues' and the enemies'.</summary>
     public static int PooledOut() => (ResourceManager.Instance?.PooledOutCount() ?? 0) + (Combat.EnemyManager.Instance?.PooledOutCount() ?? 0);
+
+    /// <summary>Copies the catalogue pools have made so far (they grow to the most ever in use at once, then stay).</summary>
+    public static int PooledCreated()
+    {
+        int n = 0;
+        Transform? t = ResourceManager.Instance?.Transform;
+        for (int i = 0; t != null && i < t.ChildCount; i++)
+        {
+            n += t.GetChild(i).Owner.GetComponent<ObjectPool>()?.CreatedCount ?? 0;
+        }
+
+        return n;
+    }
 
     /// <summary>Arrows in flight.</summary>
     public static int ArrowsOut()
@@ -92,5 +137,29 @@ public static class GameBoot
         writer.WriteNumber("arrows_alive", ArrowsOut());
         writer.WriteString("result", data?.RunWon switch { true => "won", false => "lost", null => "running" });
         writer.WriteNumber("event_rooms", spawner?.RoomsLaid ?? 0);
+        writer.WriteNumber("perks_taken", Perks.PerkManager.Instance?.TakenCount ?? 0);
+        writer.WriteNumber("perks_distinct", Perks.PerkManager.Instance?.DistinctCount ?? 0);
+        if (data != null)
+        {
+            RunStatistics run = data.Stats;
+            writer.WriteNumber("waves_cleared", run.WavesCleared);
+            writer.WriteNumber("run_seconds", Math.Round(run.RunSeconds(engine.Time.GameSeconds), 2));
+            writer.WriteStartObject("rooms");
+            WriteRooms(writer, run);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteNumber("stage", GameDataManager.SaveStage);
+        writer.WriteNumber("money", GameDataManager.SaveMoney);
+        writer.WriteNumber("talent_levels", Meta.TalentModule.TalentTotalLevel());
+    }
+
+    /// <summary>Visits per room kind, by the kind's name.</summary>
+    public static void WriteRooms(Utf8JsonWriter writer, RunStatistics run)
+    {
+        foreach (eRoomType kind in RunStatistics.RoomKinds)
+        {
+            writer.WriteNumber(kind.ToString(), run.RoomVisits(kind));
+        }
     }
 }

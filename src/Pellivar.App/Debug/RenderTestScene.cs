@@ -155,6 +155,18 @@ internal static class RenderTestScene
         timer.FillMethod = eFillMethod.Radial360;
         timer.FillAmount = 0.7f;
 
+        // The ring sampled half a texture off: four quarter rings in the corners (a looping background's scroll).
+        Image scrolled = Child(engine, root, "Scrolled").AddComponent<Image>();
+        scrolled.Rect.Place(new Vector2(0f, 0f), new Vector2(60f, 300f), new Vector2(200f, 200f));
+        scrolled.Sprite = Sprite.Paint("Debug tile", 64, 64, static (u, v) =>
+        {
+            float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f));
+            return new Color(1f, 1f, 1f, Math.Clamp((0.48f - d) * 40f, 0f, 1f) * Math.Clamp((d - 0.3f) * 40f, 0f, 1f));
+        });
+        scrolled.Sprite.Repeats = true;
+        scrolled.Color = new Color(0.5f, 1f, 0.5f);
+        scrolled.TextureOffset = new Vector2(0.5f, 0.5f);
+
         Image meter = Child(engine, root, "Vertical").AddComponent<Image>();
         meter.Rect.Place(new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(60f, 300f));
         meter.Color = new Color(0.3f, 0.9f, 0.9f);

@@ -7,13 +7,14 @@ namespace Pellivar.Platform.Raylib.Input;
 
 /// <summary>
 /// Mouse and keyboard as the engine's input: the left button is the primary pointer (it stands in for
-/// touch), Escape is the back key, arrows and WASD (and Space, F11) are held keys. Sampled once per frame
+/// touch), Escape is the back key, arrows and WASD (and Space, F11, P) are held keys. Sampled once per frame
 /// when the engine calls <see cref="BeginFrame"/>, from the events raylib polled at the end of the last frame.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
     private static readonly KeyboardKey[] _KeyMap = BuildKeyMap();
     private readonly bool[] _Held = new bool[_KeyMap.Length];
+    private readonly bool[] _WasHeld = new bool[_KeyMap.Length];
 
     public bool PointerPressed { get; private set; }
 
@@ -34,6 +35,7 @@ public sealed class RaylibInput : IInput
         BackPressed = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int i = 0; i < _KeyMap.Length; i++)
         {
+            _WasHeld[i] = _Held[i];
             _Held[i] = _KeyMap[i] != KeyboardKey.Null && RL.IsKeyDown(_KeyMap[i]);
         }
     }
@@ -42,6 +44,12 @@ public sealed class RaylibInput : IInput
     {
         int i = (int)key;
         return i >= 0 && i < _Held.Length && _Held[i];
+    }
+
+    public bool IsKeyPressed(eKey key)
+    {
+        int i = (int)key;
+        return i >= 0 && i < _Held.Length && _Held[i] && !_WasHeld[i];
     }
 
     private static KeyboardKey[] BuildKeyMap()
@@ -62,6 +70,13 @@ public sealed class RaylibInput : IInput
                 eKey.Escape => KeyboardKey.Escape,
                 eKey.Space => KeyboardKey.Space,
                 eKey.F11 => KeyboardKey.F11,
+                eKey.One => KeyboardKey.One,
+                eKey.Two => KeyboardKey.Two,
+                eKey.Three => KeyboardKey.Three,
+                eKey.R => KeyboardKey.R,
+                eKey.Enter => KeyboardKey.Enter,
+                eKey.Backspace => KeyboardKey.Backspace,
+                eKey.P => KeyboardKey.P,
                 _ => KeyboardKey.Null,
             };
         }

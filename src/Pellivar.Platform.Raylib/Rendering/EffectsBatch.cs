@@ -7,18 +7,12 @@ using EngineColor = Pellivar.Platform.Mathematics.Color;
 namespace Pellivar.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Particles (small shaded cubes), trails (camera-facing ribbons fading along their age), beams and
-/// world-canvas quads, all pushed through raylib's immediate-mode batch in world coordinates. The
+/// Trails (camera-facing ribbons fading along their age), beams and world-canvas quads, all pushed
+/// through raylib's immediate-mode batch in world coordinates (particles are <see cref="ParticleCubes"/>). The
 /// caller has the 3D camera and the X mirror set up, depth testing on and depth writes off.
 /// </summary>
 internal sealed class EffectsBatch
 {
-    // Per-face brightness that stands in for lighting on the unshaded particle cubes.
-    private const float TopShade = 1f;
-    private const float SideXShade = 0.82f;
-    private const float SideZShade = 0.7f;
-    private const float BottomShade = 0.55f;
-
     private readonly Vector2[] _FillUv = new Vector2[UiFill.MaxVertices];
     private FogState _Fog;
     private Vector3 _Eye;
@@ -27,31 +21,6 @@ internal sealed class EffectsBatch
     {
         _Fog = fog;
         _Eye = eye;
-    }
-
-    public void DrawParticles(IReadOnlyList<ParticleEmitter?> emitters)
-    {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        for (int i = 0; i < emitters.Count; i++)
-        {
-            ParticleEmitter? e = emitters[i];
-            if (e == null || !e.IsActiveAndEnabled || e.ParticleCount == 0)
-            {
-                continue;
-            }
-
-            ReadOnlySpan<ParticleEmitter.Particle> particles = e.Particles;
-            for (int p = 0; p < particles.Length; p++)
-            {
-                (EngineColor color, float size) = e.Look(particles[p]);
-                if (color.A <= 0.004f || size <= 0f)
-                {
-                    continue;
-                }
-
-                Cube(particles[p].Position, size * 0.5f, _Fog.Apply(color, particles[p].Position));
-            }
-        }
     }
 
     public void DrawTrails(IReadOnlyList<TrailRenderer?> trails)
@@ -165,30 +134,6 @@ internal sealed class EffectsBatch
         Vertex(c, cc, 1f);
         Vertex(d, cd, 1f);
         Rlgl.End();
-    }
-
-    private static void Cube(Vector3 c, float h, EngineColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(DrawMode.Quads);
-        // +Y, -Y
-        Face(c, new Vector3(-h, h, -h), new Vector3(-h, h, h), new Vector3(h, h, h), new Vector3(h, h, -h), color, TopShade);
-        Face(c, new Vector3(-h, -h, -h), new Vector3(h, -h, -h), new Vector3(h, -h, h), new Vector3(-h, -h, h), color, BottomShade);
-        // +X, -X
-        Face(c, new Vector3(h, -h, -h), new Vector3(h, h, -h), new Vector3(h, h, h), new Vector3(h, -h, h), color, SideXShade);
-        Face(c, new Vector3(-h, -h, -h), new Vector3(-h, -h, h), new Vector3(-h, h, h), new Vector3(-h, h, -h), color, SideXShade);
-        // +Z, -Z
-        Face(c, new Vector3(-h, -h, h), new Vector3(h, -h, h), new Vector3(h, h, h), new Vector3(-h, h, h), color, SideZShade);
-        Face(c, new Vector3(-h, -h, -h), new Vector3(-h, h, -h), new Vector3(h, h, -h), new Vector3(h, -h, -h), color, SideZShade);
-        Rlgl.End();
-    }
-
-    private static void Face(Vector3 c, Vector3 a, Vector3 b, Vector3 d, Vector3 e, EngineColor color, float shade)
-    {
-        Vertex(c + a, color, shade);
-        Vertex(c + b, color, shade);
-        Vertex(c + d, color, shade);
-        Vertex(c + e, color, shade);
     }
 
     private static void Vertex(Vector3 p, EngineColor color, float shade)

@@ -8,7 +8,9 @@ namespace Pellivar.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The one surface shader: vertex colour × tint, a two-sided lambert term from a directional light
-/// plus ambient (skipped for unlit materials), and linear fog by view depth. GLSL 330 core, which
+/// plus ambient (skipped for unlit materials), and linear fog by view depth. Faces are flat, so the
+/// normal is the face's, worked out per pixel from the view position's screen derivatives: meshes
+/// carry no normals and share corners between faces. GLSL 330 core, which
 /// Mesa's software renderer runs too. Lighting happens in view space; the host hands in the light
 /// direction already turned into the (mirrored) view.
 /// </summary>
@@ -17,29 +19,45 @@ internal sealed unsafe class LitShader : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matView;
-        uniform mat4 matNormal;
         out vec4 fragColor;
-        out vec3 fragNormal;
         out vec3 fragViewPos;
         void main()
         {
             vec4 viewPos = matView * (matModel * vec4(vertexPosition, 1.0));
             fragViewPos = viewPos.xyz;
-            fragNormal = mat3(matView) * (mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same surface for a figure of several rigid parts drawn at once: each corner says which part
+    /// it belongs to (texture coordinate x) and moves with that part's model matrix.</summary>
+    private const string PartsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 partModel[8];
+        out vec4 fragColor;
+        out vec3 fragViewPos;
+        void main()
+        {
+            vec4 viewPos = matView * (partModel[int(vertexTexCoord.x + 0.5)] * vec4(vertexPosition, 1.0));
+            fragViewPos = viewPos.xyz;
+            fragColor = vertexColor;
+            gl_Position = matProjection * viewPos;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragNormal;
         in vec3 fragViewPos;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirView;
@@ -55,7 +73,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 rgb = baseColor.rgb;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // The face's own normal, from how the view position changes across the pixel: every face is flat.
+                vec3 n = normalize(cross(dFdx(fragViewPos), dFdy(fragViewPos)));
                 // Two-sided: light the face that looks at the eye, whatever its winding.
                 if (dot(n, -fragViewPos) < 0.0) n = -n;
                 float diffuse = max(dot(n, lightDirView), 0.0);
@@ -83,9 +102,14 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector4 _Flash = new(-1f);
     private RlMaterial _Material;
 
-    public LitShader()
+    /// <summary>The most parts one figure draw takes.</summary>
+    public const int MaxParts = 8;
+
+    private readonly int _PartsLoc = -1;
+
+    public LitShader(bool parts = false)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = RL.LoadShaderFromMemory(parts ? PartsVertexSource : VertexSource, FragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
@@ -99,6 +123,12 @@ internal sealed unsafe class LitShader : IDisposable
         _FogColorLoc = RL.GetShaderLocation(Shader, "fogColor");
         _FogParamsLoc = RL.GetShaderLocation(Shader, "fogParams");
         _FlashLoc = RL.GetShaderLocation(Shader, "flash");
+        if (parts && IsValid)
+        {
+            _PartsLoc = RL.GetShaderLocation(Shader, "partModel");
+            IsValid = _PartsLoc >= 0;
+        }
+
         _Material = RL.LoadMaterialDefault();
         _Material.Shader = Shader;
     }
@@ -143,9 +173,16 @@ internal sealed unsafe class LitShader : IDisposable
         _Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToRaylib(tint);
     }
 
+    /// <summary>The parts' model matrices (raylib's layout, as for DrawMesh) for the next figure draw.</summary>
+    public void SetParts(Matrix4x4* models, int count)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrices(_PartsLoc, models, count);
+    }
+
     public void Dispose()
     {
-        if (IsValid)
+        if (Shader.Id != Rlgl.GetShaderIdDefault())
         {
             RL.UnloadShader(Shader);
         }

@@ -9,19 +9,34 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// <summary>
 /// GPU copies of engine meshes. A mesh is uploaded the first time it is drawn and again only when its
 /// <see cref="EngineMesh.Version"/> moves; the copy lives in <see cref="EngineMesh.BackendHandle"/>.
-/// A changed mesh of the same size is rewritten in place, otherwise its buffers are replaced.
+/// A changed mesh of the same size is rewritten in place, otherwise its buffers are replaced. Only positions
+/// and colours go up: the surface shader works the flat face normal out per pixel, so a mesh built once is
+/// uploaded with the corners its faces share merged.
 /// raylib indexes with 16 bits, so a mesh with more vertices than that is drawn unindexed.
+/// A mesh built once is checked for being closed (<see cref="GpuMesh.Closed"/>): only then may its back
+/// faces be culled. Run-time meshes count as open.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
+    // Edges are matched on a 0.1 mm grid, so the seam of a sphere (sin 2π ≠ sin 0) still meets.
+    private const float EdgeGrid = 1e4f;
+
+    // Figures kept at most: a bound on memory should sets of parts keep changing.
+    private const int MaxFigures = 1024;
+
     private readonly List<GpuMesh> _All = new();
+    private readonly Dictionary<PartsKey, GpuMesh?> _Figures = new();
+    private readonly Dictionary<(Int3 A, Int3 B), int> _Edges = new();
+    private readonly Dictionary<Corner, int> _Corners = new();
+    private int[] _Remap = Array.Empty<int>();
+    private int[] _Source = Array.Empty<int>();
 
     /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
-    public ref RlMesh Get(EngineMesh mesh)
+    public GpuMesh Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh gpu && mesh.BackendVersion == mesh.Version)
         {
-            return ref gpu.Mesh;
+            return gpu;
         }
 
         if (mesh.BackendHandle is not GpuMesh existing)
@@ -32,8 +47,156 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         Upload(mesh, existing);
+        existing.Closed = mesh.Version == 0 && IsClosed(mesh);
         mesh.BackendVersion = mesh.Version;
-        return ref existing.Mesh;
+        return existing;
+    }
+
+    /// <summary>
+    /// Whether every edge of the mesh is met once from each side (a triangle on each, wound opposite ways):
+    /// then no back face can ever be seen from outside and culling them changes nothing in the picture.
+    /// A two-sided sheet (each face also wound the other way) counts as closed too.
+    /// </summary>
+    private bool IsClosed(EngineMesh mesh)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        int[] indices = mesh.Indices;
+        int count = Math.Min(mesh.ActiveIndexCount, indices.Length);
+        count -= count % 3;
+        if (count == 0)
+        {
+            return false;
+        }
+
+        _Edges.Clear();
+        for (int t = 0; t < count; t += 3)
+        {
+            Int3 a = Int3.Of(vertices[indices[t]]);
+            Int3 b = Int3.Of(vertices[indices[t + 1]]);
+            Int3 c = Int3.Of(vertices[indices[t + 2]]);
+            CountEdge(a, b);
+            CountEdge(b, c);
+            CountEdge(c, a);
+        }
+
+        bool closed = true;
+        foreach (int balance in _Edges.Values)
+        {
+            if (balance != 0)
+            {
+                closed = false;
+                break;
+            }
+        }
+
+        _Edges.Clear();
+        return closed;
+    }
+
+    /// <summary>+1 for an edge one way, −1 the other: a closed surface leaves every edge at zero.</summary>
+    private void CountEdge(Int3 from, Int3 to)
+    {
+        int order = from.CompareTo(to);
+        // A collapsed edge can't be paired: it leaves a count that marks the mesh open.
+        (Int3, Int3) key = order <= 0 ? (from, to) : (to, from);
+        ref int balance = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_Edges, key, out _);
+        balance += order < 0 ? 1 : order > 0 ? -1 : 2;
+    }
+
+    /// <summary>
+    /// One mesh for a figure of rigid parts (built-once meshes): the parts' welded corners side by side, each
+    /// tagged with its part's index in texture coordinate x. Null when the parts don't fit one 16-bit-indexed
+    /// mesh. Built the first time a set of parts is seen.
+    /// </summary>
+    public GpuMesh? GetFigure(in PartsKey parts)
+    {
+        if (_Figures.TryGetValue(parts, out GpuMesh? figure))
+        {
+            return figure;
+        }
+
+        if (_Figures.Count >= MaxFigures)
+        {
+            return null;
+        }
+
+        figure = BuildFigure(parts);
+        _Figures.Add(parts, figure);
+        return figure;
+    }
+
+    private GpuMesh? BuildFigure(in PartsKey parts)
+    {
+        int vertexTotal = 0;
+        int indexTotal = 0;
+        bool closed = true;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            EngineMesh mesh = parts[k];
+            int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
+            vertexTotal += Weld(mesh, indexCount);
+            indexTotal += indexCount - (indexCount % 3);
+            closed &= Get(mesh).Closed;
+        }
+
+        if (vertexTotal > ushort.MaxValue || indexTotal == 0)
+        {
+            return null;
+        }
+
+        var gpu = new GpuMesh { Closed = closed };
+        gpu.Mesh = new RlMesh(vertexTotal, indexTotal / 3);
+        gpu.Mesh.AllocVertices();
+        gpu.Mesh.AllocColors();
+        gpu.Mesh.AllocTexCoords();
+        gpu.Mesh.AllocIndices();
+        float* pos = gpu.Mesh.Vertices;
+        byte* col = gpu.Mesh.Colors;
+        float* uv = gpu.Mesh.TexCoords;
+        ushort* idx = gpu.Mesh.Indices;
+        int vertexBase = 0;
+        int indexAt = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            EngineMesh mesh = parts[k];
+            Vector3[] vertices = mesh.Vertices;
+            EngineColor[]? colors = mesh.Colors;
+            int[] indices = mesh.Indices;
+            int indexCount = Math.Min(mesh.ActiveIndexCount, indices.Length);
+            indexCount -= indexCount % 3;
+            int count = Weld(mesh, indexCount);
+            for (int i = 0; i < count; i++)
+            {
+                int src = _Source[i];
+                int v = vertexBase + i;
+                Vector3 p = vertices[src];
+                pos[(v * 3) + 0] = p.X;
+                pos[(v * 3) + 1] = p.Y;
+                pos[(v * 3) + 2] = p.Z;
+                EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
+                col[(v * 4) + 0] = ColorConvert.ToByte(c.R);
+                col[(v * 4) + 1] = ColorConvert.ToByte(c.G);
+                col[(v * 4) + 2] = ColorConvert.ToByte(c.B);
+                col[(v * 4) + 3] = ColorConvert.ToByte(c.A);
+                uv[(v * 2) + 0] = k;
+                uv[(v * 2) + 1] = 0f;
+            }
+
+            for (int i = 0; i < indexCount; i++)
+            {
+                idx[indexAt++] = (ushort)(vertexBase + _Remap[indices[i]]);
+            }
+
+            vertexBase += count;
+        }
+
+        RL.UploadMesh(ref gpu.Mesh, false);
+        gpu.IsUploaded = true;
+        gpu.Indexed = true;
+        gpu.VertexCapacity = vertexTotal;
+        gpu.IndexCapacity = indexTotal;
+        _All.Add(gpu);
+        return gpu;
     }
 
     public void Dispose()
@@ -48,17 +211,20 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         _All.Clear();
+        _Figures.Clear();
     }
 
-    private static void Upload(EngineMesh mesh, GpuMesh gpu)
+    private void Upload(EngineMesh mesh, GpuMesh gpu)
     {
         Vector3[] vertices = mesh.Vertices;
         int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
         indexCount -= indexCount % 3;
         bool indexed = vertices.Length <= ushort.MaxValue;
-        int vertexCount = indexed ? vertices.Length : indexCount;
+        // A built-once mesh shares its corners between faces; run-time meshes are copied as they are.
+        bool welded = indexed && mesh.Version == 0;
+        int vertexCount = welded ? Weld(mesh, indexCount) : indexed ? vertices.Length : indexCount;
         // Room for the whole index array so a run-time mesh that uses more of it later is rewritten in place.
-        int indexCapacity = indexed ? mesh.Indices.Length - (mesh.Indices.Length % 3) : 0;
+        int indexCapacity = welded ? indexCount : indexed ? mesh.Indices.Length - (mesh.Indices.Length % 3) : 0;
 
         bool sameShape = gpu.IsUploaded && gpu.Indexed == indexed && gpu.VertexCapacity == vertexCount && gpu.IndexCapacity == indexCapacity;
         if (!sameShape)
@@ -71,7 +237,6 @@ internal sealed unsafe class MeshCache : IDisposable
 
             gpu.Mesh = new RlMesh(vertexCount, Math.Max(indexCapacity, vertexCount) / 3);
             gpu.Mesh.AllocVertices();
-            gpu.Mesh.AllocNormals();
             gpu.Mesh.AllocColors();
             if (indexed)
             {
@@ -80,7 +245,7 @@ internal sealed unsafe class MeshCache : IDisposable
             }
         }
 
-        Fill(mesh, ref gpu.Mesh, indexed, indexCount);
+        Fill(mesh, ref gpu.Mesh, indexed, welded, vertexCount, indexCount);
         if (!sameShape)
         {
             // A mesh that has changed once will likely change again (the range fan): keep it dynamic.
@@ -94,7 +259,6 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             RlMesh m = gpu.Mesh;
             RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, m.Vertices, vertexCount * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, m.Normals, vertexCount * 3 * sizeof(float), 0);
             RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, m.Colors, vertexCount * 4, 0);
             if (indexed && indexCount > 0)
             {
@@ -110,27 +274,57 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private static void Fill(EngineMesh mesh, ref RlMesh target, bool indexed, int indexCount)
+    /// <summary>
+    /// Merges corners of the same position and colour (the builder gives every face its own, for its normal;
+    /// the shader finds the face's normal itself). Leaves old → new in <see cref="_Remap"/> and new → a source
+    /// corner in <see cref="_Source"/>; returns how many corners remain.
+    /// </summary>
+    private int Weld(EngineMesh mesh, int indexCount)
     {
         Vector3[] vertices = mesh.Vertices;
-        Vector3[] normals = mesh.Normals;
+        EngineColor[]? colors = mesh.Colors;
+        if (_Remap.Length < vertices.Length)
+        {
+            _Remap = new int[vertices.Length];
+            _Source = new int[vertices.Length];
+        }
+
+        _Corners.Clear();
+        int count = 0;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var key = new Corner(vertices[i], Pack(colors != null && i < colors.Length ? colors[i] : EngineColor.White));
+            if (!_Corners.TryGetValue(key, out int at))
+            {
+                at = count++;
+                _Corners.Add(key, at);
+                _Source[at] = i;
+            }
+
+            _Remap[i] = at;
+        }
+
+        _Corners.Clear();
+        return count;
+    }
+
+    private static uint Pack(EngineColor c) =>
+        ColorConvert.ToByte(c.R) | ((uint)ColorConvert.ToByte(c.G) << 8) | ((uint)ColorConvert.ToByte(c.B) << 16) | ((uint)ColorConvert.ToByte(c.A) << 24);
+
+    private void Fill(EngineMesh mesh, ref RlMesh target, bool indexed, bool welded, int count, int indexCount)
+    {
+        Vector3[] vertices = mesh.Vertices;
         EngineColor[]? colors = mesh.Colors;
         int[] indices = mesh.Indices;
         float* pos = target.Vertices;
-        float* nrm = target.Normals;
         byte* col = target.Colors;
-        int count = indexed ? vertices.Length : indexCount;
         for (int i = 0; i < count; i++)
         {
-            int src = indexed ? i : indices[i];
+            int src = welded ? _Source[i] : indexed ? i : indices[i];
             Vector3 v = vertices[src];
-            Vector3 n = src < normals.Length ? normals[src] : Vector3.UnitY;
             pos[(i * 3) + 0] = v.X;
             pos[(i * 3) + 1] = v.Y;
             pos[(i * 3) + 2] = v.Z;
-            nrm[(i * 3) + 0] = n.X;
-            nrm[(i * 3) + 1] = n.Y;
-            nrm[(i * 3) + 2] = n.Z;
             EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
             col[(i * 4) + 0] = ColorConvert.ToByte(c.R);
             col[(i * 4) + 1] = ColorConvert.ToByte(c.G);
@@ -143,17 +337,100 @@ internal sealed unsafe class MeshCache : IDisposable
             ushort* idx = target.Indices;
             for (int i = 0; i < indexCount; i++)
             {
-                idx[i] = (ushort)indices[i];
+                idx[i] = (ushort)(welded ? _Remap[indices[i]] : indices[i]);
             }
         }
     }
 
-    private sealed class GpuMesh
+    /// <summary>One uploaded mesh.</summary>
+    internal sealed class GpuMesh
     {
         public RlMesh Mesh;
+
+        /// <summary>A built-once mesh whose surface is closed: its back faces may be culled.</summary>
+        public bool Closed;
         public bool IsUploaded;
         public bool Indexed;
         public int VertexCapacity;
         public int IndexCapacity;
+    }
+
+    /// <summary>The meshes of a figure's parts, in draw order (at most <see cref="LitShader.MaxParts"/>), compared by reference.</summary>
+    internal struct PartsKey : IEquatable<PartsKey>
+    {
+        private EngineMesh? _M0, _M1, _M2, _M3, _M4, _M5, _M6, _M7;
+
+        public int Count { get; private set; }
+
+        public readonly EngineMesh this[int k] => k switch
+        {
+            0 => _M0!,
+            1 => _M1!,
+            2 => _M2!,
+            3 => _M3!,
+            4 => _M4!,
+            5 => _M5!,
+            6 => _M6!,
+            _ => _M7!,
+        };
+
+        public void Clear() => this = default;
+
+        public void Add(EngineMesh mesh)
+        {
+            switch (Count)
+            {
+                case 0: _M0 = mesh; break;
+                case 1: _M1 = mesh; break;
+                case 2: _M2 = mesh; break;
+                case 3: _M3 = mesh; break;
+                case 4: _M4 = mesh; break;
+                case 5: _M5 = mesh; break;
+                case 6: _M6 = mesh; break;
+                default: _M7 = mesh; break;
+            }
+
+            Count++;
+        }
+
+        public readonly bool Equals(PartsKey other) =>
+            Count == other.Count && ReferenceEquals(_M0, other._M0) && ReferenceEquals(_M1, other._M1) && ReferenceEquals(_M2, other._M2)
+            && ReferenceEquals(_M3, other._M3) && ReferenceEquals(_M4, other._M4) && ReferenceEquals(_M5, other._M5)
+            && ReferenceEquals(_M6, other._M6) && ReferenceEquals(_M7, other._M7);
+
+        public override readonly bool Equals(object? obj) => obj is PartsKey other && Equals(other);
+
+        public override readonly int GetHashCode()
+        {
+            var h = new HashCode();
+            h.Add(Count);
+            for (int k = 0; k < Count; k++)
+            {
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this[k]));
+            }
+
+            return h.ToHashCode();
+        }
+    }
+
+    /// <summary>A corner as the GPU sees it: where it is and its colour.</summary>
+    private readonly record struct Corner(Vector3 Position, uint Color);
+
+    /// <summary>A position snapped to the grid edges are matched on.</summary>
+    private readonly record struct Int3(int X, int Y, int Z) : IComparable<Int3>
+    {
+        public static Int3 Of(Vector3 v) => new((int)MathF.Round(v.X * EdgeGrid), (int)MathF.Round(v.Y * EdgeGrid), (int)MathF.Round(v.Z * EdgeGrid));
+
+        public int CompareTo(Int3 other)
+        {
+            int x = X.CompareTo(other.X);
+            if (x != 0)
+            {
+                return x;
+            }
+
+            int y = Y.CompareTo(other.Y);
+            return y != 0 ? y : Z.CompareTo(other.Z);
+        }
     }
 }

@@ -17,12 +17,17 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// <para>
 /// The engine is left-handed (+X right, +Z forward) and GL is right-handed, so everything is drawn
 /// mirrored in X: each model matrix gets a scale(-1, 1, 1) and the camera is mirrored to match, which
-/// puts world +X on the right of the screen. Winding flips under the mirror, so culling is off and the
-/// shader lights whichever side faces the eye.
+/// puts world +X on the right of the screen. Winding flips under the mirror: a face that is counter-clockwise
+/// in the engine (its front) reaches GL clockwise, so the back faces of closed opaque meshes are culled as
+/// GL's front faces (the other way round for an object that mirrors itself). Open and transparent meshes
+/// are drawn from both sides, and the shader lights whichever side faces the eye.
 /// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Parts drawn between flushes: the software rasteriser's threads get work while the rest is submitted.
+    private const int FlushEvery = 150;
+
     private static readonly Comparison<PendingDraw> _SecondPassOrder = static (a, b) =>
     {
         int bySortOrder = a.SortOrder.CompareTo(b.SortOrder);
@@ -30,18 +35,27 @@ internal sealed class SceneRenderer : IDisposable
     };
 
     private readonly LitShader _Shader = new();
+    private readonly LitShader _FigureShader = new(parts: true);
+    private readonly Matrix4x4[] _PartModels = new Matrix4x4[LitShader.MaxParts];
+    private MeshCache.PartsKey _Parts;
+    private int _SinceFlush;
     private readonly MeshCache _Meshes = new();
     private readonly SpriteTextures _Sprites;
     private readonly EffectsBatch _Effects = new();
+    private readonly ParticleCubes _Particles = new();
     private readonly List<PendingDraw> _SecondPass = new();
+    private eCull _Cull;
 
     public SceneRenderer(SpriteTextures sprites) => _Sprites = sprites;
 
     /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
     public bool HasLitShader => _Shader.IsValid;
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Mesh draw calls in the last frame (particles included).</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
 
     /// <summary>
     /// Clears the screen to black (the letterbox bars), the camera's viewport to its background, and draws
@@ -50,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, int screenWidth, int screenHeight, Vector2 offsetPx)
     {
         DrawnMeshes = 0;
+        DrawnTriangles = 0;
         RL.ClearBackground(ColorConvert.ToRaylib(EngineColor.Black));
         Camera? camera = engine.Rendering.MainCamera;
         if (camera == null)
@@ -92,19 +107,29 @@ internal sealed class SceneRenderer : IDisposable
         // GL's viewport origin is the bottom-left corner.
         Rlgl.Viewport(x + ox, screenHeight - (top + height) - oy, width, height);
         Rlgl.DisableBackfaceCulling();
+        _Cull = eCull.None;
 
-        _Shader.SetFrame(LightInView(engine.Rendering.LightDirection, forward, up), engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        Vector3 lightView = LightInView(engine.Rendering.LightDirection, forward, up);
+        _Shader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        if (_FigureShader.IsValid)
+        {
+            _FigureShader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+        }
+
         var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
 
         DrawMeshes(engine.Rendering.Renderers, eye, forward);
 
-        // The effects go through raylib's batch, which takes the mirror as a pushed matrix.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _Particles.Draw(engine.Rendering.Emitters, _Shader, Matrix4x4.CreateScale(-1f, 1f, 1f), fog, cpuFog: !_Shader.IsValid);
+        DrawnMeshes += _Particles.DrawCalls;
+        DrawnTriangles += _Particles.DrawnCubes * 12;
+
+        // The other effects go through raylib's batch, which takes the mirror as a pushed matrix.
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1f, 1f, 1f);
         _Effects.Begin(fog, eye);
-        _Effects.DrawParticles(engine.Rendering.Emitters);
         _Effects.DrawTrails(engine.Rendering.Trails);
         _Effects.DrawLines(engine.Rendering.Lines);
         _Effects.DrawWorldUi(engine.Ui.WorldCommands, _Sprites);
@@ -118,7 +143,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _Particles.Dispose();
         _Meshes.Dispose();
+        _FigureShader.Dispose();
         _Shader.Dispose();
     }
 
@@ -152,6 +179,11 @@ internal sealed class SceneRenderer : IDisposable
             {
                 r.GetWorldBounds(out Vector3 center, out _);
                 _SecondPass.Add(new PendingDraw(r, r.SortOrder, Vector3.Dot(center - eye, forward)));
+                continue;
+            }
+
+            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, material))
+            {
                 continue;
             }
 
@@ -189,23 +221,141 @@ internal sealed class SceneRenderer : IDisposable
         _SecondPass.Clear();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        SetCull(eCull.None);
     }
 
     private static bool IsDrawable(EngineMesh? mesh) => mesh != null && mesh.Vertices.Length > 0 && Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length) >= 3;
 
     private void DrawOne(MeshRenderer r, EngineMaterial? material)
     {
-        ref RlMesh gpu = ref _Meshes.Get(r.Mesh!);
+        MeshCache.GpuMesh uploaded = _Meshes.Get(r.Mesh!);
+        ref RlMesh gpu = ref uploaded.Mesh;
         _Shader.SetSurface(material?.EffectiveColor ?? EngineColor.White, material?.Unlit ?? false, material?.FlashOverlay ?? default);
 
-        // Mirror the model: negate the output X column, then hand raylib its column-major layout.
         Matrix4x4 m = r.Transform.LocalToWorld;
+        if (!uploaded.Closed || (material != null && material.Transparent))
+        {
+            SetCull(eCull.None);
+        }
+        else
+        {
+            // The engine's back faces are GL's front faces under the mirror, unless the object mirrors itself too.
+            SetCull(Determinant3(m) >= 0f ? eCull.GlFront : eCull.GlBack);
+        }
+
+        // Mirror the model: negate the output X column, then hand raylib its column-major layout.
         m.M11 = -m.M11;
         m.M21 = -m.M21;
         m.M31 = -m.M31;
         m.M41 = -m.M41;
         RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
         DrawnMeshes++;
+        DrawnTriangles += gpu.TriangleCount;
+        Drew(1);
+    }
+
+    /// <summary>
+    /// Draws a run of renderers that share one material of their own (the parts of one figure, such as a
+    /// zombie's limbs) in a single draw: one mesh holds all their parts and the shader moves each part by its
+    /// own model matrix. Advances <paramref name="i"/> past the run; false (nothing drawn) for fewer than two parts.
+    /// </summary>
+    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, EngineMaterial material)
+    {
+        if (!_FigureShader.IsValid)
+        {
+            return false;
+        }
+
+        _Parts.Clear();
+        int j = i;
+        for (; j < renderers.Count && _Parts.Count < LitShader.MaxParts; j++)
+        {
+            MeshRenderer? p = renderers[j];
+            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
+            {
+                break;
+            }
+
+            EngineMesh? mesh = p.Mesh;
+            Matrix4x4 m = p.Transform.LocalToWorld;
+            if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(m) < 0f)
+            {
+                break;
+            }
+
+            // Mirrored and in raylib's layout, as for a single draw.
+            m.M11 = -m.M11;
+            m.M21 = -m.M21;
+            m.M31 = -m.M31;
+            m.M41 = -m.M41;
+            _PartModels[_Parts.Count] = Matrix4x4.Transpose(m);
+            _Parts.Add(mesh);
+        }
+
+        if (_Parts.Count < 2 || _Meshes.GetFigure(_Parts) is not MeshCache.GpuMesh figure)
+        {
+            return false;
+        }
+
+        SetCull(figure.Closed ? eCull.GlFront : eCull.None);
+        _FigureShader.SetSurface(material.EffectiveColor, material.Unlit, material.FlashOverlay);
+        fixed (Matrix4x4* models = _PartModels)
+        {
+            _FigureShader.SetParts(models, _Parts.Count);
+        }
+
+        RL.DrawMesh(figure.Mesh, _FigureShader.Material, Matrix4x4.Identity);
+        DrawnMeshes++;
+        DrawnTriangles += figure.Mesh.TriangleCount;
+        Drew(_Parts.Count);
+        i = j - 1;
+        return true;
+    }
+
+    /// <summary>Counts parts drawn towards the next flush.</summary>
+    private void Drew(int parts)
+    {
+        _SinceFlush += parts;
+        if (_SinceFlush >= FlushEvery)
+        {
+            _SinceFlush = 0;
+            GlFlush.Run();
+        }
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))) - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))) + (m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31)));
+
+    private void SetCull(eCull cull)
+    {
+        if (cull == _Cull)
+        {
+            return;
+        }
+
+        if (cull == eCull.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            if (_Cull == eCull.None)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            // rlgl's modes: 0 culls GL's front faces, 1 its back faces.
+            Rlgl.SetCullFace(cull == eCull.GlFront ? 0 : 1);
+        }
+
+        _Cull = cull;
+    }
+
+    private enum eCull
+    {
+        None,
+        GlFront,
+        GlBack,
     }
 
     private readonly record struct PendingDraw(MeshRenderer Renderer, int SortOrder, float Depth);

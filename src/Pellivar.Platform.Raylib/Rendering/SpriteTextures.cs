@@ -23,6 +23,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         if (sprite.BackendHandle is SpriteTexture known)
         {
+            if (known.Repeats != sprite.Repeats)
+            {
+                // A background made to tile after its first draw: its wrap follows the sprite.
+                known.Repeats = sprite.Repeats;
+                RL.SetTextureWrap(known.Texture, sprite.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+            }
+
             return known.Texture.Id;
         }
 
@@ -42,8 +49,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        var entry = new SpriteTexture(texture);
+        RL.SetTextureWrap(texture, sprite.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var entry = new SpriteTexture(texture) { Repeats = sprite.Repeats };
         sprite.BackendHandle = entry;
         _All.Add(entry);
         return texture.Id;
@@ -62,5 +69,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private sealed class SpriteTexture(Texture2D texture)
     {
         public readonly Texture2D Texture = texture;
+
+        /// <summary>The wrap mode the texture was last given.</summary>
+        public bool Repeats;
     }
 }

@@ -87,6 +87,7 @@ internal sealed class UiRenderer
         Vector2 origin = cmd.S0;
         Vector2 du = cmd.S3 - cmd.S0;
         Vector2 dv = cmd.S1 - cmd.S0;
+        Vector2 offset = cmd.TextureOffset;
         // raylib's batch keeps a texture only within quads, so each triangle goes in as a quad with its last corner twice.
         Rlgl.CheckRenderBatchLimit(n / 3 * 4);
         Rlgl.SetTexture(_Sprites.IdOf(cmd.Sprite));
@@ -96,7 +97,8 @@ internal sealed class UiRenderer
         {
             Vector2 uv = _FillUv[k];
             Vector2 p = origin + (du * uv.X) + (dv * uv.Y);
-            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+            // Textures repeat, so an offset past 1 wraps around (a looping background).
+            Rlgl.TexCoord2f(uv.X + offset.X, 1f - (uv.Y + offset.Y));
             Rlgl.Vertex2f(p.X, p.Y);
             if (k % 3 == 2)
             {

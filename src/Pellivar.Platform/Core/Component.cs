@@ -18,7 +18,8 @@ public enum eComponentStage
 /// <see cref="OnActivate"/> (each time owner and component become active), <see cref="OnStart"/>
 /// (once, before its first <see cref="OnUpdate"/>), then per frame <see cref="OnFixedStep"/> (0..n times),
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDeactivate"/> when it stops being active
-/// (deactivating the object also stops its timed routines; disabling only the component leaves them running) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame.
+/// (deactivating the object also stops its timed routines; disabling only the component leaves them running) and <see cref="OnDestroyed"/> once, when the owner is removed at the end of a frame; after it, the callbacks the
+/// component added to lists it registered with <see cref="ReleaseOnDestroy"/> are removed.
 /// Hooks are empty; a component overrides only what it needs, and only overridden per-frame hooks are called.
 /// </summary>
 public abstract class Component
@@ -26,6 +27,7 @@ public abstract class Component
     private SceneObject? _Owner;
     private bool _Enabled = true;
     private bool _IsActive;
+    private List<IOwnedCallbacks>? _OwnedCallbacks;
 
     public eComponentStage Stage { get; private set; }
 
@@ -41,6 +43,9 @@ public abstract class Component
 
     /// <summary>True when the owner exists and has not been destroyed.</summary>
     public bool IsAlive => _Owner != null && !_Owner.IsDestroyed && Stage != eComponentStage.Destroyed;
+
+    /// <summary>True once the component was removed, or its object destroyed (from the moment of the destroy call).</summary>
+    public bool IsDestroyed => Stage == eComponentStage.Destroyed || (_Owner != null && _Owner.IsDestroyed);
 
     /// <summary>Enabled and on an object that is active in the hierarchy (a destroyed object is not, from the moment it is destroyed).</summary>
     public bool IsActiveAndEnabled => _IsActive && !_Owner!.IsDestroyed;
@@ -162,6 +167,24 @@ public abstract class Component
 
     public bool IsInvoking(string key) => Engine.DelayedCalls.IsPending(this, key);
 
+    /// <summary>
+    /// Has <paramref name="callbacks"/> drop everything this component added to it when the component is
+    /// destroyed. Registering the same list again changes nothing.
+    /// </summary>
+    public void ReleaseOnDestroy(IOwnedCallbacks callbacks)
+    {
+        _OwnedCallbacks ??= new List<IOwnedCallbacks>();
+        for (int i = 0; i < _OwnedCallbacks.Count; i++)
+        {
+            if (ReferenceEquals(_OwnedCallbacks[i], callbacks))
+            {
+                return;
+            }
+        }
+
+        _OwnedCallbacks.Add(callbacks);
+    }
+
     internal void Attach(SceneObject owner)
     {
         if (_Owner != null)
@@ -226,9 +249,31 @@ public abstract class Component
         bool wasCreated = Stage != eComponentStage.Attached;
         RunDeactivate();
         Stage = eComponentStage.Destroyed;
-        if (wasCreated)
+        try
         {
-            OnDestroyed();
+            if (wasCreated)
+            {
+                OnDestroyed();
+            }
+        }
+        finally
+        {
+            ReleaseOwnedCallbacks();
+        }
+    }
+
+    private void ReleaseOwnedCallbacks()
+    {
+        if (_OwnedCallbacks == null)
+        {
+            return;
+        }
+
+        List<IOwnedCallbacks> lists = _OwnedCallbacks;
+        _OwnedCallbacks = null;
+        foreach (IOwnedCallbacks list in lists)
+        {
+            list.RemoveAllOf(this);
         }
     }
 }

@@ -83,6 +83,21 @@ public sealed partial class Engine
 
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
 
+    /// <summary>A second store in its own file, for data that must never touch the preferences (records, histories).</summary>
+    public IPreferenceStore Records { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>The window's full-screen switch; a no-op stand-in without a window.</summary>
+    public IDisplay Display { get; set; } = new NullDisplay();
+
+    /// <summary>
+    /// Raised by the host when the app loses focus or is minimised (the phone's pause), before it stops
+    /// running frames; the game can open its pause screen here.
+    /// </summary>
+    public event Action? FocusLost;
+
+    /// <summary>Called by the host when focus goes; handlers run at once, on the game thread.</summary>
+    public void NotifyFocusLost() => FocusLost?.Invoke();
+
     /// <summary>Size of the drawable area in pixels (the host keeps it current).</summary>
     public int ScreenWidth { get; set; } = 540;
 
@@ -204,30 +219,14 @@ public sealed partial class Engine
 
     /// <summary>All live components of type T in loaded scenes, in creation order of their objects.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        int p = 0;
-        int a = 0;
-        for (SceneObject? o = Scenes.NextInCreationOrder(ref p, ref a); o != null; o = Scenes.NextInCreationOrder(ref p, ref a))
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            IReadOnlyList<Component> comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is T t && (includeInactive || comps[i].Enabled))
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
+        where T : class => Find(results, includeInactive);
 
     /// <summary>The first component that <see cref="FindAll{T}"/> would return, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
+        where T : class => Find<T>(null, includeInactive);
+
+    /// <summary>Walks the scenes in creation order: adds every match to <paramref name="results"/>, or without a list returns the first.</summary>
+    private T? Find<T>(List<T>? results, bool includeInactive)
         where T : class
     {
         int p = 0;
@@ -244,7 +243,12 @@ public sealed partial class Engine
             {
                 if (comps[i] is T t && (includeInactive || comps[i].Enabled))
                 {
-                    return t;
+                    if (results == null)
+                    {
+                        return t;
+                    }
+
+                    results.Add(t);
                 }
             }
         }

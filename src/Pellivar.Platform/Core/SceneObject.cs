@@ -213,8 +213,6 @@ public sealed class SceneObject
         Engine.Scenes.MoveToPersistent(this);
     }
 
-    internal void RemoveComponent(Component c) => _Components.Remove(c);
-
     internal void OnParentChanged()
     {
         Scene? parentScene = Transform.Parent?.Owner.Scene;

@@ -145,10 +145,6 @@ public sealed class Transform
         return Vector3.Transform(world, inv);
     }
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Turns by the Euler angles (degrees) about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _LocalRotation * MathUtil.Euler(eulerDegrees);
 
@@ -232,19 +228,6 @@ public sealed class Transform
         }
 
         return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (Transform? p = this; p != null; p = p._Parent)
-        {
-            if (p == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     internal void DetachFromParentForDestroy()

@@ -15,6 +15,13 @@ public enum eKey
     Escape,
     Space,
     F11,
+    One,
+    Two,
+    Three,
+    R,
+    Enter,
+    Backspace,
+    P,
 }
 
 /// <summary>
@@ -37,79 +44,7 @@ public interface IInput
     bool BackPressed { get; }
 
     bool IsKeyHeld(eKey key);
-}
 
-/// <summary>No input at all (the headless host).</summary>
-public sealed class NullInput : IInput
-{
-    public bool PointerPressed => false;
-
-    public bool PointerHeld => false;
-
-    public bool PointerReleased => false;
-
-    public Vector2 PointerPosition => new(-1, -1);
-
-    public bool BackPressed => false;
-
-    public void BeginFrame()
-    {
-    }
-
-    public bool IsKeyHeld(eKey key) => false;
-}
-
-/// <summary>Input driven by code: tests and the autoplay bot set what the next frames see.</summary>
-public sealed class ScriptedInput : IInput
-{
-    private readonly HashSet<eKey> _Held = new();
-    private bool _WantHeld;
-    private bool _WasHeld;
-    private bool _Back;
-
-    public bool PointerPressed { get; private set; }
-
-    public bool PointerHeld { get; private set; }
-
-    public bool PointerReleased { get; private set; }
-
-    public Vector2 PointerPosition { get; set; } = new(-1, -1);
-
-    public bool BackPressed { get; private set; }
-
-    public void Press(Vector2 at)
-    {
-        PointerPosition = at;
-        _WantHeld = true;
-    }
-
-    public void MoveTo(Vector2 at) => PointerPosition = at;
-
-    public void Release() => _WantHeld = false;
-
-    public void PressBack() => _Back = true;
-
-    public void SetKey(eKey key, bool held)
-    {
-        if (held)
-        {
-            _Held.Add(key);
-        }
-        else
-        {
-            _Held.Remove(key);
-        }
-    }
-
-    public void BeginFrame()
-    {
-        PointerPressed = _WantHeld && !_WasHeld;
-        PointerReleased = !_WantHeld && _WasHeld;
-        PointerHeld = _WantHeld;
-        _WasHeld = _WantHeld;
-        BackPressed = _Back;
-        _Back = false;
-    }
-
-    public bool IsKeyHeld(eKey key) => _Held.Contains(key);
+    /// <summary>The key went down this frame.</summary>
+    bool IsKeyPressed(eKey key);
 }

@@ -133,6 +133,13 @@ public static class MathUtil
         return MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>Turns from <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>, reaching it when closer.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        return angle <= maxDegrees || angle < 1e-4f ? to : Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;
@@ -142,6 +149,4 @@ public static class MathUtil
 
     /// <summary>Round half to even, as banking rounding does.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
-    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
-    public static int FloorToInt(float v) => (int)MathF.Floor(v);
 }

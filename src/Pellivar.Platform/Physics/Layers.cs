@@ -46,8 +46,6 @@ public static class Layers
         return -1;
     }
 
-    public static string? LayerToName(int index) => index is >= 0 and < 32 ? _Names[index] : null;
-
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
     {

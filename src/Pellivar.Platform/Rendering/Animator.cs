@@ -2,24 +2,6 @@ using Pellivar.Platform.Core;
 
 namespace Pellivar.Platform.Rendering;
 
-/// <summary>A procedural motion: poses a rig at a time since the state began.</summary>
-public sealed class MotionClip
-{
-    public MotionClip(float lengthSeconds, bool loop, Action<Transform, float> pose)
-    {
-        LengthSeconds = lengthSeconds;
-        Loop = loop;
-        Pose = pose;
-    }
-
-    public float LengthSeconds { get; }
-
-    public bool Loop { get; }
-
-    /// <summary>Called every frame with the animator's object and the seconds since the state began.</summary>
-    public Action<Transform, float> Pose { get; }
-}
-
 /// <summary>Plays named states; each state is a procedural <see cref="MotionClip"/> authored with the template.</summary>
 public sealed class Animator : Component
 {
@@ -35,8 +17,6 @@ public sealed class Animator : Component
     public string? DefaultState { get; set; }
 
     public void AddState(string name, MotionClip clip) => _States[name] = clip;
-
-    public bool HasState(string name) => _States.ContainsKey(name);
 
     /// <summary>Enters the state from its start; an unknown name changes nothing.</summary>
     public void Play(string state)

@@ -43,8 +43,6 @@ public sealed class Material
 
     public void SetColor(string name, Color value) => _Colors[name] = value;
 
-    public bool HasProperty(string name) => _Colors.ContainsKey(name) || _Floats.ContainsKey(name);
-
     public float GetFloat(string name) => _Floats.TryGetValue(name, out float f) ? f : 0f;
 
     public void SetFloat(string name, float value) => _Floats[name] = value;

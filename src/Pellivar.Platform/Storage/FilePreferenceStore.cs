@@ -21,14 +21,13 @@ namespace Pellivar.Platform.Storage;
 /// warning, keeps working in memory and <see cref="Save"/> returns false. Not thread-safe; use it from one thread.
 /// </para>
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = FileName + ".bak";
 
-    private const string TempFileName = FileName + ".tmp";
-    private const string BackupTempFileName = BackupFileName + ".tmp";
-
+    private readonly string _MainFileName;
+    private readonly string _BackupFileName;
     private readonly string _MainPath;
     private readonly string _BackupPath;
     private readonly string _TempPath;
@@ -36,8 +35,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly string _DisplayDirectory;
     private readonly TextWriter _Warnings;
     private readonly Func<DateTime> _UtcNow;
-    private readonly Dictionary<string, int> _Ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _Floats = new(StringComparer.Ordinal);
 
     // Set once a save failure has been reported, so a broken disk prints one line rather than one per save;
     // cleared by the next save that works.
@@ -47,20 +44,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <param name="directory">The data folder.</param>
     /// <param name="warnings">Where one-line warnings go; standard error when null.</param>
     public FilePreferenceStore(string directory, TextWriter? warnings = null)
-        : this(directory, warnings, static () => DateTime.UtcNow)
+        : this(directory, FileName, warnings, static () => DateTime.UtcNow)
+    {
+    }
+
+    /// <summary>
+    /// A store of its own under another file name in the same folder (with its own backup and temp files),
+    /// so that nothing written to it can touch <see cref="FileName"/>.
+    /// </summary>
+    public FilePreferenceStore(string directory, string fileName, TextWriter? warnings = null)
+        : this(directory, fileName, warnings, static () => DateTime.UtcNow)
     {
     }
 
     /// <summary>As the public constructor, with the clock that stamps the names of files moved aside.</summary>
     internal FilePreferenceStore(string directory, TextWriter? warnings, Func<DateTime> utcNow)
+        : this(directory, FileName, warnings, utcNow)
+    {
+    }
+
+    private FilePreferenceStore(string directory, string fileName, TextWriter? warnings, Func<DateTime> utcNow)
     {
         ArgumentNullException.ThrowIfNull(directory);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.GetFileName(fileName) != fileName)
+        {
+            throw new ArgumentException($"'{fileName}' must be a plain file name.", nameof(fileName));
+        }
+
         DataDirectory = directory;
         _DisplayDirectory = DisplayPath(directory);
-        _MainPath = Path.Combine(directory, FileName);
-        _BackupPath = Path.Combine(directory, BackupFileName);
-        _TempPath = Path.Combine(directory, TempFileName);
-        _BackupTempPath = Path.Combine(directory, BackupTempFileName);
+        _MainFileName = fileName;
+        _BackupFileName = fileName + ".bak";
+        _MainPath = Path.Combine(directory, fileName);
+        _BackupPath = Path.Combine(directory, _BackupFileName);
+        _TempPath = Path.Combine(directory, fileName + ".tmp");
+        _BackupTempPath = Path.Combine(directory, _BackupFileName + ".tmp");
 #pragma warning disable RS0030 // stderr is the engine's fallback when the host hands it no writer
         _Warnings = warnings ?? Console.Error;
 #pragma warning restore RS0030
@@ -74,29 +93,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Which copy the values came from when the store was opened.</summary>
     public ePreferenceSource LoadedFrom { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _Ints.TryGetValue(key, out int v) ? v : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) => _Floats.TryGetValue(key, out float v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => _Ints[key] = value;
-
-    public void SetFloat(string key, float value) => _Floats[key] = value;
-
-    public bool HasKey(string key) => _Ints.ContainsKey(key) || _Floats.ContainsKey(key);
-
-    public void DeleteKey(string key)
-    {
-        _Ints.Remove(key);
-        _Floats.Remove(key);
-    }
-
     /// <summary>
     /// Writes every value to disk, atomically. Returns false when it could not; the warning for it has been
     /// printed by then (once per run of failures), and the values stay in memory for the next try.
     /// </summary>
-    public bool Save()
+    public override bool Save()
     {
-        byte[] bytes = PreferenceFile.Serialize(_Ints, _Floats);
+        byte[] bytes = PreferenceFile.Serialize(Ints, Floats);
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -142,11 +145,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return ePreferenceSource.Main;
         }
 
-        string report = hasMain ? PutAside(_MainPath, mainProblem!) : $"{FileName} is missing";
+        string report = hasMain ? PutAside(_MainPath, mainProblem!) : $"{_MainFileName} is missing";
         string? backupProblem = TryLoad(_BackupPath, out bool hasBackup);
         if (hasBackup && backupProblem == null)
         {
-            Warn($"{report}; loaded {BackupFileName}");
+            Warn($"{report}; loaded {_BackupFileName}");
             return ePreferenceSource.Backup;
         }
 
@@ -156,7 +159,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         else if (hasMain)
         {
-            Warn($"{report}; no {BackupFileName}; starting from defaults");
+            Warn($"{report}; no {_BackupFileName}; starting from defaults");
         }
 
         // Neither file at all is a first run, not a problem.
@@ -182,7 +185,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return $"unreadable: {FileFailures.Describe(e)}";
         }
 
-        return PreferenceFile.TryParse(bytes, _Ints, _Floats);
+        return PreferenceFile.TryParse(bytes, Ints, Floats);
     }
 
     /// <summary>
@@ -211,7 +214,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         if (problem != null)
         {
-            Warn($"{PutAside(_MainPath, problem)}; kept {BackupFileName}");
+            Warn($"{PutAside(_MainPath, problem)}; kept {_BackupFileName}");
             return;
         }
 

@@ -6,49 +6,62 @@ namespace Pellivar.Platform.Tweening;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly List<(float Start, Tween Tween)> _Items = new();
+    private readonly List<(float Start, TweenCore Tween)> _Items = new();
     private readonly List<(float At, Action Call)> _Callbacks = new();
+    private readonly TweenCore _Host;
     private float _LastStart;
     private float _Length;
     private int _NextCallback;
 
-    internal Sequence(Tween host) => Host = host;
+    internal Sequence(TweenCore host) => _Host = host;
 
     /// <summary>The tween that drives the sequence: use it for delay, clock, callbacks and kill.</summary>
-    public Tween Host { get; }
+    public Tween Host => new(_Host);
 
-    public Sequence Append(Tween t)
+    public Sequence Append(Tween tween)
     {
-        Adopt(t);
+        if (Adopt(tween) is not TweenCore t)
+        {
+            return this;
+        }
+
         _LastStart = _Length;
         _Items.Add((_Length, t));
         _Length += t.Delay + t.Duration;
-        Host.Duration = _Length;
+        _Host.Duration = _Length;
         return this;
     }
 
-    public Sequence Join(Tween t)
+    public Sequence Join(Tween tween)
     {
-        Adopt(t);
+        if (Adopt(tween) is not TweenCore t)
+        {
+            return this;
+        }
+
         _Items.Add((_LastStart, t));
         _Length = Math.Max(_Length, _LastStart + t.Delay + t.Duration);
-        Host.Duration = _Length;
+        _Host.Duration = _Length;
         return this;
     }
 
-    public Sequence Insert(float at, Tween t)
+    public Sequence Insert(float at, Tween tween)
     {
-        Adopt(t);
+        if (Adopt(tween) is not TweenCore t)
+        {
+            return this;
+        }
+
         _Items.Add((at, t));
         _Length = Math.Max(_Length, at + t.Delay + t.Duration);
-        Host.Duration = _Length;
+        _Host.Duration = _Length;
         return this;
     }
 
     public Sequence AppendInterval(float seconds)
     {
         _Length += Math.Max(0f, seconds);
-        Host.Duration = _Length;
+        _Host.Duration = _Length;
         return this;
     }
 
@@ -60,19 +73,19 @@ public sealed class Sequence
 
     public Sequence OnComplete(Action call)
     {
-        Host.OnComplete(call);
+        _Host.OnComplete(call);
         return this;
     }
 
     public Sequence SetUnscaled(bool unscaled = true)
     {
-        Host.SetUnscaled(unscaled);
+        _Host.SetUnscaled(unscaled);
         return this;
     }
 
     public Sequence SetDelay(float seconds)
     {
-        Host.SetDelay(seconds);
+        _Host.SetDelay(seconds);
         return this;
     }
 
@@ -83,8 +96,8 @@ public sealed class Sequence
             Drive(_Length + 1f);
         }
 
-        Host.Kill(complete);
-        foreach ((float _, Tween t) in _Items)
+        _Host.Kill(complete);
+        foreach ((float _, TweenCore t) in _Items)
         {
             t.IsActive = false;
         }
@@ -95,8 +108,8 @@ public sealed class Sequence
     {
         for (int i = 0; i < _Items.Count; i++)
         {
-            (float start, Tween t) = _Items[i];
-            if (!t.IsActive || time + Tween.TimeSlack < start)
+            (float start, TweenCore t) = _Items[i];
+            if (!t.IsActive || time + TweenCore.TimeSlack < start)
             {
                 continue;
             }
@@ -108,7 +121,7 @@ public sealed class Sequence
             }
         }
 
-        while (_NextCallback < _Callbacks.Count && _Callbacks[_NextCallback].At <= time + Tween.TimeSlack)
+        while (_NextCallback < _Callbacks.Count && _Callbacks[_NextCallback].At <= time + TweenCore.TimeSlack)
         {
             _Callbacks[_NextCallback++].Call();
         }
@@ -116,5 +129,15 @@ public sealed class Sequence
 
     // The sequence drives the tween from now on; the manager drops it from its running list at its next
     // tick rather than now, because the list may be being walked (a sequence built in a completion callback).
-    private void Adopt(Tween t) => t.Parent = this;
+    // A handle from an earlier life adds nothing.
+    private TweenCore? Adopt(Tween tween)
+    {
+        TweenCore? t = tween.Core;
+        if (t != null)
+        {
+            t.Parent = this;
+        }
+
+        return t;
+    }
 }

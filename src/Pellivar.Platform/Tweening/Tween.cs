@@ -1,376 +1,94 @@
-using System.Numerics;
-using Pellivar.Platform.Core;
-using Pellivar.Platform.Mathematics;
-using Pellivar.Platform.Rendering;
-using Pellivar.Platform.Ui;
-
 namespace Pellivar.Platform.Tweening;
 
 /// <summary>
-/// One running animation of a value toward an end value. The start value is read when the tween
-/// starts, after its delay. Setters return the tween so calls chain:
-/// <c>transform.TweenPosition(p, 2.5f).SetEase(eEase.OutCubic).OnComplete(Arrive);</c>
+/// A handle to one running animation of a value toward an end value. Setters return the handle so calls
+/// chain: <c>transform.TweenPosition(p, 2.5f).SetEase(eEase.OutCubic).OnComplete(Arrive);</c>
+/// Finished tweens are reused by their manager; a handle kept past its tween's end belongs to that earlier
+/// life and does nothing (it reads as inactive and not complete, its setters and <see cref="Kill"/> change
+/// nothing), so it can never reach the animation the record runs now. <c>default</c> is such a handle too.
 /// </summary>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    /// <summary>
-    /// Seconds of slack when comparing clock time with a tween's end, delay or callback time: frame times
-    /// such as 1/60 s are not exact in binary, and a one-second tween must still end on its 60th frame.
-    /// </summary>
-    internal const double TimeSlack = 1e-5;
+    private readonly TweenCore? _Core;
+    private readonly int _Generation;
 
-    private double _Elapsed;
-
-    internal Tween(TweenManager manager) => Manager = manager;
-
-    /// <summary>Clears everything so a finished tween can be handed out again by its manager.</summary>
-    internal void Reset()
+    internal Tween(TweenCore core)
     {
-        Property = default;
-        From = default;
-        To = default;
-        FloatGetter = null;
-        FloatSetter = null;
-        VectorGetter = null;
-        VectorSetter = null;
-        RotationGetter = null;
-        RotationSetter = null;
-        Parent = null;
-        OwnedSequence = null;
-        Started = false;
-        Target = null;
-        OwnerObject = null;
-        Duration = 0f;
-        Delay = 0f;
-        _Elapsed = 0;
-        Ease = eEase.Default;
-        IsUnscaled = false;
-        IsActive = true;
-        IsComplete = false;
-        UpdateCallback = null;
-        CompleteCallback = null;
+        _Core = core;
+        _Generation = core.Generation;
     }
 
-    internal TweenManager Manager { get; }
+    /// <summary>The record, while this handle's life lasts; null once it has been reused (or for <c>default</c>).</summary>
+    internal TweenCore? Core => _Core != null && _Core.Generation == _Generation ? _Core : null;
 
-    internal eTweenProperty Property { get; set; }
-
-    internal Vector4 From { get; set; }
-
-    internal Vector4 To { get; set; }
-
-    internal Func<float>? FloatGetter { get; set; }
-
-    internal Action<float>? FloatSetter { get; set; }
-
-    internal Func<Vector3>? VectorGetter { get; set; }
-
-    internal Action<Vector3>? VectorSetter { get; set; }
-
-    internal Func<Quaternion>? RotationGetter { get; set; }
-
-    internal Action<Quaternion>? RotationSetter { get; set; }
-
-    internal Sequence? Parent { get; set; }
-
-    internal Sequence? OwnedSequence { get; set; }
-
-    internal bool Started { get; set; }
+    /// <summary>The pooled record whatever its life (tests check reuse with it).</summary>
+    internal object? Record => _Core;
 
     /// <summary>What kill-by-target matches; the transform, widget or camera for shortcuts.</summary>
-    public object? Target { get; private set; }
+    public object? Target => Core?.Target;
 
-    internal SceneObject? OwnerObject { get; private set; }
+    public float Duration => Core?.Duration ?? 0f;
 
-    public float Duration { get; internal set; }
-
-    public float Delay { get; private set; }
+    public float Delay => Core?.Delay ?? 0f;
 
     /// <summary>Seconds this tween has run, its start delay included.</summary>
-    public float Elapsed => (float)_Elapsed;
+    public float Elapsed => Core?.Elapsed ?? 0f;
 
-    internal double ElapsedSeconds => _Elapsed;
-
-    public eEase Ease { get; private set; } = eEase.Default;
+    public eEase Ease => Core?.Ease ?? eEase.Default;
 
     /// <summary>Runs on real time (unaffected by the time scale).</summary>
-    public bool IsUnscaled { get; private set; }
+    public bool IsUnscaled => Core?.IsUnscaled ?? false;
 
-    public bool IsActive { get; internal set; } = true;
+    public bool IsActive => Core?.IsActive ?? false;
 
-    public bool IsComplete { get; internal set; }
+    public bool IsComplete => Core?.IsComplete ?? false;
 
-    internal Action? UpdateCallback { get; private set; }
+    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
-    internal Action? CompleteCallback { get; private set; }
+    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 
     public Tween SetEase(eEase ease)
     {
-        Ease = ease;
+        Core?.SetEase(ease);
         return this;
     }
 
     public Tween SetDelay(float seconds)
     {
-        Delay = Math.Max(0f, seconds);
+        Core?.SetDelay(seconds);
         return this;
     }
 
     public Tween SetUnscaled(bool unscaled = true)
     {
-        IsUnscaled = unscaled;
+        Core?.SetUnscaled(unscaled);
         return this;
     }
 
     public Tween SetTarget(object? target)
     {
-        Target = target;
-        OwnerObject = target switch
-        {
-            Transform t => t.Owner,
-            Component c => c.Owner,
-            SceneObject o => o,
-            _ => OwnerObject,
-        };
+        Core?.SetTarget(target);
         return this;
     }
 
     public Tween OnUpdate(Action action)
     {
-        UpdateCallback += action;
+        Core?.OnUpdate(action);
         return this;
     }
 
     public Tween OnComplete(Action action)
     {
-        CompleteCallback += action;
+        Core?.OnComplete(action);
         return this;
     }
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to the end first and completes.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive)
-        {
-            return;
-        }
+    public void Kill(bool complete = false) => Core?.Kill(complete);
 
-        if (complete)
-        {
-            if (!Started)
-            {
-                Begin();
-            }
+    public bool Equals(Tween other) => ReferenceEquals(_Core, other._Core) && _Generation == other._Generation;
 
-            Apply(1f);
-            IsActive = false;
-            IsComplete = true;
-            CompleteCallback?.Invoke();
-        }
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-        IsActive = false;
-    }
-
-    internal void Begin()
-    {
-        Started = true;
-        From = Read();
-    }
-
-    /// <summary>Advances by dt; returns true when the tween finished during this call.</summary>
-    internal bool Advance(double dt)
-    {
-        if (!IsActive)
-        {
-            return false;
-        }
-
-        _Elapsed += dt;
-        if (_Elapsed + TimeSlack < Delay)
-        {
-            return false;
-        }
-
-        if (!Started)
-        {
-            Begin();
-        }
-
-        double run = _Elapsed - Delay;
-        float t = Duration <= 0f || run + TimeSlack >= Duration ? 1f : (float)(run / Duration);
-        if (t < 0f)
-        {
-            t = 0f;
-        }
-
-        if (!ApplyGuarded(t))
-        {
-            return false;
-        }
-
-        UpdateCallback?.Invoke();
-        if (t >= 1f && IsActive)
-        {
-            IsActive = false;
-            IsComplete = true;
-            CompleteCallback?.Invoke();
-            return true;
-        }
-
-        return false;
-    }
-
-    private bool ApplyGuarded(float t)
-    {
-        if (OwnerObject != null && OwnerObject.IsDestroyed)
-        {
-            IsActive = false;
-            return false;
-        }
-
-        Apply(t);
-        return true;
-    }
-
-    internal void Apply(float t)
-    {
-        float e = Easing.Evaluate(Ease, t);
-        Vector4 v = Vector4.Lerp(From, To, e);
-        switch (Property)
-        {
-            case eTweenProperty.Float:
-                FloatSetter!(v.X);
-                break;
-            case eTweenProperty.Vector:
-                VectorSetter!(new Vector3(v.X, v.Y, v.Z));
-                break;
-            case eTweenProperty.RotationValue:
-                RotationSetter!(SlerpRot(e));
-                break;
-            case eTweenProperty.Position:
-                ((Transform)Target!).Position = new Vector3(v.X, v.Y, v.Z);
-                break;
-            case eTweenProperty.LocalPosition:
-                ((Transform)Target!).LocalPosition = new Vector3(v.X, v.Y, v.Z);
-                break;
-            case eTweenProperty.Rotation:
-                ((Transform)Target!).Rotation = SlerpRot(e);
-                break;
-            case eTweenProperty.LocalRotation:
-                ((Transform)Target!).LocalRotation = SlerpRot(e);
-                break;
-            case eTweenProperty.LocalScale:
-                ((Transform)Target!).LocalScale = new Vector3(v.X, v.Y, v.Z);
-                break;
-            case eTweenProperty.AnchoredPosition:
-                ((RectTransform)Target!).AnchoredPosition = new Vector2(v.X, v.Y);
-                break;
-            case eTweenProperty.Alpha:
-                ((CanvasGroup)Target!).Alpha = v.X;
-                break;
-            case eTweenProperty.SliderValue:
-                ((Slider)Target!).Value = v.X;
-                break;
-            case eTweenProperty.Fill:
-                ((Image)Target!).FillAmount = v.X;
-                break;
-            case eTweenProperty.ImageColor:
-                ((Image)Target!).Color = Color.FromVector4(v);
-                break;
-            case eTweenProperty.TextColor:
-                ((Text)Target!).Color = Color.FromVector4(v);
-                break;
-            case eTweenProperty.FieldOfView:
-                ((Camera)Target!).FieldOfView = v.X;
-                break;
-            case eTweenProperty.TimeScale:
-                Manager.Engine.Time.TimeScale = v.X;
-                break;
-            case eTweenProperty.Sequence:
-                // At the end (also when killed with complete) every part of the sequence runs to its end.
-                OwnedSequence?.Drive(t >= 1f ? Duration + 1.0 : _Elapsed - Delay);
-                break;
-        }
-    }
-
-    private Quaternion SlerpRot(float e)
-    {
-        var a = new Quaternion(From.X, From.Y, From.Z, From.W);
-        var b = new Quaternion(To.X, To.Y, To.Z, To.W);
-        // Unclamped so back eases may overshoot.
-        return Quaternion.Normalize(Quaternion.Slerp(a, b, e));
-    }
-
-    private Vector4 Read()
-    {
-        switch (Property)
-        {
-            case eTweenProperty.Float:
-                return new Vector4(FloatGetter!(), 0, 0, 0);
-            case eTweenProperty.Vector:
-                return V(VectorGetter!());
-            case eTweenProperty.RotationValue:
-                return Q(RotationGetter!());
-            case eTweenProperty.Position:
-                return V(((Transform)Target!).Position);
-            case eTweenProperty.LocalPosition:
-                return V(((Transform)Target!).LocalPosition);
-            case eTweenProperty.Rotation:
-                return Q(((Transform)Target!).Rotation);
-            case eTweenProperty.LocalRotation:
-                return Q(((Transform)Target!).LocalRotation);
-            case eTweenProperty.LocalScale:
-                return V(((Transform)Target!).LocalScale);
-            case eTweenProperty.AnchoredPosition:
-            {
-                Vector2 p = ((RectTransform)Target!).AnchoredPosition;
-                return new Vector4(p.X, p.Y, 0, 0);
-            }
-
-            case eTweenProperty.Alpha:
-                return new Vector4(((CanvasGroup)Target!).Alpha, 0, 0, 0);
-            case eTweenProperty.SliderValue:
-                return new Vector4(((Slider)Target!).Value, 0, 0, 0);
-            case eTweenProperty.Fill:
-                return new Vector4(((Image)Target!).FillAmount, 0, 0, 0);
-            case eTweenProperty.ImageColor:
-                return ((Image)Target!).Color.ToVector4();
-            case eTweenProperty.TextColor:
-                return ((Text)Target!).Color.ToVector4();
-            case eTweenProperty.FieldOfView:
-                return new Vector4(((Camera)Target!).FieldOfView, 0, 0, 0);
-            case eTweenProperty.TimeScale:
-                return new Vector4(Manager.Engine.Time.TimeScale, 0, 0, 0);
-            default:
-                return Vector4.Zero;
-        }
-    }
-
-    internal static Vector4 V(Vector3 v) => new(v.X, v.Y, v.Z, 0);
-
-    internal static Vector4 Q(Quaternion q)
-    {
-        return new Vector4(q.X, q.Y, q.Z, q.W);
-    }
-}
-
-internal enum eTweenProperty
-{
-    Float,
-    Vector,
-    RotationValue,
-    Position,
-    LocalPosition,
-    Rotation,
-    LocalRotation,
-    LocalScale,
-    AnchoredPosition,
-    Alpha,
-    SliderValue,
-    Fill,
-    ImageColor,
-    TextColor,
-    FieldOfView,
-    TimeScale,
-    Sequence,
+    public override int GetHashCode() => HashCode.Combine(_Core, _Generation);
 }

@@ -10,9 +10,9 @@ namespace Pellivar.Platform.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly List<Tween> _Active = new();
+    private readonly List<TweenCore> _Active = new();
 
-    private readonly Stack<Tween> _Idle = new();
+    private readonly Stack<TweenCore> _Idle = new();
 
     internal TweenManager(Engine engine) => Engine = engine;
 
@@ -23,7 +23,7 @@ public sealed class TweenManager
         get
         {
             int n = 0;
-            foreach (Tween t in _Active)
+            foreach (TweenCore t in _Active)
             {
                 if (t.IsActive && t.Parent == null)
                 {
@@ -37,43 +37,43 @@ public sealed class TweenManager
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
     {
-        Tween t = Make(eTweenProperty.Float, null, duration, new Vector4(to, 0, 0, 0));
+        TweenCore t = Make(eTweenProperty.Float, null, duration, new Vector4(to, 0, 0, 0));
         t.FloatGetter = getter;
         t.FloatSetter = setter;
-        return t;
+        return new Tween(t);
     }
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
     {
-        Tween t = Make(eTweenProperty.Vector, null, duration, Tween.V(to));
+        TweenCore t = Make(eTweenProperty.Vector, null, duration, TweenCore.V(to));
         t.VectorGetter = getter;
         t.VectorSetter = setter;
-        return t;
+        return new Tween(t);
     }
 
     public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration)
     {
-        Tween t = Make(eTweenProperty.RotationValue, null, duration, Tween.Q(to));
+        TweenCore t = Make(eTweenProperty.RotationValue, null, duration, TweenCore.Q(to));
         t.RotationGetter = getter;
         t.RotationSetter = setter;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>A tween that only waits; useful for callbacks after a delay on a chosen clock.</summary>
     public Tween Delay(float seconds)
     {
-        Tween t = Make(eTweenProperty.Float, null, seconds, Vector4.Zero);
+        TweenCore t = Make(eTweenProperty.Float, null, seconds, Vector4.Zero);
         t.FloatGetter = static () => 0f;
         t.FloatSetter = static _ => { };
-        return t;
+        return new Tween(t);
     }
 
     public Tween TimeScale(float to, float duration) =>
-        Make(eTweenProperty.TimeScale, null, duration, new Vector4(to, 0, 0, 0)).SetUnscaled();
+        new Tween(Make(eTweenProperty.TimeScale, null, duration, new Vector4(to, 0, 0, 0))).SetUnscaled();
 
     public Sequence Sequence()
     {
-        Tween host = Make(eTweenProperty.Sequence, null, 0f, Vector4.Zero);
+        TweenCore host = Make(eTweenProperty.Sequence, null, 0f, Vector4.Zero);
         var seq = new Sequence(host);
         host.OwnedSequence = seq;
         return seq;
@@ -87,7 +87,7 @@ public sealed class TweenManager
         int count = _Active.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = _Active[i];
+            TweenCore t = _Active[i];
             if (t.IsActive && t.Parent == null && ReferenceEquals(t.Target, target))
             {
                 t.Kill(complete);
@@ -100,15 +100,15 @@ public sealed class TweenManager
 
     public void KillAll()
     {
-        foreach (Tween t in _Active)
+        foreach (TweenCore t in _Active)
         {
             t.IsActive = false;
         }
     }
 
-    internal Tween Make(eTweenProperty property, object? target, float duration, Vector4 to)
+    internal TweenCore Make(eTweenProperty property, object? target, float duration, Vector4 to)
     {
-        Tween t;
+        TweenCore t;
         if (_Idle.Count > 0)
         {
             t = _Idle.Pop();
@@ -116,7 +116,7 @@ public sealed class TweenManager
         }
         else
         {
-            t = new Tween(this);
+            t = new TweenCore(this);
         }
 
         t.Property = property;
@@ -129,7 +129,7 @@ public sealed class TweenManager
 
     internal void KillOwnedBy(SceneObject o)
     {
-        foreach (Tween t in _Active)
+        foreach (TweenCore t in _Active)
         {
             if (t.OwnerObject == o)
             {
@@ -143,7 +143,7 @@ public sealed class TweenManager
         int count = _Active.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = _Active[i];
+            TweenCore t = _Active[i];
             if (!t.IsActive || t.Parent != null)
             {
                 continue;
@@ -165,15 +165,15 @@ public sealed class TweenManager
         int w = 0;
         for (int i = 0; i < _Active.Count; i++)
         {
-            Tween t = _Active[i];
+            TweenCore t = _Active[i];
             if (t.IsActive && t.Parent == null)
             {
                 _Active[w++] = t;
             }
             else if (!t.IsActive && t.Parent == null && t.OwnedSequence == null)
             {
-                // Finished plain tweens are reused; nothing keeps them once they are done (kill by target
-                // and completion callbacks are how callers reach a tween).
+                // Finished plain tweens are reused; handles callers kept from this life stop reaching the
+                // record when it is handed out again (its generation moves on).
                 _Idle.Push(t);
             }
         }

@@ -31,6 +31,12 @@ public sealed class Sprite
 
     public object? BackendHandle { get; set; }
 
+    /// <summary>
+    /// The picture repeats past its edges, so an image's texture offset scrolls it without end (a tiling
+    /// background); otherwise sampling past an edge repeats the edge's pixels.
+    /// </summary>
+    public bool Repeats { get; set; }
+
     /// <summary>Draws a sprite with a shader function giving each pixel's colour from (u, v) in [0, 1], v down.</summary>
     public static Sprite Paint(string name, int width, int height, Func<float, float, Color> shade)
     {

@@ -3,21 +3,6 @@ using Pellivar.Platform.Mathematics;
 
 namespace Pellivar.Platform.Ui;
 
-/// <summary>Measures text in pixels for a font size; the window supplies the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSizePx);
-}
-
-/// <summary>Headless metrics: every character is 0.55 em wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSizePx) => text.Length * fontSizePx * 0.55f;
-}
-
-/// <summary>One piece of laid-out text: a run of one size and colour at a pixel position (top-left).</summary>
-public readonly record struct TextRun(string Text, Vector2 Position, float SizePx, Color Color);
-
 /// <summary>
 /// Parses the label's rich text and lays it out in lines inside a rectangle. Supported tags:
 /// <c>&lt;size=N%&gt;</c>, <c>&lt;color=#rrggbb&gt;</c> and their closing tags; "\r\n" and "\n" break lines.

@@ -27,6 +27,9 @@ public struct UiDrawCommand
     public float FillAmount;
     public bool FillClockwise;
 
+    /// <summary>Quads: the image's texture offset, added to every texture coordinate.</summary>
+    public Vector2 TextureOffset;
+
     /// <summary>Text: laid-out runs in screen pixels.</summary>
     public List<TextRun>? Runs;
     public float OutlinePx;

@@ -27,6 +27,7 @@ public sealed partial class UiWorld
                 c.Fill = img.FillMethod;
                 c.FillAmount = img.FillAmount;
                 c.FillClockwise = img.FillClockwise;
+                c.TextureOffset = img.TextureOffset;
                 c.Clip = clip;
                 c.Alpha = alpha;
                 if (c.Color.A > 0.001f && (c.Fill == eFillMethod.None || c.FillAmount > 0f))

@@ -23,6 +23,13 @@ public sealed partial class UiWorld
             return;
         }
 
+        Slider? slider = o.GetComponent<Slider>();
+        if (slider != null && slider.Interactable && slider.IsActiveAndEnabled)
+        {
+            _HitList.Add((rt, slider));
+            return;
+        }
+
         IReadOnlyList<Component> comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -64,6 +71,13 @@ public sealed partial class UiWorld
             {
                 b.RaisePressed();
             }
+
+            _DragSlider = over is Slider s && InteractableGroup(s.Owner) ? s : null;
+            DragSlider(p);
+        }
+        else if (input.PointerHeld && _DragSlider != null)
+        {
+            DragSlider(p);
         }
         else if (input.PointerHeld && _DragScroll != null && _DragScroll.IsAlive)
         {
@@ -84,45 +98,39 @@ public sealed partial class UiWorld
 
             _PressedTarget = null;
             _DragScroll = null;
+            _DragSlider = null;
+        }
+    }
+
+    /// <summary>The dragged slider follows the pointer along its bar (bottom-left to bottom-right corner).</summary>
+    private void DragSlider(Vector2 p)
+    {
+        Slider? s = _DragSlider;
+        RectTransform? rt = s?.Owner.GetComponent<RectTransform>();
+        if (s == null || rt == null || !s.IsActiveAndEnabled || !s.Interactable)
+        {
+            _DragSlider = null;
+            return;
+        }
+
+        Vector2 a = rt.ScreenCorners[0];
+        Vector2 along = rt.ScreenCorners[3] - a;
+        float len2 = along.LengthSquared();
+        if (len2 > 1e-6f)
+        {
+            s.SetFromPointer(Vector2.Dot(p - a, along) / len2);
         }
     }
 
     private void Drag(ScrollView sv, Vector2 deltaPx)
     {
-        RectTransform? content = sv.Content;
-        RectTransform? view = sv.Owner.GetComponent<RectTransform>();
-        if (content == null || view == null || ScreenScale <= 0f)
+        if (ScreenScale <= 0f)
         {
             return;
         }
 
         // Screen Y grows downward; canvas Y grows upward.
-        Vector2 d = new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale;
-        if (sv.Reverse)
-        {
-            d = -d;
-        }
-
-        Vector2 pos = content.AnchoredPosition;
-        if (sv.Horizontal)
-        {
-            pos.X += d.X;
-        }
-
-        if (sv.Vertical)
-        {
-            pos.Y += d.Y;
-        }
-
-        if (sv.Clamp)
-        {
-            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
-            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
-            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
-            pos.X = Math.Clamp(pos.X, minX, 0f);
-        }
-
-        content.AnchoredPosition = pos;
+        sv.OnDrag(new Vector2(deltaPx.X, -deltaPx.Y) / ScreenScale);
     }
 
     private static bool InteractableGroup(SceneObject o)

@@ -19,6 +19,7 @@ public sealed partial class UiWorld
     private readonly List<UiDrawCommand> _WorldCommands = new();
     private readonly List<(RectTransform Rect, Component Target)> _HitList = new();
     private Component? _PressedTarget;
+    private Slider? _DragSlider;
     private ScrollView? _DragScroll;
     private Vector2 _LastPointer;
 
@@ -39,6 +40,16 @@ public sealed partial class UiWorld
 
     /// <summary>The letterboxed design area in pixels (x, y, width, height, origin top-left).</summary>
     public Vector4 DesignArea { get; private set; }
+
+    /// <summary>
+    /// Where a screen canvas of <paramref name="design"/> units sits on a screen of the given pixels: the
+    /// largest rectangle of the design's aspect, centred (x, y, width, height, origin top-left).
+    /// </summary>
+    public static Vector4 FitDesign(Vector2 design, float screenWidth, float screenHeight)
+    {
+        float s = MathF.Min(screenWidth / design.X, screenHeight / design.Y);
+        return new Vector4((screenWidth - (design.X * s)) * 0.5f, (screenHeight - (design.Y * s)) * 0.5f, design.X * s, design.Y * s);
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -81,11 +92,12 @@ public sealed partial class UiWorld
             else
             {
                 Vector2 design = canvas.DesignSize;
-                float s = MathF.Min(sw / design.X, sh / design.Y);
-                float ox = (sw - (design.X * s)) * 0.5f;
-                float oy = (sh - (design.Y * s)) * 0.5f;
+                Vector4 area = FitDesign(design, sw, sh);
+                float s = area.Z / design.X;
+                float ox = area.X;
+                float oy = area.Y;
                 ScreenScale = s;
-                DesignArea = new Vector4(ox, oy, design.X * s, design.Y * s);
+                DesignArea = area;
                 // Canvas units (+Y up) to screen pixels (+Y down).
                 Matrix3x2 toScreen = new(s, 0, 0, -s, ox, oy + (design.Y * s));
                 root.Rect = new UiRect(0, 0, design.X, design.Y);

@@ -1,11 +1,37 @@
+using Pellivar.Core;
+using Pellivar.Perks;
+using Pellivar.Rooms;
+using Pellivar.Track;
+
 namespace Pellivar.Combat;
 
 /// <summary>
-/// Plays the run for <c>--autoplay</c>. For now it leaves the stick alone, so the shooter's auto-aim does
-/// all the fighting; picking level-up cards and leaving event rooms come later.
+/// Plays the run for <c>--autoplay</c>. It leaves the stick alone, so the shooter's auto-aim does the
+/// fighting, and takes a card at every level-up: a seeded draw weighted steeply towards perks that raise damage
+/// or keep the train alive, spending the re-draw on a weak hand. An event room that has no panel yet is left
+/// after a moment; rooms with panels and the result screen are <see cref="AutoplayRoomBot"/>'s.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
+    /// <summary>Frames the bot looks at a hand before it picks (real frames; the game stands still meanwhile).</summary>
+    public const int ThinkFrames = 6;
+
+    /// <summary>A hand whose best card scores below this is re-drawn while the re-draw lasts.</summary>
+    public const float RedrawBelow = 2f;
+
+    /// <summary>Game seconds the bot stays in an event room that has no panel of its own before it rides on.</summary>
+    public const float RoomStaySeconds = 1.5f;
+
+    private LevelUpModule? _Panel;
+    private int _Frames;
+    private double _RoomSince = -1;
+
+    /// <summary>False makes the bot pick the weakest card and never re-draw (for comparing picks).</summary>
+    public bool PicksWell = true;
+
+    /// <summary>Cards taken by the bot.</summary>
+    public int Picks { get; private set; }
+
     /// <summary>With autoplay on, adds a bot to every game scene as it loads.</summary>
     public static void Install(Engine engine, GameOptions options)
     {
@@ -14,12 +40,156 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        bool well = !options.AutoplayPicksPoorly;
         engine.Scenes.SceneLoaded += scene =>
         {
             if (scene.Name == Content.GameScene.Name)
             {
-                new SceneObject(engine, "AutoplayBot").AddComponent<AutoplayBot>();
+                var bot = new SceneObject(engine, "AutoplayBot");
+                bot.AddComponent<AutoplayBot>().PicksWell = well;
+                bot.AddComponent<AutoplayRoomBot>();
             }
+        };
+    }
+
+    protected override void OnUpdate()
+    {
+        LeaveBareRoom();
+        _Panel ??= UiManager.Instance?._LevelupModule?.GetComponent<LevelUpModule>();
+        if (_Panel == null || !_Panel.Owner.ActiveInHierarchy)
+        {
+            _Frames = 0;
+            return;
+        }
+
+        if (++_Frames < ThinkFrames)
+        {
+            return;
+        }
+
+        _Frames = 0;
+        IReadOnlyList<SceneObject> cards = _Panel.CurrentCards;
+        if (cards.Count == 0)
+        {
+            if (_Panel.CanRedraw)
+            {
+                _Panel.Redraw();
+            }
+
+            return;
+        }
+
+        TrainController? train = GameManager.Instance?.GetTrain();
+        int best = 0;
+        int worst = 0;
+        float bestScore = float.MinValue;
+        float worstScore = float.MaxValue;
+        float total = 0f;
+        Span<float> weights = stackalloc float[cards.Count];
+        for (int i = 0; i < cards.Count; i++)
+        {
+            PerkUiCtrl? card = cards[i].GetComponent<PerkUiCtrl>();
+            float s = card == null ? 0f : Score(card.PerkType, train);
+            weights[i] = s * s * s * s;
+            total += weights[i];
+            if (s > bestScore)
+            {
+                bestScore = s;
+                best = i;
+            }
+
+            if (s < worstScore)
+            {
+                worstScore = s;
+                worst = i;
+            }
+        }
+
+        if (!PicksWell)
+        {
+            Take(worst);
+            return;
+        }
+
+        if (bestScore < RedrawBelow && _Panel.CanRedraw)
+        {
+            _Panel.Redraw();
+            return;
+        }
+
+        float r = Random.Range(0f, total);
+        int pick = best;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (r <= weights[i])
+            {
+                pick = i;
+                break;
+            }
+
+            r -= weights[i];
+        }
+
+        Take(pick);
+    }
+
+    /// <summary>
+    /// An event room whose panel is still an empty slot offers nothing to play, so the bot rides on after a
+    /// moment, as leaving the room would. Rooms with a panel of their own are left alone.
+    /// </summary>
+    private void LeaveBareRoom()
+    {
+        UiManager? ui = UiManager.Instance;
+        SceneObject? room = ui == null ? null : OpenRoom(ui);
+        if (room == null || room.Components.Count > 1)
+        {
+            _RoomSince = -1;
+            return;
+        }
+
+        if (_RoomSince < 0)
+        {
+            _RoomSince = Time.GameSeconds;
+        }
+        else if (Time.GameSeconds - _RoomSince >= RoomStaySeconds)
+        {
+            _RoomSince = -1;
+            EventManager.Raise(eGameEvent.NextStage);
+        }
+    }
+
+    private static SceneObject? OpenRoom(UiManager ui) =>
+        Open(ui._HealRoom) ?? Open(ui._DevilRoom) ?? Open(ui._AngelRoom) ?? Open(ui._RewardRoom) ?? Open(ui._GambleRoom) ?? Open(ui._UpgradeRoom);
+
+    private static SceneObject? Open(SceneObject? room) => room != null && room.ActiveSelf ? room : null;
+
+    private void Take(int index)
+    {
+        if (_Panel != null && _Panel.Pick(index))
+        {
+            Picks++;
+        }
+    }
+
+    /// <summary>How much the bot wants a perk now: damage and defence first, heals when the train is hurt.</summary>
+    public static float Score(ePerkType t, TrainController? train)
+    {
+        float hp = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
+        return t switch
+        {
+            ePerkType.Common_Heal1 or ePerkType.Fine_Heal2 => hp < 0.6f ? 5f : hp < 0.8f ? 2.5f : 0.5f,
+            ePerkType.Common_AttackBoost1 or ePerkType.Common_AttackSpeedBoost1 or ePerkType.Rare_FrontArrow or ePerkType.Rare_Pierce
+                or ePerkType.Epic_ZombieBuster or ePerkType.Rare_CritMaster2 or ePerkType.Fine_HPBoost1 or ePerkType.Epic_Invincible
+                or ePerkType.Legendary_Overdrive or ePerkType.Legendary_UltimateBarrage or ePerkType.Legendary_ThunderExpress
+                or ePerkType.Legendary_LastStand or ePerkType.Legendary_Bloodthirst or ePerkType.Epic_DeathBomb or ePerkType.Fine_Grenade
+                or ePerkType.Epic_Headshot or ePerkType.Fine_SideArrow or ePerkType.Fine_DiagonalArrow => 3f,
+            ePerkType.Common_CritMaster1 or ePerkType.Common_LongShot1 or ePerkType.Fine_HPPlus or ePerkType.Fine_SpeedPlus
+                or ePerkType.Rare_DeathNova or ePerkType.Fine_Shuriken
+                or ePerkType.Fine_Molotov or ePerkType.Common_ArrowCountAdd1 or ePerkType.Epic_Rage or ePerkType.Fine_BackArrow
+                or ePerkType.Rare_Ricochet => 2f,
+            ePerkType.Common_Clover => 0.5f,
+            ePerkType.Fine_CritPlus or ePerkType.Rare_AttackPlus => 1f,
+            _ => 1.5f,
         };
     }
 }

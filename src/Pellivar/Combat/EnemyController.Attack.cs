@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellivar.Core;
 using Pellivar.Resources;
 using Pellivar.Track;
@@ -24,37 +23,79 @@ public sealed partial class EnemyController
         Vector3 hitPoint = other.ClosestPointOnBounds(Transform.Position) + (MathUtil.Up * 2.5f);
         if (Owner.ActiveInHierarchy)
         {
-            StartRoutine(AttackRoutine(train, hitPoint));
+            BeginAttack(train, hitPoint);
         }
     }
 
-    private IEnumerator AttackRoutine(TrainController train, Vector3 hitPoint)
+    // The attack is a phase and a due time in fields, checked every frame against the game clock: hundreds of
+    // zombies strike the train in a loop, and a routine per blow would allocate on every one.
+    private void BeginAttack(TrainController train, Vector3 hitPoint)
     {
         isAttack = true;
         if (_EnemyData.PatternType == eEnemyPatternType.Boom)
         {
             Explode(train);
-            yield break;
+            return;
         }
 
         _MyAnim?.Play("Anim_Attack");
-        yield return Wait.Seconds(0.6f);
+        _AttackTrain = train;
+        _AttackHitPoint = hitPoint;
+        _AttackStep = eAttackStep.WindUp;
+        _AttackDueAt = Time.GameSeconds + AttackWindUpSeconds;
+    }
 
-        SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
-        train.Hit(_EnemyData.Attack);
-        PlaceEffect(eFxType.Fx_TrainHit, hitPoint + (Transform.Forward * 3f));
-        if (_EnemyData.PatternType == eEnemyPatternType.Long)
+    protected override void OnUpdate()
+    {
+        if (_AttackStep == eAttackStep.None)
         {
-            GameManager.Instance?.Play(_LongShot!).SetDelay(0.2f).Play();
+            return;
         }
 
-        yield return Wait.Seconds(1f);
+        if (_LongShotDueAt > 0d && _LongShotDueAt <= Time.GameSeconds + 1e-6)
+        {
+            _LongShotDueAt = 0d;
+            FireLongShot();
+        }
 
+        // Due times on the game clock, as a scaled wait would count them.
+        if (_AttackDueAt > Time.GameSeconds + 1e-6)
+        {
+            return;
+        }
+
+        if (_AttackStep == eAttackStep.WindUp)
+        {
+            SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
+            _AttackTrain?.Hit(_EnemyData.Attack);
+            PlaceEffect(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
+            if (_EnemyData.PatternType == eEnemyPatternType.Long)
+            {
+                _LongShotDueAt = Time.GameSeconds + LongShotDelaySeconds;
+            }
+
+            _AttackStep = eAttackStep.Recovery;
+            _AttackDueAt = Time.GameSeconds + AttackRecoverySeconds;
+            return;
+        }
+
+        _AttackStep = eAttackStep.None;
+        _AttackTrain = null;
         PlayRun();
         isAttack = false;
         // Re-arm: if the train is still touching, the fresh contact starts the next blow at once.
         SetAttackRange(false);
         SetAttackRange(true);
+    }
+
+    // Deactivation ends a blow under way, as it ends the enemy's routines.
+    protected override void OnDeactivate() => StopAttack();
+
+    private void StopAttack()
+    {
+        _AttackStep = eAttackStep.None;
+        _LongShotDueAt = 0d;
+        _AttackTrain = null;
     }
 
     /// <summary>The bomb pattern: one blow, a fireball, and the enemy is gone without paying experience.</summary>

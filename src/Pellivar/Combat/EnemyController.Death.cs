@@ -29,11 +29,12 @@ public sealed partial class EnemyController
 
         if (_EnemyData.Type == eEnemyType.Boss)
         {
-            Engine.Device.Vibrate(1000);
+            Meta.GameSettings.Vibrate(1000);
             EventManager.Raise(eGameEvent.GameFinish, true);
         }
 
         StopAllRoutines();
+        StopAttack();
         if (Owner.ActiveInHierarchy)
         {
             StartRoutine(DeathRoutine());
@@ -149,30 +150,17 @@ public sealed partial class EnemyController
     {
         Vector3 pos = Transform.Position;
         PlaceEffect(eFxType.Fx_DeathBoom, pos);
-        _BlastBuffer.Clear();
-        _BlastTargets.Clear();
-        Engine.Physics.OverlapSphere(pos, 2f, _BlastBuffer, data.GetEnemyLayer());
-        for (int i = 0; i < _BlastBuffer.Count; i++)
-        {
-            EnemyController? e = _BlastBuffer[i].Owner.GetComponentInParent<EnemyController>();
-            if (e != null && e != this && !_BlastTargets.Contains(e))
-            {
-                _BlastTargets.Add(e);
-            }
-        }
-
-        _BlastBuffer.Clear();
+        int n = _Blast.Gather(Engine.Physics, pos, 2f, data.GetEnemyLayer(), except: this);
         float damage = data.DeathBoom * (GameManager.Instance?.GetPlayer()?.GetDamage() ?? 0);
         float range = data.AttackRange;
-        // Each neighbour's own death perks may fire inside Hit; they use their own buffers.
-        for (int i = 0; i < _BlastTargets.Count; i++)
+        // Each neighbour's own death perks may fire inside Hit; they gather with their own instance.
+        for (int i = 0; i < n; i++)
         {
-            EnemyController e = _BlastTargets[i];
+            EnemyController e = _Blast.Enemies[i];
             e.Hit(damage);
             e.Knockback(pos, 0.5f, range);
         }
 
-        _BlastTargets.Clear();
         SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
     }
 

@@ -18,6 +18,12 @@ public sealed partial class EnemyController : Component
     public const float SeparationRadius = 3.5f;
     public const float KnockbackSpeedMax = 3f;
 
+    public const float AttackWindUpSeconds = 0.6f;
+    public const float AttackRecoverySeconds = 1f;
+
+    /// <summary>How long after its blow a spitter's projectile flies.</summary>
+    public const float LongShotDelaySeconds = 0.2f;
+
     private const string FlashKey = "Flash";
     private static readonly string[] _RunStates = { "Anim_Run1", "Anim_Run1", "Anim_Run2", "Anim_Run3", "Anim_Run4", "Anim_Run5" };
     private static readonly Color _DeadColor = Color.FromBytes(140, 150, 160);
@@ -25,8 +31,7 @@ public sealed partial class EnemyController : Component
     private static readonly Quaternion _ArrowModelOffset = MathUtil.Euler(-90f, 90f, 0f);
 
     private readonly Collider[] _SeparationBuffer = new Collider[10];
-    private readonly List<Collider> _BlastBuffer = new();
-    private readonly List<EnemyController> _BlastTargets = new();
+    private readonly EnemyAreaHits _Blast = new();
     private readonly List<MeshRenderer> _BodyRenderers = new();
 #pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;
@@ -46,7 +51,18 @@ public sealed partial class EnemyController : Component
     private float _lastKnockbackTime = -999f;
 #pragma warning restore IDE1006
     private Action? _EndFlash;
-    private Action? _LongShot;
+    private double _LongShotDueAt;
+    private eAttackStep _AttackStep;
+    private double _AttackDueAt;
+    private TrainController? _AttackTrain;
+    private Vector3 _AttackHitPoint;
+
+    private enum eAttackStep
+    {
+        None,
+        WindUp,
+        Recovery,
+    }
 
     /// <summary>The template's authored numbers.</summary>
     public EnemyDatas _EnemyDataBase;
@@ -103,7 +119,6 @@ public sealed partial class EnemyController : Component
         _UnitAttackTarget?.SetEnable(false);
         _EnemyData = _EnemyDataBase;
         _EndFlash = EndFlash;
-        _LongShot = FireLongShot;
     }
 
     protected override void OnActivate() => Initializable();

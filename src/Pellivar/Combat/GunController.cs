@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellivar.Core;
 using Pellivar.Resources;
 
@@ -23,7 +22,30 @@ public sealed class GunController : Component
     /// <summary>Turns a look-rotation into the arrow model's rest pose (its tip lies along local −X).</summary>
     public static readonly Quaternion ArrowModelOffset = MathUtil.Euler(-90f, 90f, 0f);
 
+    private const int MaxPendingArrows = 16;
+
+    // The volley's later front arrows and the wait after it are due times in fields, checked every frame
+    // against the game clock: the gun fires many times a second, and a routine or closure per arrow would allocate.
+    private readonly PendingArrow[] _Pending = new PendingArrow[MaxPendingArrows];
+    private int _PendingCount;
+    private eWait _Wait;
+    private double _WaitUntil;
+    private Action? _Callback;
     private bool _IsAttackCool;
+
+    private enum eWait
+    {
+        None,
+        CoolTime,
+        Reload,
+    }
+
+    private struct PendingArrow
+    {
+        public double DueAt;
+        public Vector3 Dir;
+        public float Damage;
+    }
 
     public eGunType _GunType;
     public Transform? _FirePos;
@@ -54,6 +76,8 @@ public sealed class GunController : Component
     {
         // A cool-down left running from before the change would call back a second time.
         StopAllRoutines();
+        _Wait = eWait.None;
+        _Callback = null;
         GameDataManager? data = GameDataManager.Instance;
         if (data != null)
         {
@@ -116,45 +140,91 @@ public sealed class GunController : Component
         GameDataManager? data = GameDataManager.Instance;
         int n = Math.Max(1, data?.ArrowFrontCount ?? 1);
         float d = MathUtil.RoundToInt(damage / MathF.Sqrt(n));
-        GameManager? gm = GameManager.Instance;
-        for (int k = 0; k < n; k++)
+        FireFrontArrow(Dir, d, withExtras: true);
+        for (int k = 1; k < n; k++)
         {
-            bool withExtras = k == 0;
-            if (gm != null)
+            if (_PendingCount < MaxPendingArrows)
             {
-                gm.Play(() => FireFrontArrow(Dir, d, withExtras)).SetDelay(FrontArrowInterval * k).Play();
-            }
-            else
-            {
-                StartRoutine(FrontArrowLater(FrontArrowInterval * k, Dir, d, withExtras));
+                _Pending[_PendingCount++] = new PendingArrow { DueAt = Time.GameSeconds + (FrontArrowInterval * k), Dir = Dir, Damage = d };
             }
         }
 
         if (data == null)
         {
-            StartRoutine(CoolTime(callback));
+            StartCoolTime(callback);
             return;
         }
 
         data.Bullet -= 1;
         if (data.Bullet <= 0 && Owner.ActiveInHierarchy)
         {
-            StartRoutine(ReloadTime(callback));
+            StartReload(callback);
         }
         else
         {
-            StartRoutine(CoolTime(callback));
+            StartCoolTime(callback);
         }
     }
 
-    private IEnumerator FrontArrowLater(float delay, Vector3 dir, float damage, bool withExtras)
+    protected override void OnUpdate()
     {
-        if (delay > 0f)
+        // Due times on the game clock, as a scaled wait would count them.
+        double now = Time.GameSeconds + 1e-6;
+        // Fire the due ones in the order they were queued, then close the gaps.
+        int kept = 0;
+        int count = _PendingCount;
+        for (int i = 0; i < count; i++)
         {
-            yield return Wait.Seconds(delay);
+            PendingArrow a = _Pending[i];
+            if (a.DueAt <= now)
+            {
+                FireFrontArrow(a.Dir, a.Damage, withExtras: false);
+            }
+            else
+            {
+                _Pending[kept++] = a;
+            }
         }
 
-        FireFrontArrow(dir, damage, withExtras);
+        // Arrows queued while firing (none today) stay after the kept ones.
+        for (int i = count; i < _PendingCount; i++)
+        {
+            _Pending[kept++] = _Pending[i];
+        }
+
+        _PendingCount = kept;
+        if (_Wait == eWait.None)
+        {
+            return;
+        }
+
+        if (_WaitUntil > now)
+        {
+            return;
+        }
+
+        eWait done = _Wait;
+        Action? callback = _Callback;
+        _Wait = eWait.None;
+        _Callback = null;
+        if (done == eWait.CoolTime)
+        {
+            _IsAttackCool = false;
+        }
+        else
+        {
+            Reload();
+        }
+
+        callback?.Invoke();
+    }
+
+    // A wait cut short by switching the gun off ends as a routine would: without its callback.
+    protected override void OnDeactivate()
+    {
+        _Wait = eWait.None;
+        _Callback = null;
+        _PendingCount = 0;
     }
 
     private void FireFrontArrow(Vector3 dir, float damage, bool withExtras)
@@ -223,23 +293,23 @@ public sealed class GunController : Component
         arrow.SetActive(true);
     }
 
-    private IEnumerator CoolTime(Action? callback)
+    private void StartCoolTime(Action? callback)
     {
         _IsAttackCool = true;
         float t = GetAttackSpeed();
         EventManager.Raise(eGameEvent.BulletCoolTime, t);
-        yield return Wait.Seconds(t);
-        _IsAttackCool = false;
-        callback?.Invoke();
+        _Wait = eWait.CoolTime;
+        _WaitUntil = Time.GameSeconds + t;
+        _Callback = callback;
     }
 
     // The gun is not marked cooling while it reloads; the shooter waits for the callback instead.
-    private IEnumerator ReloadTime(Action? callback)
+    private void StartReload(Action? callback)
     {
         float r = GetReloadSpeed();
         EventManager.Raise(eGameEvent.BulletReload, r);
-        yield return Wait.Seconds(r);
-        Reload();
-        callback?.Invoke();
+        _Wait = eWait.Reload;
+        _WaitUntil = Time.GameSeconds + r;
+        _Callback = callback;
     }
 }

@@ -1,3 +1,4 @@
+using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Resources;
 using Pellivar.Track;
@@ -77,7 +78,7 @@ public sealed partial class PlayerController : Component, IEventSubscriber
         _AttackRangeTrigger ??= AttackRange?.GetComponent<SphereCollider>();
         _CompleteAttackAction = CompleteAttack;
         _TurnCompleteAction = FireAtTarget;
-        _EnemyMask = Layers.GetMask("Enemy");
+        _EnemyMask = GameLayers.EnemyMask;
         if (AttackRange != null)
         {
             AttackRangeReporter reporter = AttackRange.GetComponent<AttackRangeReporter>() ?? AttackRange.AddComponent<AttackRangeReporter>();

@@ -8,22 +8,41 @@ namespace Pellivar.Content;
 /// </summary>
 public static class EffectTemplates
 {
-    public static ResourceData_Effect Catalogue()
+    /// <summary>The catalogue with one template per effect, each named after its effect.</summary>
+    public static ResourceData_Effect Catalogue() => new()
     {
-        var c = new ResourceData_Effect();
-        foreach (eFxType t in Enum.GetValues<eFxType>())
-        {
-            ObjectTemplate template = Make(t);
-            typeof(ResourceData_Effect).GetField(t.ToString())!.SetValue(c, template);
-        }
-
-        return c;
-    }
+        FX_Appearance = Make(eFxType.FX_Appearance),
+        FX_GrenadeFire = Make(eFxType.FX_GrenadeFire),
+        FX_Stun = Make(eFxType.FX_Stun),
+        FX_Shotgun = Make(eFxType.FX_Shotgun),
+        FX_Hit = Make(eFxType.FX_Hit),
+        FX_LevelUp = Make(eFxType.FX_LevelUp),
+        FX_RPGFire = Make(eFxType.FX_RPGFire),
+        FX_RPGBulletFire = Make(eFxType.FX_RPGBulletFire),
+        FX_FlameFire = Make(eFxType.FX_FlameFire),
+        Fx_LongEnemyAttack = Make(eFxType.Fx_LongEnemyAttack),
+        Fx_EnemyCreate = Make(eFxType.Fx_EnemyCreate),
+        Fx_TrainHit = Make(eFxType.Fx_TrainHit),
+        Fx_DeathNova = Make(eFxType.Fx_DeathNova),
+        Fx_DeathBoom = Make(eFxType.Fx_DeathBoom),
+        Fx_HeadShot = Make(eFxType.Fx_HeadShot),
+        Fx_Heal = Make(eFxType.Fx_Heal),
+        Fx_FireRoad = Make(eFxType.Fx_FireRoad),
+        Fx_GearOrb = Make(eFxType.Fx_GearOrb),
+        Fx_DroneA = Make(eFxType.Fx_DroneA),
+        Fx_DroneAttack = Make(eFxType.Fx_DroneAttack),
+        Fx_Invincible = Make(eFxType.Fx_Invincible),
+        Fx_Overdrive = Make(eFxType.Fx_Overdrive),
+        Fx_Ultimate = Make(eFxType.Fx_Ultimate),
+        Fx_ThunderExpress = Make(eFxType.Fx_ThunderExpress),
+    };
 
     /// <summary>Effects whose owner returns them; they loop instead of ending by themselves.</summary>
     public static bool IsReturnedByCode(eFxType t) => t is eFxType.FX_Stun or eFxType.FX_FlameFire or eFxType.Fx_FireRoad
         or eFxType.Fx_GearOrb or eFxType.Fx_DroneA or eFxType.Fx_DroneAttack or eFxType.Fx_Invincible
         or eFxType.Fx_Overdrive or eFxType.Fx_Ultimate;
+
+    private const float MolotovCtrlRadius = Perks.MolotovCtrl.BurnRadius - 0.3f;
 
     private static ObjectTemplate Make(eFxType t) => new(t.ToString(), _ => Build(t));
 
@@ -75,11 +94,65 @@ public static class EffectTemplates
                 break;
             case eFxType.Fx_ThunderExpress:
                 e.LocalDirection = new Vector3(0, -2f, 0);
+                e.Flat = true;
+                e.ShapeRadius = 1.5f;
+                Art.Model(o, "Bolt", _Bolt ??= BoltMesh(), Art.Glow);
+                break;
+            case eFxType.Fx_Invincible:
+                // A golden dome over the shooter with sparks running round its rim.
+                e.Flat = true;
+                e.ShapeRadius = 1.7f;
+                e.LocalDirection = new Vector3(0, 0.6f, 0);
+                Art.Model(o, "Dome", _Dome ??= DomeMesh(), Art.Glow);
+                break;
+            case eFxType.Fx_Overdrive:
+                // Flames licking up around the shooter.
+                e.ShapeRadius = 0.8f;
+                e.LocalDirection = new Vector3(0, 2.2f, 0);
+                e.GravityFactor = -0.4f;
+                e.RatePerSecond = 40f;
+                break;
+            case eFxType.Fx_Ultimate:
+                // A violet halo of sparks.
+                e.Flat = true;
+                e.ShapeRadius = 1.3f;
+                e.LocalDirection = new Vector3(0, 1.2f, 0);
+                e.RatePerSecond = 36f;
+                break;
+            case eFxType.Fx_FireRoad:
+                e.ShapeRadius = MolotovCtrlRadius;
+                e.LocalDirection = new Vector3(0, 1.5f, 0);
                 break;
         }
 
+        PerkWeaponTemplates.Dress(t, o);
         return o;
     }
+
+    private static Mesh? _Bolt;
+    private static Mesh? _Dome;
+
+    /// <summary>A jagged column of light from the sky down to the strike point.</summary>
+    private static Mesh BoltMesh()
+    {
+        MeshBuilder b = MeshBuilder.Start();
+        Color glow = Color.FromBytes(220, 236, 255, 210);
+        float[] x = { 0f, 0.5f, -0.3f, 0.4f, -0.2f, 0f };
+        for (int i = 0; i < x.Length - 1; i++)
+        {
+            Vector3 from = new(x[i], i * 2.4f, 0f);
+            Vector3 to = new(x[i + 1], (i + 1) * 2.4f, 0f);
+            Vector3 mid = (from + to) * 0.5f;
+            Vector3 d = to - from;
+            float tilt = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+            b.Box(mid, new Vector3(0.22f, d.Length(), 0.22f), MathUtil.AngleAxis(-tilt, MathUtil.Forward), glow);
+        }
+
+        return b.Build("ThunderBolt");
+    }
+
+    private static Mesh DomeMesh() =>
+        MeshBuilder.Start().Sphere(new Vector3(0f, 0.6f, 0f), 1.7f, Color.FromBytes(255, 226, 120, 48), 12, 8).Build("InvincibleDome");
 
     private static (Color A, Color B, int Count, float Speed, float Size, float Life) Look(eFxType t)
     {

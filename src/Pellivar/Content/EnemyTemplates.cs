@@ -18,9 +18,13 @@ public static partial class EnemyTemplates
     private static readonly Dictionary<string, Mesh> _Meshes = new(StringComparer.Ordinal);
     private static readonly Dictionary<eEnemyType, ObjectTemplate> _Templates = new();
     private static readonly float[] _Tints = { 1f, 0.9f, 1.08f, 0.95f, 1.04f };
+    // Counts the copies built in this run (the tint cycles with it); GameBoot.Install starts it again at 0.
     private static int _CopyCount;
     private static Mesh? _RingMesh;
     private static Mesh? _ChevronMesh;
+
+    /// <summary>Starts the tint cycle again, so a run's zombies look the same whatever the process built before.</summary>
+    internal static void ResetCopyCount() => _CopyCount = 0;
 
     /// <summary>Everything that makes one kind look and play the way it does.</summary>
     private sealed record Look(

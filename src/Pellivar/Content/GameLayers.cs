@@ -11,6 +11,12 @@ public static class GameLayers
     public const int Bullet = 13;
     public const int Player = 14;
 
+    /// <summary>Thrown perk weapons in flight (grenade, molotov): they only wait to touch the ground.</summary>
+    public const int Thrown = 15;
+
+    /// <summary>The mask of <see cref="Enemy"/> alone, for overlap queries and ray casts.</summary>
+    public const int EnemyMask = 1 << Enemy;
+
     public static void Define(PhysicsWorld physics)
     {
         Layers.Define(Enemy, "Enemy");
@@ -20,6 +26,7 @@ public static class GameLayers
         Layers.Define(EventRoom, "EventRoom");
         Layers.Define(Bullet, "Bullet");
         Layers.Define(Player, "Player");
+        Layers.Define(Thrown, "Thrown");
         // Attack ranges only look for enemies; a range never trips a room or touches the ground.
         for (int i = 0; i < 32; i++)
         {
@@ -38,5 +45,9 @@ public static class GameLayers
         physics.SetLayerCollision(Bullet, Train, false);
         physics.SetLayerCollision(Bullet, Range, false);
         physics.SetLayerCollision(Bullet, Player, false);
+        for (int i = 0; i < 32; i++)
+        {
+            physics.SetLayerCollision(Thrown, i, i == Ground);
+        }
     }
 }

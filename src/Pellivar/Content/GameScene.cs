@@ -15,6 +15,8 @@ public static class GameScene
 
     public static void Build(Engine engine)
     {
+        // A run starts at normal speed whatever the scene before left (the result screen stops the world).
+        engine.Time.TimeScale = 1f;
         engine.BeginBuild();
         try
         {
@@ -42,10 +44,7 @@ public static class GameScene
     private static void BuildDormant()
     {
         ChapterPalette palette = ChapterPalette.For(GameDataManager.StageType);
-        var managers = new SceneObject("Managers");
-        GameManager gm = managers.AddComponent<GameManager>();
-        new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-        Rooms.UiManager ui = HudTemplates.Build(palette);
+        (GameManager gm, Rooms.UiManager ui) = BuildManagers(palette);
         (_, WaveController waves) = CombatContent.Build();
         ui._Wave = waves;
 
@@ -56,13 +55,10 @@ public static class GameScene
         RailPoolManager pool = poolObj.AddComponent<RailPoolManager>();
         pool._RailObj = RailTemplates.All();
 
-        SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
+        SceneObject trainObj = BuildTrain(gm);
         trainObj.Transform.Position = start.Transform.Position;
         TrainSplineMover mover = trainObj.GetComponent<TrainSplineMover>()!;
-        gm._PlayerConttoller = shooter;
-        gm._TrainController = trainObj.GetComponent<TrainController>();
-        ApplyPalette(gm._TrainController!, shooter, palette);
-        gm._TrainMover = mover;
+        ApplyPalette(gm._TrainController!, gm._PlayerConttoller!, palette);
 
         RailSpawner spawner = track.AddComponent<RailSpawner>();
         spawner.PoolManager = pool;
@@ -78,5 +74,27 @@ public static class GameScene
         new SceneObject("TreeFader").AddComponent<TreeFader>();
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
+        PauseTemplates.Build();
+        new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
+    }
+
+    /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>
+    internal static (GameManager Manager, Rooms.UiManager Ui) BuildManagers(ChapterPalette? palette = null)
+    {
+        var managers = new SceneObject("Managers");
+        GameManager gm = managers.AddComponent<GameManager>();
+        new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
+        PerkTemplates.Equip(new SceneObject("PerkManager", managers.Transform).AddComponent<Perks.PerkManager>());
+        return (gm, HudTemplates.Build(palette));
+    }
+
+    /// <summary>The train with its armed shooter, known to the game manager.</summary>
+    internal static SceneObject BuildTrain(GameManager gm)
+    {
+        SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
+        gm._PlayerConttoller = shooter;
+        gm._TrainController = trainObj.GetComponent<TrainController>();
+        gm._TrainMover = trainObj.GetComponent<TrainSplineMover>();
+        return trainObj;
     }
 }

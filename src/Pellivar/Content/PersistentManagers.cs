@@ -34,7 +34,11 @@ public static class PersistentManagers
         return o;
     });
 
-    /// <summary>Makes the managers unless they already exist (a later copy would destroy itself anyway).</summary>
+    /// <summary>
+    /// Makes the managers unless they already exist (a later copy would destroy itself anyway) and runs
+    /// their first-frame step at once: the sound manager only plays once it has started, and the scene
+    /// built next plays sounds while it is being built (the train's horn).
+    /// </summary>
     public static void Ensure()
     {
         if (ResourceManager.Instance == null)
@@ -46,5 +50,7 @@ public static class PersistentManagers
         {
             SoundManagerTemplate.Instantiate();
         }
+
+        Engine.Current.RunPendingStarts();
     }
 }

@@ -14,15 +14,7 @@ public static class PropTemplates
         Bullet_RPG_Obj = new ObjectTemplate("Bullet_RPG", _ => Arrow("Bullet_RPG", Color.FromBytes(120, 130, 110), Color.FromBytes(200, 200, 200, 200))),
     };
 
-    public static ResourceData_Perk PerkWeapons() => new()
-    {
-        Fine_Grenade = Body("Perk_Grenade", b => b.Sphere(Vector3.Zero, 0.35f, Color.FromBytes(70, 100, 60), 8, 5).Box(new Vector3(0, 0.38f, 0), new Vector3(0.15f, 0.15f, 0.15f), Quaternion.Identity, Color.FromBytes(180, 180, 180))),
-        Fine_Shuriken = Body("Perk_Shuriken", Shuriken),
-        Fine_Magnet = Body("Perk_Magnet", b => b.Box(new Vector3(-0.4f, 0, 0), new Vector3(0.3f, 0.3f, 1.2f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(0.4f, 0, 0), new Vector3(0.3f, 0.3f, 1.2f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(0, 0, -0.55f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, Color.FromBytes(220, 50, 50)).Box(new Vector3(-0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, Color.FromBytes(210, 210, 220)).Box(new Vector3(0.4f, 0, 0.6f), new Vector3(0.32f, 0.32f, 0.2f), Quaternion.Identity, Color.FromBytes(210, 210, 220))),
-        Fine_Molotov = Body("Perk_Molotov", b => b.Cylinder(new Vector3(0, -0.3f, 0), 0.22f, 0.2f, 0.45f, Color.FromBytes(90, 160, 80), 8).Cylinder(new Vector3(0, 0.15f, 0), 0.08f, 0.08f, 0.25f, Color.FromBytes(90, 160, 80), 6).Sphere(new Vector3(0, 0.45f, 0), 0.1f, Color.FromBytes(255, 160, 40), 5, 3)),
-        Rare_Katana = Body("Perk_Katana", b => b.Box(new Vector3(0, 0, 0.9f), new Vector3(0.08f, 0.03f, 1.8f), Quaternion.Identity, Color.FromBytes(220, 230, 240)).Box(new Vector3(0, 0, -0.1f), new Vector3(0.3f, 0.06f, 0.06f), Quaternion.Identity, Color.FromBytes(230, 190, 60)).Box(new Vector3(0, 0, -0.4f), new Vector3(0.07f, 0.07f, 0.5f), Quaternion.Identity, Color.FromBytes(60, 40, 40))),
-        Rare_Railgun = Body("Perk_Railgun", b => b.Box(Vector3.Zero, new Vector3(0.3f, 0.3f, 1.4f), Quaternion.Identity, Color.FromBytes(80, 90, 110)).Box(new Vector3(0, 0.2f, 0.2f), new Vector3(0.1f, 0.1f, 1.4f), Quaternion.Identity, Color.FromBytes(90, 200, 255))),
-    };
+    public static ResourceData_Perk PerkWeapons() => PerkWeaponTemplates.Catalogue();
 
     public static ResourceData_UI Popups() => new()
     {
@@ -66,36 +58,6 @@ public static class PropTemplates
         o.AddComponent<Combat.BulletCtrl>();
         return o;
     }
-
-    private static void Shuriken(MeshBuilder b)
-    {
-        Color steel = Color.FromBytes(200, 205, 215);
-        for (int i = 0; i < 4; i++)
-        {
-            Quaternion q = MathUtil.AngleAxis(i * 90f, MathUtil.Up);
-            Vector3 tip = Vector3.Transform(new Vector3(0, 0, 0.6f), q);
-            Vector3 l = Vector3.Transform(new Vector3(-0.15f, 0, 0.1f), q);
-            Vector3 r = Vector3.Transform(new Vector3(0.15f, 0, 0.1f), q);
-            b.Triangle(l, tip, r, steel);
-        }
-
-        b.Cylinder(new Vector3(0, -0.03f, 0), 0.18f, 0.18f, 0.06f, Color.FromBytes(90, 90, 100), 8);
-    }
-
-    private static ObjectTemplate Body(string name, Action<MeshBuilder> shape) => new(name, _ =>
-    {
-        var o = new SceneObject(name);
-        if (!_Meshes.TryGetValue(name, out Mesh? mesh))
-        {
-            MeshBuilder b = MeshBuilder.Start();
-            shape(b);
-            mesh = b.Build(name);
-            _Meshes[name] = mesh;
-        }
-
-        Art.Draw(o, mesh);
-        return o;
-    });
 
     /// <summary>
     /// A damage number: a bold label with a dark outline that reads on grass, sand and snow. It is drawn on

@@ -37,7 +37,7 @@ public static class RoomTemplates
     {
         ChapterPalette pal = ChapterPalette.For(stage);
         var root = new SceneObject("Map_" + kind);
-        EventRoomController ctrl = root.AddComponent<EventRoomController>();
+        EventRoomController ctrl = AddController(root, kind);
         ctrl.roomType = kind;
 
         // Entry part.
@@ -69,8 +69,48 @@ public static class RoomTemplates
         }
 
         Art.Draw(root, mesh);
+
+        // The character stands on the platform between the track and the centrepiece, facing the train.
+        SceneObject? npc = NpcTemplates.Build(kind, root);
+        if (npc != null)
+        {
+            npc.Transform.LocalPosition = NpcPlace;
+            npc.Transform.LocalRotation = MathUtil.LookRotation(NpcFacing, MathUtil.Up);
+            switch (ctrl)
+            {
+                case NpcRoomController n:
+                    n.NPCObj = npc;
+                    break;
+                case HealRoomController h:
+                    h.NPCObj = npc;
+                    npc.Transform.LocalScale = new Vector3(NpcRoomController.RestScale);
+                    break;
+            }
+        }
+
         return root;
     }
+
+    /// <summary>Where a room's character stands (its local height is animated by the controller).</summary>
+    /// <summary>
+    /// Where a room's character stands: beside the track just past the pavilion's roof, so the cameras
+    /// (above and behind the train) see it ahead of the engine. Its local height is animated by the controller.
+    /// </summary>
+    public static readonly Vector3 NpcPlace = new(-2.6f, NpcRoomController.RestHeight, PauseAt + 8.5f);
+
+    /// <summary>Which way the characters face: back along the track towards the train and the camera, turned a little to the track.</summary>
+    public static readonly Vector3 NpcFacing = Vector3.Normalize(new Vector3(0.45f, 0f, -1f));
+
+    private static EventRoomController AddController(SceneObject root, eRoomType kind) => kind switch
+    {
+        eRoomType.Heal => root.AddComponent<HealRoomController>(),
+        eRoomType.Devil => root.AddComponent<DevilRoomController>(),
+        eRoomType.Angel => root.AddComponent<AngelRoomController>(),
+        eRoomType.Gambling => root.AddComponent<GambleRoomController>(),
+        eRoomType.Upgrade => root.AddComponent<UpgradeRoomController>(),
+        eRoomType.Reward => root.AddComponent<RewardRoomController>(),
+        _ => root.AddComponent<EventRoomController>(),
+    };
 
     private static Mesh BuildRoomMesh(eRoomType kind, ChapterPalette pal)
     {

@@ -64,10 +64,10 @@ public static class TrainTemplates
         hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
         hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
 
-        var turret = new SceneObject("Turret", root.Transform);
-        var firestorm = new SceneObject("Firestorm", root.Transform);
-        var gearOrb = new SceneObject("GearOrb", root.Transform);
-        var drone = new SceneObject("Drone", root.Transform);
+        SceneObject turret = PerkWeaponTemplates.Turret(root);
+        SceneObject firestorm = PerkWeaponTemplates.Firestorm(root);
+        SceneObject gearOrb = PerkWeaponTemplates.GearOrbHolder(root);
+        SceneObject drone = PerkWeaponTemplates.DroneHolder(root);
 
         var seat = new SceneObject("Shooter", root.Transform);
         seat.Transform.LocalPosition = ShooterSeat;

@@ -34,10 +34,21 @@ public static class WaveTables
     };
 
     /// <summary>A fresh copy of the stage's table (the flow and the spawner only read it).</summary>
-    public static MapWaveDatas Stage()
+    public static MapWaveDatas Stage() => Build(_Stage);
+
+    /// <summary>A table of <paramref name="waves"/> alike waves: each of that base count, length and weighted kinds.</summary>
+    public static MapWaveDatas Repeat(int waves, int count, float seconds, params (eEnemyType Kind, int Weight)[] kinds)
+    {
+        var rows = new (int Count, float Seconds, (eEnemyType Kind, int Weight)[] Kinds)[waves];
+        Array.Fill(rows, (count, seconds, kinds));
+        return Build(rows);
+    }
+
+    /// <summary>A table with one wave per row: (base count, seconds, weighted kinds).</summary>
+    public static MapWaveDatas Build(IEnumerable<(int Count, float Seconds, (eEnemyType Kind, int Weight)[] Kinds)> waves)
     {
         var table = new MapWaveDatas();
-        foreach ((int count, float seconds, (eEnemyType Kind, int Weight)[] kinds) in _Stage)
+        foreach ((int count, float seconds, (eEnemyType Kind, int Weight)[] kinds) in waves)
         {
             table.CreateCount.Add(count);
             table.WaveTime.Add(seconds);

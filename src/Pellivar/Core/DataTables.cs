@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pellivar.Perks;
 using Pellivar.Platform.Storage;
 
 namespace Pellivar.Core;
@@ -9,6 +10,7 @@ namespace Pellivar.Core;
 public static class DataTables
 {
     public const string TalentTableName = "VORN - Pellivar Talent Datas";
+    public const string PerkTableName = "VORN - Pellivar Perk Datas";
 
     private static readonly JsonSerializerOptions _Options = new()
     {
@@ -106,6 +108,72 @@ public static class DataTables
             if (!seen.Contains((eTalentType)t))
             {
                 throw new DataTableException(TalentTableName, -1, $"no row for {(eTalentType)t}");
+            }
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// The perk table, checked: known types and ranks, one row per perk type, a level limit of -1 or at
+    /// least 1, and as many finite <c>Offset</c> entries as the perk's effect reads.
+    /// </summary>
+    public static List<PerkData> LoadPerks()
+    {
+        List<PerkData> rows = ParseRows<PerkData>(PerkTableName, LoadText(PerkTableName));
+        var seen = new HashSet<ePerkType>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            PerkData r = rows[i];
+            if (!Enum.IsDefined(r.PerkType))
+            {
+                throw new DataTableException(PerkTableName, i, $"PerkType: unknown perk type {(int)r.PerkType}");
+            }
+
+            string type = PerkNames.Of(r.PerkType);
+            if (!seen.Add(r.PerkType))
+            {
+                throw new DataTableException(PerkTableName, i, $"PerkType: a second row for {type}");
+            }
+
+            if (!Enum.IsDefined(r.RankType))
+            {
+                throw new DataTableException(PerkTableName, i, $"RankType: unknown rank {(int)r.RankType} for {type}");
+            }
+
+            if (r.MaxLevel != -1 && r.MaxLevel < 1)
+            {
+                throw new DataTableException(PerkTableName, i, $"MaxLevel: {r.MaxLevel} for {type} (-1 or at least 1)");
+            }
+
+            if (r.CurLevel < 0)
+            {
+                throw new DataTableException(PerkTableName, i, $"CurLevel: {r.CurLevel} for {type}");
+            }
+
+            r.Name ??= string.Empty;
+            r.Value ??= string.Empty;
+            r.Offset ??= Array.Empty<float>();
+            int needed = PerkData.OffsetsRead(r.PerkType);
+            if (r.Offset.Length < needed)
+            {
+                throw new DataTableException(PerkTableName, i, $"Offset: {type} reads {needed} entries, the row has {r.Offset.Length}");
+            }
+
+            foreach (float o in r.Offset)
+            {
+                if (float.IsNaN(o) || float.IsInfinity(o))
+                {
+                    throw new DataTableException(PerkTableName, i, $"Offset: not a finite number for {type}");
+                }
+            }
+        }
+
+        foreach (ePerkType t in Enum.GetValues<ePerkType>())
+        {
+            if (!seen.Contains(t))
+            {
+                throw new DataTableException(PerkTableName, -1, $"PerkType: no row for {PerkNames.Of(t)}");
             }
         }
 

@@ -2,7 +2,8 @@ namespace Pellivar.Core;
 
 /// <summary>
 /// The static event bus. Channels are process-wide; they are emptied wholesale when a run starts,
-/// when the title starts a game and when the result screen returns to the title.
+/// when the title starts a game and when the result screen returns to the title. A component's handlers
+/// also go with it: they are skipped once its object is destroyed and removed when the object leaves.
 /// </summary>
 public static class EventManager
 {
@@ -36,49 +37,79 @@ public static class EventManager
 
     public static void Raise(eTitleEvent e)
     {
-        foreach (Action<eTitleEvent> h in OnTitleEvent.Snapshot)
+        Action<eTitleEvent>[] handlers = OnTitleEvent.Snapshot;
+        Component?[] owners = OnTitleEvent.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(e);
+            if (EventChannel<Action<eTitleEvent>>.IsLive(owners, i))
+            {
+                handlers[i](e);
+            }
         }
     }
 
     public static void Raise(GameState state)
     {
-        foreach (Action<GameState> h in OnGameStateChanged.Snapshot)
+        Action<GameState>[] handlers = OnGameStateChanged.Snapshot;
+        Component?[] owners = OnGameStateChanged.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(state);
+            if (EventChannel<Action<GameState>>.IsLive(owners, i))
+            {
+                handlers[i](state);
+            }
         }
     }
 
     public static void Raise(eGameEvent e)
     {
-        foreach (Action<eGameEvent> h in OnGameEvent.Snapshot)
+        Action<eGameEvent>[] handlers = OnGameEvent.Snapshot;
+        Component?[] owners = OnGameEvent.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(e);
+            if (EventChannel<Action<eGameEvent>>.IsLive(owners, i))
+            {
+                handlers[i](e);
+            }
         }
     }
 
     public static void Raise(eGameEvent e, int value)
     {
-        foreach (Action<eGameEvent, int> h in OnGameEvent_int.Snapshot)
+        Action<eGameEvent, int>[] handlers = OnGameEvent_int.Snapshot;
+        Component?[] owners = OnGameEvent_int.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(e, value);
+            if (EventChannel<Action<eGameEvent, int>>.IsLive(owners, i))
+            {
+                handlers[i](e, value);
+            }
         }
     }
 
     public static void Raise(eGameEvent e, float value)
     {
-        foreach (Action<eGameEvent, float> h in OnGameEvent_float.Snapshot)
+        Action<eGameEvent, float>[] handlers = OnGameEvent_float.Snapshot;
+        Component?[] owners = OnGameEvent_float.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(e, value);
+            if (EventChannel<Action<eGameEvent, float>>.IsLive(owners, i))
+            {
+                handlers[i](e, value);
+            }
         }
     }
 
     public static void Raise(eGameEvent e, bool value)
     {
-        foreach (Action<eGameEvent, bool> h in OnGameEvent_bool.Snapshot)
+        Action<eGameEvent, bool>[] handlers = OnGameEvent_bool.Snapshot;
+        Component?[] owners = OnGameEvent_bool.Owners;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            h(e, value);
+            if (EventChannel<Action<eGameEvent, bool>>.IsLive(owners, i))
+            {
+                handlers[i](e, value);
+            }
         }
     }
 }

@@ -1,5 +1,7 @@
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Meta;
+using Pellivar.Perks;
 using Pellivar.Resources;
 using Pellivar.Track;
 
@@ -91,11 +93,18 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public eRoomType CurrentEventRoom = eRoomType.Start;
     public WaveController.WaveType CurWaveType = WaveController.WaveType.Normal;
 
+    /// <summary>What the run was: waves cleared, kills, time, perks, rooms, seed and result.</summary>
+    public readonly RunStatistics Stats = new();
+
     /// <summary>Enemies killed this run.</summary>
-    public int Kills;
+    public int Kills
+    {
+        get => Stats.Kills;
+        set => Stats.Kills = value;
+    }
 
     /// <summary>How the run ended: null while it runs, true won, false lost.</summary>
-    public bool? RunWon { get; private set; }
+    public bool? RunWon => Stats.Result;
 
     // ----- saved progress (static: the title scene has no instance) -----
     public static int SaveMoney
@@ -208,7 +217,8 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             _TalentDataMap[row.TalentType] = row;
         }
 
-        _EnemyLayer = Layers.GetMask("Enemy");
+        _EnemyLayer = GameLayers.EnemyMask;
+        Stats.Seed = Random.Seed;
     }
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
@@ -217,6 +227,75 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public float GetTalentOffset(eTalentType t) => _TalentDataMap.TryGetValue(t, out TalentData? d) ? d.Offset * d.CurLevel : 0f;
 
     public int GetEnemyLayer() => _EnemyLayer;
+
+    /// <summary>Seconds a card takes to pop in, and the gap between two cards' starts (real time).</summary>
+    public const float CardPopSeconds = 1f;
+    public const float CardPopGap = 0.25f;
+
+    /// <summary>The scale perk cards end at on a screen: the design size over the screen's, kept within [0.8, 1].</summary>
+    public static float CardScale(int screenWidth, int screenHeight) =>
+        Math.Clamp(MathF.Min(1080f / Math.Max(1, screenWidth), 1920f / Math.Max(1, screenHeight)), 0.8f, 1f);
+
+    /// <summary>
+    /// Makes up to <paramref name="count"/> perk cards under <paramref name="parent"/>, in creation order. All
+    /// come from one rolled rank while it has offerable rows, no perk twice; once that rank runs dry (or had
+    /// none) every further card comes from a fresh roll, which may repeat a perk and never offers the
+    /// thunder. A fresh roll with nothing to offer ends the draw early. The cards pop in one after another
+    /// on real time, so they play while the game stands still.
+    /// </summary>
+    public static List<SceneObject> GetPerkContents(SceneObject parent, int count)
+    {
+        var result = new List<SceneObject>();
+        PerkManager? perks = PerkManager.Instance;
+        if (count <= 0 || perks == null)
+        {
+            return result;
+        }
+
+        Engine engine = Engine.Current;
+        List<PerkData> list = perks.GetAvailableRankUi(perks.GetRandomRankType());
+        float a = CardScale(engine.ScreenWidth, engine.ScreenHeight);
+        bool fallback = list.Count == 0;
+        for (int i = 0; i < count; i++)
+        {
+            PerkData row;
+            if (fallback || list.Count == 0)
+            {
+                List<PerkData> fresh = perks.GetAvailableRankUi(perks.GetRandomRankType());
+                PerkData? thunder = perks.GetPerkData(ePerkRankType.Legendary, ePerkType.Legendary_ThunderExpress);
+                if (thunder != null)
+                {
+                    fresh.Remove(thunder);
+                }
+
+                if (fresh.Count == 0)
+                {
+                    break;
+                }
+
+                row = fresh[engine.Random.Range(0, fresh.Count)];
+                fallback = true;
+            }
+            else
+            {
+                int idx = engine.Random.Range(0, list.Count);
+                row = list[idx];
+                list.RemoveAt(idx);
+            }
+
+            ObjectTemplate template = perks.GetUiPanel(row.RankType)
+                ?? throw new InvalidOperationException($"no card template for rank {PerkNames.Of(row.RankType)}");
+            SceneObject card = template.Instantiate(parent.Transform);
+            PerkUiCtrl ctrl = card.GetComponent<PerkUiCtrl>()
+                ?? throw new InvalidOperationException($"card template '{template.Name}' has no PerkUiCtrl");
+            card.Transform.LocalScale = Vector3.Zero;
+            card.Transform.TweenScale(new Vector3(a), CardPopSeconds).SetEase(eEase.OutBack).SetDelay(i * CardPopGap).SetUnscaled();
+            result.Add(card);
+            ctrl.Initialized(row, perks.GetIcon(row.PerkType));
+        }
+
+        return result;
+    }
 
     public void OnEvent(GameState state)
     {
@@ -235,18 +314,31 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             EventManager.Raise(eGameEvent.UpdateExpNeed, ExpNeed);
             EventManager.Raise(eGameEvent.UpdateBullet, Bullet);
         }
+        else if (state.State == eGameState.GameStart && state.SubState == eGameSubState.Finish)
+        {
+            Stats.Begin(Time.GameSeconds);
+        }
     }
 
     private void OnFinish(eGameEvent e, bool won)
     {
-        if (e == eGameEvent.GameFinish && RunWon == null)
+        if (e == eGameEvent.GameFinish)
         {
-            RunWon = won;
+            FinishRun(won);
         }
     }
 
+    /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
+    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+
     private void UpdateEvent(eGameEvent e)
     {
+        if (RunStatistics.RoomOf(e) is eRoomType room)
+        {
+            Stats.CountRoom(room);
+            return;
+        }
+
         if (e != eGameEvent.LevelUp)
         {
             return;

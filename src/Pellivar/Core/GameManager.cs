@@ -7,7 +7,7 @@ namespace Pellivar.Core;
 /// <summary>
 /// Starts a run: empties the bus, subscribes every active state subscriber and steps the state from
 /// (GameReady, Ready) to (GameStart, Finish) in one frame, then reports the level start. It holds the
-/// shooter, the train and its mover, runs the deferred tasks and quits on the back key.
+/// shooter, the train and its mover, runs the deferred tasks (the back key belongs to the pause menu, or leaves an open room).
 /// </summary>
 public sealed class GameManager : SingletonInScene<GameManager>
 {
@@ -69,14 +69,6 @@ public sealed class GameManager : SingletonInScene<GameManager>
     }
 
     public void SetGameState(eGameState state) => SetGameState(state, eGameSubState.Immediate);
-
-    protected override void OnUpdate()
-    {
-        if (Engine.Input.BackPressed)
-        {
-            Engine.Quit();
-        }
-    }
 
     public CoroutineHandle Play(Action action) => CoroutineHandlePool.Get(this, action);
 

@@ -1,30 +1,5 @@
 namespace Pellivar.Core;
 
-/// <summary>Clears every singleton slot when a new world is built, so each run (and each test) starts fresh.</summary>
-public static class SingletonRegistry
-{
-    private static readonly List<Action> _Resets = new();
-
-    internal static void Register(Action reset)
-    {
-        lock (_Resets)
-        {
-            _Resets.Add(reset);
-        }
-    }
-
-    public static void ResetAll()
-    {
-        lock (_Resets)
-        {
-            foreach (Action a in _Resets)
-            {
-                a();
-            }
-        }
-    }
-}
-
 /// <summary>
 /// A manager with one static instance that survives scene changes. The first instance registers and is
 /// kept across scene loads; a later copy destroys its own scene object on creation.
@@ -62,23 +37,6 @@ public abstract class Singleton<T> : Component
         if (_Instance == this)
         {
             _Instance = null;
-            Engine.Destroy(Owner);
-        }
-    }
-}
-
-/// <summary>A manager with one static instance per scene; it dies with its scene.</summary>
-public abstract class SingletonInScene<T> : Singleton<T>
-    where T : SingletonInScene<T>
-{
-    protected override void OnCreate()
-    {
-        if (Instance == null)
-        {
-            _Instance = (T)this;
-        }
-        else if (_Instance != this)
-        {
             Engine.Destroy(Owner);
         }
     }

@@ -52,6 +52,7 @@ public sealed class ObjectPool : Component
 
         ObjectPoolCollector collector = copy.GetComponent<ObjectPoolCollector>()!;
         collector.IsIdle = false;
+        collector.HandOut++;
         OutCount++;
         copy.SetActive(true);
         return copy;

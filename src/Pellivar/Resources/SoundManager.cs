@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellivar.Platform.Audio;
 
 namespace Pellivar.Resources;
@@ -12,10 +11,16 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 {
     public const int MAX_SIMULTANEOUS = 5;
 
+    private static readonly int _TypeCount = Enum.GetValues<eSoundType>().Length;
+
 #pragma warning disable IDE1006 // the design's spelling
     private readonly Dictionary<eSoundType, int> _soundPlayCount = new();
     private readonly float _soundResetTime = 0.1f;
 #pragma warning restore IDE1006
+
+    // Per effect, the game times at which its recent plays stop counting, oldest first: a throttle kept in
+    // fields rather than a routine per play, since effects start many times a second in a fight.
+    private readonly double[] _ReleaseAt = new double[_TypeCount * MAX_SIMULTANEOUS];
 
     public AudioSource? Audio_Bgm;
     public AudioSource? Audio_Fx;
@@ -96,12 +101,19 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
     public void PlayFx(eSoundType soundType)
     {
-        if (!_soundPlayCount.TryGetValue(soundType, out int count) || count > MAX_SIMULTANEOUS - 1)
+        if (!_soundPlayCount.TryGetValue(soundType, out int count))
         {
             return;
         }
 
-        StartRoutine(Release(soundType));
+        count = Release(soundType, count);
+        if (count > MAX_SIMULTANEOUS - 1)
+        {
+            _soundPlayCount[soundType] = count;
+            return;
+        }
+
+        _ReleaseAt[((int)soundType * MAX_SIMULTANEOUS) + count] = Time.GameSeconds + _soundResetTime;
         _soundPlayCount[soundType] = count + 1;
         AudioClip? clip = GetClip(soundType);
         if (Audio_Fx == null || clip == null)
@@ -147,15 +159,22 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
         _ => null,
     };
 
-    private IEnumerator Release(eSoundType t)
+    /// <summary>Drops the plays of <paramref name="t"/> whose 0.1 s are over; returns how many still count.</summary>
+    private int Release(eSoundType t, int count)
     {
-        yield return Wait.Seconds(_soundResetTime);
-        _soundPlayCount[t] = Math.Max(0, _soundPlayCount[t] - 1);
-    }
-}
+        int first = (int)t * MAX_SIMULTANEOUS;
+        double now = Time.GameSeconds + 1e-6;
+        int due = 0;
+        while (due < count && _ReleaseAt[first + due] <= now)
+        {
+            due++;
+        }
 
-/// <summary>Plays the running sound; animation events may call it.</summary>
-public sealed class PlayerSoundController : Component
-{
-    public void PlayMoveSound() => SoundManager.Instance?.PlayFx(eSoundType.Fx_Run);
+        if (due > 0)
+        {
+            Array.Copy(_ReleaseAt, first + due, _ReleaseAt, first, count - due);
+        }
+
+        return count - due;
+    }
 }

@@ -16,14 +16,15 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     public const float ExpTweenSeconds = 0.25f;
 
     private bool _IsGameFinish;
+    private SceneObject?[]? _RoomSlots;
 
     public CanvasGroup? _GameLayout;
     public JoyStickController? _Joystick;
     public WaveController? _Wave;
     public NotiModule? _NotiModule;
 
-    // TODO: the level-up, result and room panels are plain objects until their modules exist; showing
-    // a panel is what starts it, so these need only be switched on and off.
+    // The panels' objects; showing one is what starts it (its module sets itself up on activation), so
+    // they need only be switched on and off.
     public SceneObject? _LevelupModule;
     public SceneObject? _ResultModule;
     public SceneObject? _HealRoom;
@@ -42,6 +43,65 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     public Slider? Progress_Exp;
 
     public bool IsGameFinish => _IsGameFinish;
+
+    /// <summary>The level-up panel is shown (over a room's panel, or alone).</summary>
+    public bool IsLevelUpOpen => _LevelupModule != null && _LevelupModule.ActiveSelf;
+
+    /// <summary>The room whose panel is shown now, or null.</summary>
+    public RoomModule? OpenRoom
+    {
+        get
+        {
+            foreach (SceneObject? slot in RoomSlots())
+            {
+                if (slot != null && slot.ActiveSelf)
+                {
+                    return slot.GetComponent<RoomModule>();
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The back key during a run: with a room's panel open it means that room's leave button (nothing in a
+    /// room without one, and nothing while a level-up covers it) and true; otherwise false, and the caller quits.
+    /// </summary>
+    public bool Back()
+    {
+        if (_IsGameFinish || !IsRoomPanelOpen)
+        {
+            return false;
+        }
+
+        if (!IsLevelUpOpen)
+        {
+            OpenRoom?.Leave();
+        }
+
+        return true;
+    }
+
+    /// <summary>A room's panel is shown, with or without a level-up over it.</summary>
+    public bool IsRoomPanelOpen
+    {
+        get
+        {
+            foreach (SceneObject? slot in RoomSlots())
+            {
+                if (slot != null && slot.ActiveSelf)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The level-up panel in its slot, if the slot has one.</summary>
+    public Perks.LevelUpModule? LevelUp => _LevelupModule?.GetComponent<Perks.LevelUpModule>();
 
     /// <summary>The result screen's win flag, set just before the result screen is shown.</summary>
     public bool ResultIsWin { get; private set; }
@@ -101,7 +161,23 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
         switch (e)
         {
             case eGameEvent.LevelUp:
-                ShowPanel(_LevelupModule);
+                if (IsRoomPanelOpen)
+                {
+                    // Over the room, which stays as it is underneath: its deal (a box already paid, a board
+                    // mid-game) must still be there when the level-up closes, and only the room raises NextStage.
+                    _Joystick?.Owner.SetActive(false);
+                    _LevelupModule?.SetActive(false);
+                    _LevelupModule?.SetActive(true);
+                }
+                else
+                {
+                    ShowPanel(_LevelupModule);
+                }
+
+                break;
+            case eGameEvent.LevelUpFinish when IsLevelUpOpen && IsRoomPanelOpen:
+                // The pick closes the level-up only; the room's panel is on top again.
+                _LevelupModule?.SetActive(false);
                 break;
             case eGameEvent.LevelUpFinish:
             case eGameEvent.NextStage:
@@ -197,11 +273,18 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
             return;
         }
 
-        // TODO: hand the flag to the result module itself once it exists.
         ResultIsWin = value;
+        ResultModule? result = _ResultModule?.GetComponent<ResultModule>();
+        if (result != null)
+        {
+            result.IsWin = value;
+        }
+
         _ResultModule?.SetActive(true);
         _IsGameFinish = true;
     }
+
+    private SceneObject?[] RoomSlots() => _RoomSlots ??= new[] { _HealRoom, _DevilRoom, _AngelRoom, _RewardRoom, _GambleRoom, _UpgradeRoom };
 
     private void ShowPanel(SceneObject? panel)
     {

@@ -33,6 +33,9 @@ public sealed partial class RailSpawner : Component
     /// <summary>Event rooms spliced in this run.</summary>
     public int RoomsLaid { get; private set; }
 
+    /// <summary>When set, the next room laid is of this kind instead of a drawn one (debug and tests); cleared by the splice.</summary>
+    public eRoomType? NextRoomOverride { get; set; }
+
     protected override void OnStart()
     {
         _CurrentPoint = StartPoint;
@@ -158,6 +161,12 @@ public sealed partial class RailSpawner : Component
 
         int current = GetTrainCurrentRailIndex();
         var roomType = (eRoomType)Random.Range(2, 8);
+        if (NextRoomOverride is eRoomType forced)
+        {
+            roomType = forced;
+            NextRoomOverride = null;
+        }
+
         GameDataManager? data = GameDataManager.Instance;
         if (data != null)
         {
@@ -265,7 +274,7 @@ public sealed partial class RailSpawner : Component
         WriteMoveDir();
         RoomsLaid++;
         EventManager.Raise(eGameEvent.EventRoom);
-        Engine.Device.Vibrate(300);
+        Meta.GameSettings.Vibrate(300);
     }
 
     public eRoomType GetRndRoomType() => (eRoomType)Random.Range(2, 8);

@@ -1,5 +1,7 @@
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Resources;
 
 namespace Pellivar.Track;
@@ -131,9 +133,22 @@ public sealed class TrainController : Component, IEventSubscriber
 
     public void FirestomeEnable(bool enable) => _Firestome?.SetActive(enable);
 
-    public void GearOrbEnable(bool enable) => _GearOrb?.SetActive(enable);
+    /// <summary>Switches the gear orbs on or off, then lets them rebuild from the run's count.</summary>
+    public void GearOrbEnable(bool enable)
+    {
+        _GearOrb?.SetActive(enable);
+        _GearOrb?.GetComponent<GearOrbCtrl>()?.UpdateGearOrb();
+    }
 
-    public void DroneEnable(bool enable) => _Drone?.SetActive(enable);
+    /// <summary>Switches the drones on or off, then lets them rebuild from the run's count.</summary>
+    public void DroneEnable(bool enable)
+    {
+        _Drone?.SetActive(enable);
+        _Drone?.GetComponent<DroneManager>()?.UpdateDrone();
+    }
+
+    /// <summary>The firestorm's component on its attachment, if it has one.</summary>
+    public Perks.FirestormCtrl? GetFirestome() => _Firestome?.GetComponent<Perks.FirestormCtrl>();
 
     public SceneObject? GetCargo(int idx) => idx >= 0 && idx < _CargoList.Count ? _CargoList[idx] : null;
 
@@ -258,7 +273,7 @@ public sealed class TrainController : Component, IEventSubscriber
         }
 
         KnockBack(center);
-        Engine.Device.Vibrate(700);
+        Meta.GameSettings.Vibrate(700);
     }
 
     private void SpendLife()
@@ -283,7 +298,7 @@ public sealed class TrainController : Component, IEventSubscriber
     private void KnockBack(Vector3 center)
     {
         _KnockBuffer.Clear();
-        Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, Layers.GetMask("Enemy"));
+        Engine.Physics.OverlapSphere(center, 15f, _KnockBuffer, GameLayers.EnemyMask);
         foreach (Collider c in _KnockBuffer)
         {
             Rigidbody? body = c.AttachedBody;

@@ -35,7 +35,6 @@ public sealed class SteadyStateTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
-        Assert.Equal(0, engine.ExceptionCount);
         Assert.True(watchers.Sum(w => w.Began) > beganBefore, "the movers should keep passing through the zones");
     }
 

@@ -11,6 +11,7 @@ public sealed class SaveCrashTests : IDisposable
 {
     private const int Rounds = 30;
     private const int MaxSavesBeforeKill = 12;
+    private const string Key = "stress";
 
     private readonly TempDirectory _Dir = new();
 
@@ -31,7 +32,7 @@ public sealed class SaveCrashTests : IDisposable
 
             string context = $"round {round}, killed after {savesBeforeKill} saves, last printed {lastPrinted}";
             Assert.True(ePreferenceSource.Main == store.LoadedFrom, $"{context}: loaded from {store.LoadedFrom}, {warnings}");
-            Assert.InRange(store.GetInt(SaveStress.Key), lastPrinted, lastPrinted + 1);
+            Assert.InRange(store.GetInt(Key), lastPrinted, lastPrinted + 1);
             Assert.True(childErrors.Length == 0, $"{context}: the child wrote to stderr: {childErrors}");
         }
 
@@ -49,6 +50,7 @@ public sealed class SaveCrashTests : IDisposable
         };
         start.ArgumentList.Add(SaveStressDll());
         start.ArgumentList.Add(_Dir.Path);
+        start.ArgumentList.Add(Key);
         start.ArgumentList.Add("1000000");
 
         var errors = new StringBuilder();

@@ -49,10 +49,37 @@ public sealed class TweenTests
         _Engine.Time.TimeScale = 1f;
         _Engine.RunFrames(31);
 
-        Assert.Same(first, second);
+        Assert.Same(first.Record, second.Record);
         Assert.Equal(0f, frozen);
         Assert.Equal(4f, other);
         Assert.Equal(1, firstCompletions);
+    }
+
+    [Fact]
+    public void HandleKeptPastCompletion_DoesNothingToTheTweenThatReusedItsRecord()
+    {
+        Tween first = _Engine.Tweens.To(() => _Value, v => _Value = v, 1f, 0.1f);
+        _Engine.RunFrames(10);
+        float other = 0f;
+        bool secondDone = false;
+        bool staleCallback = false;
+        Tween second = _Engine.Tweens.To(() => other, v => other = v, 4f, 0.5f).SetEase(eEase.Linear).OnComplete(() => secondDone = true);
+
+        first.SetEase(eEase.InBack).SetDelay(5f).SetUnscaled().OnComplete(() => staleCallback = true).Kill();
+        _Engine.Tweens.Sequence().Append(first).Kill(complete: true);
+        _Engine.RunFrames(15);
+        float halfway = other;
+        first.Kill(complete: true);
+        _Engine.RunFrames(20);
+
+        Assert.Same(first.Record, second.Record);
+        Assert.False(first.IsActive);
+        Assert.NotEqual(first, second);
+        Assert.Equal(2f, halfway, 1e-3f);
+        Assert.Equal(4f, other);
+        Assert.True(secondDone);
+        Assert.False(staleCallback);
+        Assert.False(default(Tween).IsActive);
     }
 
     [Fact]

@@ -28,6 +28,31 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void DraggingAnInteractableSlider_FollowsThePointerAlongItsBar_AndReportsEachChange()
+    {
+        RectTransform bar = _Ui.Element(_Ui.Canvas(), "bar", Vector2.Zero, _Centre, new Vector2(800, 60));
+        Slider slider = bar.Owner.AddComponent<Slider>();
+        slider.Interactable = true;
+        var changes = new List<float>();
+        slider.ValueChanged += changes.Add;
+        _Ui.Layout();
+
+        _Ui.Input.Press(UiTestScene.ToScreen(_Centre + new Vector2(-400 + 240, 0)));
+        _Ui.Layout();
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(_Centre + new Vector2(-400 + 640, 300)));
+        _Ui.Layout();
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(_Centre + new Vector2(900, 0)));
+        _Ui.Input.Release();
+        _Ui.Layout();
+        _Ui.Layout();
+
+        Assert.Equal(2, changes.Count);
+        Assert.Equal(0.3f, changes[0], 3);
+        Assert.Equal(0.8f, changes[1], 3);
+        Assert.Equal(0.8f, slider.Value, 3);
+    }
+
+    [Fact]
     public void ReleaseAwayFromTheButton_ReleasesWithoutAClick()
     {
         Watch(_Ui.Button(_Ui.Canvas(), "ok", _Centre, new Vector2(200, 100)));

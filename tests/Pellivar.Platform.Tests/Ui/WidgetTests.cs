@@ -63,4 +63,40 @@ public sealed class WidgetTests
 
         Assert.Equal(600f, content.AnchoredPosition.Y, 1e-3f); // content 1000 tall in a 400 view
     }
+
+    [Fact]
+    public void Image_TextureOffset_ReachesItsDrawCommand()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform rt = _Ui.Element(canvas, "bg", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        rt.Owner.AddComponent(new Image { TextureOffset = new Vector2(1.25f, -0.5f) });
+
+        _Ui.Layout();
+
+        Assert.Equal(new Vector2(1.25f, -0.5f), Assert.Single(_Ui.Engine.Ui.Commands).TextureOffset);
+    }
+
+    private sealed class RecordingScroll : ScrollView
+    {
+        public Vector2 Moved;
+
+        protected internal override void OnDrag(Vector2 delta) => Moved += delta;
+    }
+
+    [Fact]
+    public void ScrollView_ASubclassTakesOverTheDrag_InCanvasUnitsWithYUp()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        view.Owner.AddComponent(new Image { RaycastTarget = true });
+        RecordingScroll scroll = view.Owner.AddComponent(new RecordingScroll());
+        _Ui.Layout();
+
+        _Ui.Input.Press(UiTestScene.ToScreen(new Vector2(540, 900)));
+        _Ui.Layout();
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(new Vector2(500, 1000)));
+        _Ui.Layout();
+
+        Assert.Equal(new Vector2(-40f, 100f), scroll.Moved);
+    }
 }

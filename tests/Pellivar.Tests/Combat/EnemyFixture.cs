@@ -11,13 +11,19 @@ namespace Pellivar.Tests.Combat;
 /// <summary>
 /// The game scene for fight tests. With <c>waves: false</c> the wave flow is switched off before the first
 /// frame, so only the enemies a test places itself are in the world; with <c>shooter: false</c> the shooter
-/// stays off, so only the test decides what gets hit.
+/// stays off, so only the test decides what gets hit. Level-ups open no panel (so they never pause the
+/// fight) unless <c>perks: true</c>.
 /// </summary>
 internal sealed class EnemyFixture
 {
-    public EnemyFixture(int seed = 1, bool waves = false, Action<MemoryPreferenceStore>? prefs = null, float warmUpSeconds = 1.5f, bool shooter = false)
+    public EnemyFixture(int seed = 1, bool waves = false, Action<MemoryPreferenceStore>? prefs = null, float warmUpSeconds = 1.5f, bool shooter = false, bool perks = false)
     {
         World = new TestWorld(seed, installGame: true, prefs);
+        if (!perks)
+        {
+            Pellivar.Rooms.UiManager.Instance!._LevelupModule = null;
+        }
+
         if (!waves)
         {
             World.Engine.FindFirst<WaveController>()!.Owner.SetActive(false);

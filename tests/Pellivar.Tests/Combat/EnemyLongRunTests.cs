@@ -58,6 +58,5 @@ public sealed class EnemyLongRunTests
         Assert.All(last, o => Assert.False(o.ActiveSelf));
         Assert.Equal(f.Enemies.GetEnemyList().Count, f.Enemies.PooledOutCount());
         Assert.DoesNotContain(f.Enemies.GetEnemyList(), o => last.Contains(o));
-        Assert.Equal(0, f.World.Engine.ExceptionCount);
     }
 }

@@ -109,6 +109,9 @@ public sealed class EnemyTests
             }
         });
         EnemyController e = f.Place(type, _Aside);
+        // The boss's death ends the run, and the result screen would bring the world to a stop before the
+        // body has lain its second; this test is about the body, not the screen.
+        Pellivar.Rooms.UiManager.Instance!._ResultModule = null;
 
         e.Hit(1_000_000f);
         f.World.StepSeconds(0.9f);
@@ -175,6 +178,38 @@ public sealed class EnemyTests
         {
             Assert.Equal(1.6, hits[i] - hits[i - 1], 0.05);
         }
+    }
+
+    [Fact]
+    public void Spitter_StrikingTheTrain_SendsItsProjectileAFifthOfASecondAfterTheBlow()
+    {
+        var f = new EnemyFixture();
+        f.Mover._IsMove = false;
+        f.Mover._MoveSpeed = 0f;
+        EnemyController e = f.Place(eEnemyType.Normal_Long, new Vector3(2.2f, 0f, -2f));
+        e.StartMove();
+        Pellivar.Resources.ObjectPool shots = Pellivar.Resources.ResourceManager.Instance!.Effects.Pools[Pellivar.Resources.eFxType.Fx_LongEnemyAttack];
+        int hp = f.Train.GetHP();
+        double blowAt = -1, shotAt = -1;
+        int created = shots.CreatedCount, idle = shots.PoolList.Count;
+
+        for (int i = 0; i < 60 * 4 && shotAt < 0; i++)
+        {
+            f.World.Step();
+            double now = f.World.Engine.Time.GameSeconds;
+            if (blowAt < 0 && f.Train.GetHP() != hp)
+            {
+                blowAt = now;
+            }
+
+            if (shots.OutCount > 0 || shots.CreatedCount != created || shots.PoolList.Count != idle)
+            {
+                shotAt = now;
+            }
+        }
+
+        Assert.True(blowAt > 0 && shotAt > 0);
+        Assert.Equal(0.2, shotAt - blowAt, 0.02);
     }
 
     [Fact]

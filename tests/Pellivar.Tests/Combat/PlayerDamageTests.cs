@@ -1,5 +1,3 @@
-using Pellivar.Core;
-
 namespace Pellivar.Tests.Combat;
 
 public sealed class PlayerDamageTests
@@ -30,19 +28,18 @@ public sealed class PlayerDamageTests
         Assert.Equal(expected, scene.Shooter.GetDamage());
     }
 
-    [Fact]
-    public void GetDamage_WithAttackTalents_AddsTheirOffsets()
+    [Theory]
+    [InlineData(0, 0, 10)]
+    [InlineData(2, 1, 11)] // 1 + 2 × 0.04 + 0.05
+    [InlineData(10, 3, 15)] // both at their highest: 1 + 0.4 + 0.15
+    public void GetDamage_WithAttackTalents_AddsTheirOffsets(int commonAttack, int epicAttackAndSpeed, int expected)
     {
         var scene = new PlayerTestScene(prefs: p =>
         {
-            p.SetInt("Upgrade_Common_Attack", 2);
-            p.SetInt("Upgrade_Epic_AttackAndSpeed", 1);
+            p.SetInt("Upgrade_Common_Attack", commonAttack);
+            p.SetInt("Upgrade_Epic_AttackAndSpeed", epicAttackAndSpeed);
         });
-        float f = 1f + scene.Data.GetTalentOffset(eTalentType.Common_Attack) + scene.Data.GetTalentOffset(eTalentType.Epic_AttackAndSpeed);
 
-        int damage = scene.Shooter.GetDamage();
-
-        Assert.True(f > 1f, "the talent table gives these talents an effect");
-        Assert.Equal((int)MathF.Floor(f * 10f), damage);
+        Assert.Equal(expected, scene.Shooter.GetDamage());
     }
 }

@@ -1,6 +1,7 @@
 using Pellivar.Combat;
 using Pellivar.Content;
 using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Platform.Core;
 using Pellivar.Platform.Mathematics;
 using Pellivar.Platform.Physics;
@@ -15,7 +16,7 @@ using System.Numerics;
 namespace Pellivar.Tests.Combat;
 
 /// <summary>
-/// A run without track, cameras or wave flow: the managers, the HUD and the train with its armed shooter,
+/// A run without track, cameras or wave flow: the managers (the perk catalogue too), the HUD and the train with its armed shooter,
 /// standing still at the origin, started up by one frame. Enemies are placed by hand.
 /// </summary>
 internal sealed class PlayerTestScene
@@ -28,17 +29,13 @@ internal sealed class PlayerTestScene
         engine.BeginBuild();
         try
         {
-            var managers = new SceneObject("Managers");
-            GameManager gm = managers.AddComponent<GameManager>();
-            new SceneObject("GameDataManager", managers.Transform).AddComponent<GameDataManager>();
-            Ui = HudTemplates.Build();
-            new SceneObject("EnemyManager", managers.Transform).AddComponent<EnemyManager>();
-            SceneObject trainObj = TrainTemplates.BuildTrain(out PlayerController shooter);
-            Shooter = shooter;
+            (GameManager gm, UiManager ui) = GameScene.BuildManagers();
+            Ui = ui;
+            Perks = gm.GetComponentInChildren<PerkManager>(includeInactive: true)!;
+            new SceneObject("EnemyManager", gm.Transform).AddComponent<EnemyManager>();
+            SceneObject trainObj = GameScene.BuildTrain(gm);
+            Shooter = gm.GetPlayer()!;
             Train = trainObj.GetComponent<TrainController>()!;
-            gm._PlayerConttoller = shooter;
-            gm._TrainController = Train;
-            gm._TrainMover = trainObj.GetComponent<TrainSplineMover>();
         }
         finally
         {
@@ -51,6 +48,8 @@ internal sealed class PlayerTestScene
     public TestWorld World { get; }
 
     public UiManager Ui { get; }
+
+    public PerkManager Perks { get; }
 
     public PlayerController Shooter { get; }
 

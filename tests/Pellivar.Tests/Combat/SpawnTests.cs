@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellivar.Combat;
+using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Platform.Core;
 using Pellivar.Resources;
@@ -8,31 +9,12 @@ namespace Pellivar.Tests.Combat;
 
 public sealed class SpawnTests
 {
-    private static MapWaveDatas Table(int waves, int count, float seconds, params (eEnemyType Kind, int Weight)[] rows)
-    {
-        var table = new MapWaveDatas();
-        for (int i = 0; i < waves; i++)
-        {
-            table.CreateCount.Add(count);
-            table.WaveTime.Add(seconds);
-            var group = new WaveEnemyGroup();
-            foreach ((eEnemyType kind, int weight) in rows)
-            {
-                group.EnemySpawnDatas.Add(new EnemySpawnData { EnemyType = kind, Weight = weight });
-            }
-
-            table.WaveEnemyDatas.Add(group);
-        }
-
-        return table;
-    }
-
     [Theory]
-    [InlineData(1, 10, 3, 1)] // 7 and 2 by weight, one place left to a uniform pick
-    [InlineData(2, 10, 3, 1)]
-    [InlineData(3, 12, 1, 1)] // 6 and 6: nothing left over
-    [InlineData(4, 7, 1, 0)] // a row without weight only gets uniform picks
-    public void GetRandomEnemy_WeightedRows_GivesWholeSharesThenFillsUniformly(int seed, int count, int weightA, int weightB)
+    [InlineData(1, 10, 3, 1, 7, 2)] // 7 and 2 by weight, one place left to a uniform pick
+    [InlineData(2, 10, 3, 1, 7, 2)]
+    [InlineData(3, 12, 1, 1, 6, 6)] // nothing left over
+    [InlineData(4, 7, 1, 0, 7, 0)] // a row without weight gets no share
+    public void GetRandomEnemy_WeightedRows_GivesWholeSharesThenFillsUniformly(int seed, int count, int weightA, int weightB, int shareA, int shareB)
     {
         var f = new EnemyFixture(seed);
         var rows = new List<EnemySpawnData>
@@ -40,8 +22,6 @@ public sealed class SpawnTests
             new() { EnemyType = eEnemyType.Normal_Normal, Weight = weightA },
             new() { EnemyType = eEnemyType.Normal_Tank, Weight = weightB },
         };
-        int shareA = (int)MathF.Floor(weightA / (float)(weightA + weightB) * count);
-        int shareB = (int)MathF.Floor(weightB / (float)(weightA + weightB) * count);
         int left = count - shareA - shareB;
 
         List<eEnemyType> kinds = f.Enemies.GetRandomEnemy(rows, count);
@@ -103,7 +83,7 @@ public sealed class SpawnTests
         var f = new EnemyFixture(seed);
         f.Data.Wave = wave;
         f.Data.WaveFinish = 12;
-        MapWaveDatas table = Table(12, 12, 12f, (eEnemyType.Normal_Normal, 1));
+        MapWaveDatas table = WaveTables.Repeat(12, 12, 12f, (eEnemyType.Normal_Normal, 1));
         var sides = new HashSet<string>();
         var batches = new List<(double At, int Size)>();
         int seen = 0;
@@ -164,7 +144,7 @@ public sealed class SpawnTests
         var f = new EnemyFixture();
         f.Data.Wave = wave;
         f.Data.WaveFinish = waveCount;
-        MapWaveDatas table = Table(waveCount, 1, 10f, (eEnemyType.Normal_Normal, 1));
+        MapWaveDatas table = WaveTables.Repeat(waveCount, 1, 10f, (eEnemyType.Normal_Normal, 1));
 
         f.Enemies.WaveUpdate(table);
         f.World.StepSeconds(0.6f);

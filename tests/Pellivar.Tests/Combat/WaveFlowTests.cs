@@ -9,20 +9,7 @@ namespace Pellivar.Tests.Combat;
 
 public sealed class WaveFlowTests
 {
-    private static MapWaveDatas Table(int waves, int count = 3, float seconds = 10f)
-    {
-        var table = new MapWaveDatas();
-        for (int i = 0; i < waves; i++)
-        {
-            table.CreateCount.Add(count);
-            table.WaveTime.Add(seconds);
-            var group = new WaveEnemyGroup();
-            group.EnemySpawnDatas.Add(new EnemySpawnData { EnemyType = eEnemyType.Normal_Normal, Weight = 1 });
-            table.WaveEnemyDatas.Add(group);
-        }
-
-        return table;
-    }
+    private static MapWaveDatas Table(int waves) => WaveTables.Repeat(waves, 3, 10f, (eEnemyType.Normal_Normal, 1));
 
     /// <summary>What the strip shows, icon by icon: the label, or "-" where it is hidden.</summary>
     private static string Labels(WaveController flow) => string.Join(" ", flow.WaveUiList.Select(

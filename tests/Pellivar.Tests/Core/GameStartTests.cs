@@ -89,10 +89,16 @@ public sealed class GameStartTests
     }
 
     [Fact]
-    public void BackKey_QuitsAtOnce()
+    public void BackKey_OpensThePauseMenu_AndQuitsFromIt()
     {
         var world = new TestWorld(seed: 1, installGame: true);
         world.Step();
+
+        world.Input.PressBack();
+        world.Step();
+
+        Assert.False(world.Engine.QuitRequested);
+        Assert.True(world.Engine.FindFirst<Pellivar.Rooms.PauseModule>()!.IsOpen);
 
         world.Input.PressBack();
         world.Step();

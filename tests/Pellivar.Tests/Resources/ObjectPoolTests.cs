@@ -116,4 +116,37 @@ public sealed class ObjectPoolTests
         Assert.False(fx.ActiveSelf);
         Assert.Equal(0, pool.OutCount);
     }
+
+    [Fact]
+    public void ReturnForAnEarlierHandOut_LeavesTheCopysNextUserAlone()
+    {
+        _ = new TestWorld();
+        ObjectPool pool = ObjectPool.Create(_Plain, "POOL_Crate", 1);
+        SceneObject a = pool.GetObject();
+        ObjectPoolCollector c = a.GetComponent<ObjectPoolCollector>()!;
+        int firstUse = c.HandOut;
+        c.AddPool(firstUse);
+        SceneObject again = pool.GetObject();
+
+        c.AddPool(firstUse);
+
+        Assert.Same(a, again);
+        Assert.True(again.ActiveSelf);
+        c.AddPool(c.HandOut);
+        Assert.False(again.ActiveSelf);
+    }
+
+    [Fact]
+    public void EffectWhoseAutoReturnWasStopped_StaysOutAfterItsParticlesDie()
+    {
+        var world = new TestWorld();
+        ObjectPool pool = ObjectPool.Create(Burst(0.2f, play: true), "POOL_Spark", 1);
+        SceneObject fx = pool.GetObject();
+
+        fx.GetComponent<ObjectPoolCollector>()!.StopAutoReturn();
+        world.StepSeconds(1f);
+
+        Assert.True(fx.ActiveSelf);
+        Assert.Equal(1, pool.OutCount);
+    }
 }

@@ -22,6 +22,19 @@ public sealed class ResourceManagerTests
         Assert.Contains(pools, p => p!.Owner.Name == "POOL_FX_Appearance");
     }
 
+    [Fact]
+    public void EffectCatalogue_EveryEffectHasItsOwnTemplateAndPool()
+    {
+        _ = new TestWorld(installGame: true);
+        ResourceManager rm = ResourceManager.Instance!;
+
+        Assert.All(Enum.GetValues<eFxType>(), t =>
+        {
+            Assert.Equal("POOL_" + t, rm.Effects.Pools[t].Owner.Name);
+            Assert.Equal($"Pool_Item_({t})", rm.GetEffect(t).Name);
+        });
+    }
+
     [Theory]
     [InlineData(eStageType.Desert, eRoomType.Start, "Map_Enemy_Desert")]
     [InlineData(eStageType.Desert, eRoomType.Enemy, "Map_Enemy_Desert")]

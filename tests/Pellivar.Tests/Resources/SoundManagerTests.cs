@@ -38,11 +38,23 @@ public sealed class SoundManagerTests
     [Fact]
     public void PlayFx_BeforeTheManagersFirstFrame_PlaysNothing()
     {
-        (TestWorld _, SilentAudio audio) = Start();
+        var world = new TestWorld();
+        var audio = new SilentAudio();
+        world.Engine.Audio = audio;
+        SoundManager manager = Content.PersistentManagers.SoundManagerTemplate.Instantiate().GetComponent<SoundManager>()!;
 
-        SoundManager.Instance!.PlayFx(eSoundType.FX_BttClick);
+        manager.PlayFx(eSoundType.FX_BttClick);
 
         Assert.Equal(0, audio.OneShotCount);
+    }
+
+    [Fact]
+    public void FirstRun_TheTrainsHornSounds_AsTheGameSceneIsBuilt()
+    {
+        (TestWorld _, SilentAudio audio) = Start();
+
+        Assert.Same(SoundManager.Instance!.Sound_Fx_Train, audio.LastOneShot);
+        Assert.Equal(1, audio.OneShotCount);
     }
 
     [Fact]

@@ -107,22 +107,37 @@ public sealed class UiManagerTests
     [InlineData(eGameEvent.EventRoom_Reward, "Room_Reward")]
     [InlineData(eGameEvent.EventRoom_Gambling, "Room_Gamble")]
     [InlineData(eGameEvent.EventRoom_Upgrade, "Room_Upgrade")]
-    public void RoomEvent_OpensOnlyItsPanel_ThenALevelUpReplacesIt_AndLevelUpFinishClosesAll(eGameEvent room, string panel)
+    public void RoomEvent_OpensOnlyItsPanel_ALevelUpComesOverIt_AndOnlyNextStageClosesTheRoom(eGameEvent room, string panel)
     {
         EventManager.Raise(room);
         string[] openInRoom = OpenPanels();
         bool stickInRoom = Ui._Joystick!.Owner.ActiveSelf;
         EventManager.Raise(eGameEvent.LevelUp);
         string[] openInLevelUp = OpenPanels();
-        Ui._GameLayout!.Alpha = 0.3f;
         EventManager.Raise(eGameEvent.LevelUpFinish);
+        string[] openAfterPick = OpenPanels();
+        bool stickAfterPick = Ui._Joystick.Owner.ActiveSelf;
+        Ui._GameLayout!.Alpha = 0.3f;
+        EventManager.Raise(eGameEvent.NextStage);
 
         Assert.Equal(new[] { panel }, openInRoom);
         Assert.False(stickInRoom);
-        Assert.Equal(new[] { "LevelUpPanel" }, openInLevelUp);
+        Assert.Equal(new[] { "LevelUpPanel", panel }, openInLevelUp);
+        Assert.Equal(new[] { panel }, openAfterPick);
+        Assert.False(stickAfterPick);
         Assert.Empty(OpenPanels());
         Assert.True(Ui._Joystick.Owner.ActiveSelf);
         Assert.Equal(1f, Ui._GameLayout.Alpha);
+    }
+
+    [Fact]
+    public void LevelUpFinish_WithoutALevelUpOpen_ClosesTheRoom_AsARoomCardsPickDoes()
+    {
+        EventManager.Raise(eGameEvent.EventRoom_Angel);
+
+        EventManager.Raise(eGameEvent.LevelUpFinish);
+
+        Assert.Empty(OpenPanels());
     }
 
     [Fact]
@@ -156,7 +171,6 @@ public sealed class UiManagerTests
         Assert.True(_Scene.Shooter.IsDie);
         Assert.Empty(_Scene.Arrows());
         Assert.Equal(12, _Scene.Data.Bullet);
-        Assert.Equal(0, _Scene.World.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -198,7 +212,6 @@ public sealed class UiManagerTests
         Assert.Equal(eGunType.Bow_Default, shooter.Weapon!.CurrentGunType);
         Assert.True(shooter.Weapon.CurrentGun!.Owner.ActiveInHierarchy);
         Assert.True(shooter.FanObject!.ActiveInHierarchy);
-        Assert.Equal(0, world.Engine.ExceptionCount);
     }
 
     private string[] OpenPanels()

@@ -8,7 +8,7 @@ namespace Pellivar.Tests.Support;
 /// <summary>A seeded headless world stepped by hand at 60 Hz; optionally with the whole game installed.</summary>
 public sealed class TestWorld
 {
-    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null)
+    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null, bool autoplay = false)
     {
         Engine = new Engine(seed) { RethrowExceptions = true };
         Prefs = new MemoryPreferenceStore();
@@ -17,13 +17,10 @@ public sealed class TestWorld
         Engine.Input = Input;
         Engine.Device = Device;
         Engine.Analytics = Analytics;
-        Pellivar.Core.EventManager.Clear();
-        Pellivar.Core.SingletonRegistry.ResetAll();
-        Pellivar.Core.CoroutineHandlePool.Clear();
-        Pellivar.Content.GameLayers.Define(Engine.Physics);
+        GameBoot.ResetWorld(Engine);
         if (installGame)
         {
-            GameBoot.Install(Engine, new GameOptions { Seed = seed });
+            GameBoot.Install(Engine, new GameOptions { Seed = seed, Autoplay = autoplay });
         }
     }
 

@@ -22,6 +22,13 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--seed", "1.5")]
     [InlineData("--headless", "--screenshot", "x.png")] // a screenshot needs a window
     [InlineData("headless")]
+    [InlineData("--size", "big")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "540x99999")]
+    [InlineData("--headless", "--runs", "2")] // nobody would press the result button
+    [InlineData("--autoplay", "--runs", "2")] // a series is headless
+    [InlineData("--headless", "--open", "Casino")]
     [InlineData("--headless", "--chapter", "mars")]
     [InlineData("--headless", "--stage-shot", "party")]
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
@@ -47,7 +54,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--frames=10", "--seed=7")]
     public void Run_HeadlessFrames_PrintsOneJsonLineWithTheRunsFigures(params string[] flags)
     {
-        int code = Program.Run(["--headless", "--data-dir", _Dir.Path, .. flags], _Out, _Err);
+        int code = Program.Run(["--headless", "--scene", Content.GameScene.Name, "--data-dir", _Dir.Path, .. flags], _Out, _Err);
 
         Assert.True(code == 0, _Err.ToString());
         string[] lines = _Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -58,7 +65,56 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(10 / 60.0, root.GetProperty("game_seconds").GetDouble(), 3);
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        Assert.True(root.GetProperty("scene_objects").GetInt32() >= 0);
+        // The game scene was built: its track, train, pools and HUD are thousands of objects.
+        Assert.Equal(Content.GameScene.Name, root.GetProperty("scene").GetString());
+        Assert.True(root.GetProperty("scene_objects").GetInt32() > 1000, line);
+    }
+
+    [Fact]
+    public void Run_HeadlessAutoplay_PicksCardsAndPlaysOnPastTheLevelUps()
+    {
+        int code = Program.Run(["--headless", "--autoplay", "--seed", "3", "--frames", "7200", "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        using JsonDocument doc = JsonDocument.Parse(_Out.ToString());
+        JsonElement root = doc.RootElement;
+        int taken = root.GetProperty("perks_taken").GetInt32();
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(taken >= 2, $"{taken} perks taken");
+        Assert.InRange(root.GetProperty("perks_distinct").GetInt32(), 1, taken);
+        Assert.Equal(root.GetProperty("level").GetInt32() - 1, taken);
+        Assert.True(root.GetProperty("game_seconds").GetDouble() > 110, "the run stood still at a level-up");
+    }
+
+    [Theory]
+    [InlineData("--size", "1080x1920")]
+    [InlineData("--size=720X1280")]
+    public void Parse_Size_TakesWidthAndHeight(params string[] args)
+    {
+        Assert.True(AppOptions.TryParse(args, out AppOptions options, out string? error), error);
+
+        Assert.True(options.Width is 1080 or 720);
+        Assert.Equal(options.Width * 16 / 9, options.Height);
+    }
+
+    [Fact]
+    public void Run_MalformedPerkTable_StopsStartUpNamingTheTableRowAndField()
+    {
+        Pellivar.Core.DataTables.Override = static t => t == Pellivar.Core.DataTables.PerkTableName
+            ? "[{\"PerkType\":\"Common_Heal1\",\"RankType\":0,\"MaxLevel\":-1,\"Offset\":[]}]"
+            : null;
+        try
+        {
+            int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err);
+
+            Assert.Equal(1, code);
+            string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("\"VORN - Pellivar Perk Datas\", row 0: Offset", line);
+        }
+        finally
+        {
+            Pellivar.Core.DataTables.Override = null;
+        }
     }
 
     [Fact]
@@ -71,6 +127,25 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(RenderTestScene.Name, doc.RootElement.GetProperty("scene").GetString());
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
         Assert.True(doc.RootElement.GetProperty("scene_objects").GetInt32() > 10);
+    }
+
+    [Fact]
+    public void Run_HeadlessAutoplayRuns_PlaysEachRunToItsResult_AndStartsTheNextClean()
+    {
+        int code = Program.Run(["--headless", "--autoplay", "--runs", "2", "--seed", "1", "--data-dir", _Dir.Path], _Out, _Err);
+
+        Assert.True(code == 0, _Err.ToString());
+        using JsonDocument doc = JsonDocument.Parse(Assert.Single(_Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        JsonElement root = doc.RootElement;
+        Assert.Equal(2, root.GetProperty("runs").GetInt32());
+        Assert.Equal(2, root.GetProperty("won").GetInt32() + root.GetProperty("lost").GetInt32());
+        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(6, root.GetProperty("rooms").EnumerateObject().Count());
+        Assert.True(root.GetProperty("money").GetInt32() > 0);
+        Assert.Equal(0, root.GetProperty("after_run_first").GetProperty("pooled_out").GetInt32());
+        Assert.Equal(0, root.GetProperty("after_run_last").GetProperty("pooled_out").GetInt32());
+        Assert.Equal(2, root.GetProperty("after_run_last").GetProperty("run").GetInt32());
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         string png = _Dir.File("game.png");
 
-        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "150", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "150", "--seed", "1", "--scene", "Scene_Game", "--data-dir", _Dir.Path, "--screenshot", png);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
@@ -48,6 +48,30 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(red > 300, $"no engine in sight ({red} red px)");
         Assert.InRange(redX, image.Width * 0.25f, image.Width * 0.75f);
         Assert.True(green > image.Width * image.Height / 4, $"too little ground ({green} green px)");
+    }
+
+    [WindowFact]
+    public void Window_OpensOnTheLoadingBar_ThenTheTitleWithItsChapterPictureAndStart()
+    {
+        string loading = _Dir.File("loading.png");
+        string title = _Dir.File("title.png");
+
+        AppProcess.Result first = AppProcess.RunInWindow(_Dir.Path, "--frames", "60", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", loading);
+        AppProcess.Result second = AppProcess.RunInWindow(_Dir.Path, "--frames", "330", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", title);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first.Stderr + second.Stderr);
+        RgbaImage bar = ScreenImage.Load(loading) ?? throw new Xunit.Sdk.XunitException($"no screenshot: {first.Stderr}");
+        RgbaImage menu = ScreenImage.Load(title) ?? throw new Xunit.Sdk.XunitException($"no screenshot: {second.Stderr}");
+        // The gold bar fills from the left: after a second about a third of it.
+        (int gold, float goldX) = Find(bar, static (r, g, b) => r > 220 && g > 170 && b < 120);
+        Assert.True(gold > 1000, $"no loading bar ({gold} gold px)");
+        Assert.True(goldX < bar.Width * 0.5f, $"the bar is not filling from the left (mean x {goldX})");
+        // The title: the orange START button low in the middle and the forest picture's green above it.
+        (int orange, _) = Find(menu, static (r, g, b) => r > 200 && g > 120 && g < 170 && b < 80);
+        (int green, _) = Find(menu, static (r, g, b) => g > r + 25 && g > b + 15);
+        Assert.True(orange > 5000, $"no START button ({orange} orange px)");
+        Assert.True(green > 5000, $"no chapter picture ({green} green px)");
+        Assert.True(DistinctColours(menu) > 100, "the title is (nearly) one colour");
     }
 
     [WindowFact]
@@ -64,6 +88,25 @@ public sealed class WindowScreenshotTests : IDisposable
         string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length <= 1, run.Stderr);
         Assert.All(lines, l => Assert.Contains("no audio device", l));
+    }
+
+    [WindowFact]
+    public void Window_FirstLevelUp_ShowsTheGoldTitleAndThreeCardsOverTheStoppedRun()
+    {
+        string png = _Dir.File("levelup.png");
+
+        // Nobody picks: the first level-up (about 12 s in) stays open to the last frame.
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "1100", "--seed", "3", "--scene", "Scene_Game", "--size", "540x960", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        RgbaImage image = ScreenImage.Load(png) ?? throw new Xunit.Sdk.XunitException($"no screenshot at {png}: {run.Stderr}");
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(DistinctColours(image) > 100, "the picture is (nearly) one colour");
+        (int gold, float goldX) = Find(image, static (r, g, b) => r > 225 && g > 180 && g < 235 && b < 130);
+        Assert.True(gold > 1500, $"no gold title ({gold} px)");
+        Assert.InRange(goldX, image.Width * 0.35f, image.Width * 0.65f);
+        (int cardInside, _) = Find(image, static (r, g, b) => r < 34 && g < 36 && b > 28 && b < 48 && b > r + 6);
+        Assert.True(cardInside > 40000, $"no cards ({cardInside} px of card inside)");
     }
 
     [Fact]

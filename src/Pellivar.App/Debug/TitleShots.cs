@@ -1,0 +1,102 @@
+using Pellivar.Content;
+using Pellivar.Meta;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Storage;
+using Pellivar.Rooms;
+
+namespace Pellivar.App.Debug;
+
+/// <summary>
+/// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
+/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
+/// under way, with money and levels in memory only, so no save is touched) and "Debug_Pause" (a run with its
+/// pause menu open).
+/// </summary>
+internal static class TitleShots
+{
+    public const string Prefix = "Debug_Title_";
+    public const string PauseName = "Debug_Pause";
+
+    public static void Register(Engine engine)
+    {
+        foreach (eMenuType page in new[] { eMenuType.SHOP, eMenuType.CARD, eMenuType.UPGRADE, eMenuType.RANK })
+        {
+            engine.Scenes.Register(Prefix + page, e => Build(e, page, settings: false, buy: false));
+        }
+
+        for (int stage = 1; stage <= 2; stage++)
+        {
+            int saved = stage;
+            engine.Scenes.Register(Prefix + "Stage" + stage, e =>
+            {
+                var prefs = new MemoryPreferenceStore();
+                prefs.SetInt("SaveData_Stage", saved);
+                e.Preferences = prefs;
+                Build(e, eMenuType.BATTLE, settings: false, buy: false);
+            });
+        }
+
+        engine.Scenes.Register(Prefix + "Settings", e => Build(e, eMenuType.BATTLE, settings: true, buy: false));
+        engine.Scenes.Register(Prefix + "Buy", e =>
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt("SaveData_Money", 2400);
+            prefs.SetInt("Upgrade_Common_Attack", 3);
+            prefs.SetInt("Upgrade_Common_Health", 2);
+            prefs.SetInt("Upgrade_Rare_CritChance", 1);
+            prefs.SetInt("Upgrade_Epic_GoldBonus", 1);
+            e.Preferences = prefs;
+            Build(e, eMenuType.UPGRADE, settings: false, buy: true);
+        });
+        engine.Scenes.Register(PauseName, e =>
+        {
+            GameScene.Build(e);
+            new SceneObject(e, "ShotDriver").AddComponent<ShotDriver>().OpenPause = true;
+        });
+    }
+
+    private static void Build(Engine engine, eMenuType page, bool settings, bool buy)
+    {
+        TitleScene.Build(engine);
+        ShotDriver d = new SceneObject(engine, "ShotDriver").AddComponent<ShotDriver>();
+        d.Page = page;
+        d.OpenSettings = settings;
+        d.Buy = buy;
+    }
+
+    /// <summary>Waits a moment for the screen to settle, then does what the scene is for, once.</summary>
+    private sealed class ShotDriver : Component
+    {
+        public eMenuType Page = eMenuType.BATTLE;
+        public bool OpenSettings;
+        public bool Buy;
+        public bool OpenPause;
+
+        private int _Frames;
+
+        protected override void OnUpdate()
+        {
+            if (++_Frames != 20)
+            {
+                return;
+            }
+
+            if (OpenPause)
+            {
+                Engine.FindFirst<PauseModule>()?.Open();
+                return;
+            }
+
+            Engine.FindFirst<MenuLayout>()?.MenuUpdate(Page);
+            if (OpenSettings)
+            {
+                Engine.FindFirst<SettingModule>(includeInactive: true)?.Owner.SetActive(true);
+            }
+
+            if (Buy)
+            {
+                Engine.FindFirst<TalentModule>()?.OnBuy();
+            }
+        }
+    }
+}

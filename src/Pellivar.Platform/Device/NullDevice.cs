@@ -1,0 +1,14 @@
+namespace Pellivar.Platform.Device;
+
+public sealed class NullDevice : IDeviceServices
+{
+    public int LastVibrationMs { get; private set; }
+
+    public int VibrationCount { get; private set; }
+
+    public void Vibrate(int milliseconds)
+    {
+        LastVibrationMs = milliseconds;
+        VibrationCount++;
+    }
+}

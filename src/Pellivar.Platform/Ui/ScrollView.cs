@@ -1,0 +1,59 @@
+using System.Numerics;
+using Pellivar.Platform.Core;
+
+namespace Pellivar.Platform.Ui;
+
+/// <summary>
+/// A scroll area: dragging moves <see cref="Content"/> inside the element. With <see cref="Clamp"/> the
+/// content's anchored position stays in [0, content height − view height] vertically and
+/// [view width − content width, 0] horizontally (a list read from its top edge and its left edge).
+/// </summary>
+public class ScrollView : Component
+{
+    public RectTransform? Content { get; set; }
+
+    public bool Vertical { get; set; } = true;
+
+    public bool Horizontal { get; set; }
+
+    /// <summary>Moves the content with (false) or against (true) the finger.</summary>
+    public bool Reverse { get; set; }
+
+    public bool Clamp { get; set; } = true;
+
+    /// <summary>
+    /// One step of a drag: <paramref name="delta"/> is how far the finger moved since the last frame, in
+    /// canvas units (+Y up). Called by the UI every frame the pointer is held after pressing inside the view.
+    /// </summary>
+    protected internal virtual void OnDrag(Vector2 delta)
+    {
+        RectTransform? content = Content;
+        RectTransform? view = Owner.GetComponent<RectTransform>();
+        if (content == null || view == null)
+        {
+            return;
+        }
+
+        Vector2 d = Reverse ? -delta : delta;
+        Vector2 pos = content.AnchoredPosition;
+        if (Horizontal)
+        {
+            pos.X += d.X;
+        }
+
+        if (Vertical)
+        {
+            pos.Y += d.Y;
+        }
+
+        if (Clamp)
+        {
+            float maxY = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
+            pos.Y = Math.Clamp(pos.Y, 0f, maxY);
+            float minX = MathF.Min(0f, view.Rect.Width - content.Rect.Width);
+            pos.X = Math.Clamp(pos.X, minX, 0f);
+        }
+
+        content.AnchoredPosition = pos;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Pellivar.Platform.Ui;
+
+public enum eTextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,182 @@
+using Pellivar.Core;
+using Pellivar.Perks;
+using Pellivar.Rooms;
+using Pellivar.Track;
+
+namespace Pellivar.Combat;
+
+/// <summary>
+/// The autoplay bot's part for event rooms and the result screen. It looks at a room's panel for a moment
+/// (the pop-ins run), then takes a deal or leaves, with seeded choices that keep the train alive: a heal
+/// only when hurt, the devil only while the train is healthy, spins only while plenty of hit points are
+/// left. It opens the reward box and waits for the money before it moves on, and on the result screen it
+/// presses the button once the screen has built itself up.
+/// </summary>
+public sealed class AutoplayRoomBot : Component
+{
+    /// <summary>Real frames the bot looks at a panel before it acts, and between two acts.</summary>
+    public const int LookFrames = 75;
+
+    /// <summary>A spin is bought only if the train keeps at least this share of its maximum afterwards.</summary>
+    public const float GambleKeepShare = 0.6f;
+
+    private RoomModule? _Room;
+    private int _Visit = -1;
+    private int _Frames;
+    private int _SpinsWanted;
+    private int _Spins;
+
+    /// <summary>Room decisions taken (deals, leaves, box openings, spins).</summary>
+    public int Acts { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        UiManager? ui = UiManager.Instance;
+        if (ui == null)
+        {
+            return;
+        }
+
+        ResultModule? result = ui._ResultModule?.GetComponent<ResultModule>();
+        if (result != null && result.Owner.ActiveInHierarchy)
+        {
+            if (result.IsButtonShown && ++_Frames >= LookFrames)
+            {
+                _Frames = 0;
+                RoomUi.Tap(result.ResultBtt_Totitle?.Owner);
+            }
+
+            return;
+        }
+
+        RoomModule? room = ui.OpenRoom;
+        if (room == null || ui.IsLevelUpOpen)
+        {
+            if (room == null)
+            {
+                _Room = null;
+            }
+
+            _Frames = 0;
+            return;
+        }
+
+        if (room != _Room || room.Visits != _Visit)
+        {
+            _Room = room;
+            _Visit = room.Visits;
+            _Frames = 0;
+            _Spins = 0;
+            _SpinsWanted = Random.Range(1, 4);
+        }
+
+        if (++_Frames < LookFrames)
+        {
+            return;
+        }
+
+        _Frames = 0;
+        Act(room);
+    }
+
+    private void Act(RoomModule room)
+    {
+        TrainController? train = GameManager.Instance?.GetTrain();
+        float hpShare = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
+        Acts++;
+        switch (room)
+        {
+            case HealRoomModule:
+                // Damage is worth more than hit points while the train is fit.
+                bool hurt = hpShare < 0.75f && (GameDataManager.Instance?.DamageDebuff ?? 1f) > 0.45f;
+                Choose(room, hurt);
+                break;
+            case DevilRoomModule:
+                Choose(room, hpShare >= 0.5f && (train?.GetMaxHP() ?? 0) >= 60 && Random.Range(0f, 1f) < 0.7f);
+                break;
+            case AngelRoomModule angel:
+                if (!angel.Take(Best(angel.Cards, train)))
+                {
+                    angel.MainAction();
+                }
+
+                break;
+            case RewardRoomModule reward:
+                // First tap opens the box; the next look, once the money shows, moves on.
+                if (reward.Box == null || reward.Box._IsReward || reward.Box.IsOpened)
+                {
+                    reward.MainAction();
+                }
+
+                break;
+            case GambleRoomModule gamble:
+                Gamble(gamble, train);
+                break;
+            case UpgradeRoomModule upgrade:
+                if (upgrade.Cards.Count > 0 && Random.Range(0f, 1f) < 0.6f)
+                {
+                    upgrade.Take(Best(upgrade.Cards, train));
+                }
+                else
+                {
+                    upgrade.Leave();
+                }
+
+                break;
+            default:
+                room.Leave();
+                break;
+        }
+    }
+
+    private static void Choose(RoomModule room, bool take)
+    {
+        if (take)
+        {
+            room.MainAction();
+        }
+        else
+        {
+            room.Leave();
+        }
+    }
+
+    private void Gamble(GambleRoomModule gamble, TrainController? train)
+    {
+        if (gamble.IsSpinning)
+        {
+            return;
+        }
+
+        int price = gamble.GetPrice();
+        bool canAfford = train != null && train.GetHP() - price >= train.GetMaxHP() * GambleKeepShare;
+        if (_Spins < _SpinsWanted && gamble.CurList.Count > 0 && canAfford)
+        {
+            _Spins++;
+            gamble.MainAction();
+        }
+        else
+        {
+            gamble.Leave();
+        }
+    }
+
+    /// <summary>The card the level-up bot would rate highest.</summary>
+    private static int Best(IReadOnlyList<SceneObject> cards, TrainController? train)
+    {
+        int best = 0;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            PerkUiCtrl? card = cards[i].GetComponent<PerkUiCtrl>();
+            float s = card == null ? 0f : AutoplayBot.Score(card.PerkType, train);
+            if (s > bestScore)
+            {
+                bestScore = s;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,64 @@
+using Pellivar.Meta;
+
+namespace Pellivar.Content;
+
+/// <summary>The records page: three chapter panels in their accent colours over a scrolled list of the last runs.</summary>
+public static class RankTemplates
+{
+    public const float RunRowHeight = 116f;
+
+    public static RankModule Build(SceneObject page)
+    {
+        RankModule rank = page.AddComponent<RankModule>();
+        Text header = UiFactory.Label(page, "Header", "RECORDS", 76f, TitleArt.Gold);
+        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+
+        ChapterPalette[] palettes = [ChapterPalette.Forest, ChapterPalette.Desert, ChapterPalette.Winter];
+        for (int c = 0; c < RunRecords.Chapters; c++)
+        {
+            Image panel = UiFactory.Image(page, "Chapter_" + c, Art.Shade(palettes[c].Foliage, 0.6f).WithAlpha(0.9f));
+            panel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f - (c * 150f)), new Vector2(1000f, 136f), new Vector2(0.5f, 1f));
+            Image stripe = UiFactory.Image(panel.Owner, "Accent", palettes[c].Accent);
+            stripe.Rect.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(20f, 104f), new Vector2(0f, 0.5f));
+            Text label = UiFactory.Label(panel.Owner, "Label", string.Empty, 44f, Color.White);
+            label.Rect.Stretch(52f, 8f, 20f, 8f);
+            label.Alignment = eTextAnchor.MiddleLeft;
+            rank.ChapterLabels.Add(label);
+        }
+
+        Text recent = UiFactory.Label(page, "RecentHeader", "LAST RUNS", 48f, TitleArt.Gold);
+        recent.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -590f), new Vector2(1000f, 70f), new Vector2(0.5f, 1f));
+
+        RectTransform view = UiFactory.Rect(page, "Scroll").Stretch(30f, 20f, 30f, 670f);
+        ScrollView scroll = view.Owner.AddComponent<ScrollView>();
+        Image viewBack = view.Owner.AddComponent<Image>();
+        viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
+
+        viewBack.RaycastTarget = true;
+        RectTransform content = UiFactory.Rect(view.Owner, "Content");
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, (RunRecords.MaxRuns * RunRowHeight) + 20f);
+        scroll.Content = content;
+        for (int i = 0; i < RunRecords.MaxRuns; i++)
+        {
+            Image row = UiFactory.Image(content.Owner, "Run_" + i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : Color.Clear);
+            row.Rect.AnchorMin = new Vector2(0f, 1f);
+            row.Rect.AnchorMax = new Vector2(1f, 1f);
+            row.Rect.Pivot = new Vector2(0.5f, 1f);
+            row.Rect.SizeDelta = new Vector2(-20f, RunRowHeight - 6f);
+            row.Rect.AnchoredPosition = new Vector2(0f, -10f - (i * RunRowHeight));
+            Text label = UiFactory.Label(row.Owner, "Label", string.Empty, 36f, Color.White);
+            label.Rect.Stretch(20f, 4f, 20f, 4f);
+            label.Alignment = eTextAnchor.MiddleLeft;
+            label.BestFit = true;
+            rank.RunLabels.Add(label);
+        }
+
+        Text empty = UiFactory.Label(view.Owner, "Empty", "No runs yet: press START on the battle page.", 40f, new Color(1f, 1f, 1f, 0.7f));
+        empty.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(940f, 80f), new Vector2(0.5f, 1f));
+        rank.EmptyLabel = empty;
+        return rank;
+    }
+}

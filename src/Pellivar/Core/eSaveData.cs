@@ -1,0 +1,7 @@
+namespace Pellivar.Core;
+
+public enum eSaveData
+{
+    Money = 0,
+    Stage = 1,
+}

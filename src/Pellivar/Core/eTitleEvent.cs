@@ -1,0 +1,6 @@
+namespace Pellivar.Core;
+
+public enum eTitleEvent
+{
+    UpdateMoney = 0,
+}

@@ -1,0 +1,181 @@
+using Pellivar.Resources;
+
+namespace Pellivar.Meta;
+
+/// <summary>
+/// The settings panel: music and effect sliders, the vibration switch (which also drives the screen shake)
+/// and the full-screen switch. Every change is saved at once. While it shows the game stands still
+/// (time scale 0); hiding it gives back the time scale it found, so closing it over the pause menu keeps
+/// the run paused.
+/// </summary>
+public sealed class SettingModule : Component
+{
+    public Slider? Slider_Music;
+    public Slider? Slider_SFX;
+    public SceneObject? Vibration_On;
+    public SceneObject? Vibration_Off;
+    public Button? Btt_Vibration;
+    public SceneObject? Fullscreen_On;
+    public SceneObject? Fullscreen_Off;
+    public Button? Btt_Fullscreen;
+    public Button? Btt_Close;
+    public Button? Btt_DamageNumbers;
+    public Text? DamageNumbersText;
+
+    private float _TimeScaleBefore = 1f;
+    private bool _IsShown;
+
+    protected override void OnCreate()
+    {
+        if (Btt_Close != null)
+        {
+            Btt_Close.Clicked += Close;
+        }
+
+        if (Btt_Vibration != null)
+        {
+            Btt_Vibration.Clicked += ToggleVibration;
+        }
+
+        if (Btt_Fullscreen != null)
+        {
+            Btt_Fullscreen.Clicked += ToggleFullscreen;
+        }
+
+        if (Btt_DamageNumbers != null)
+        {
+            Btt_DamageNumbers.Clicked += NextDamageNumbers;
+        }
+
+        if (Slider_Music != null)
+        {
+            Slider_Music.Interactable = true;
+            Slider_Music.ValueChanged += _ => UpdateBgm();
+        }
+
+        if (Slider_SFX != null)
+        {
+            Slider_SFX.Interactable = true;
+            Slider_SFX.ValueChanged += _ => UpdateFx();
+        }
+
+        UpdateData();
+        UpdateVibration();
+    }
+
+    protected override void OnActivate()
+    {
+        UpdateData();
+        UpdateVibration();
+        _TimeScaleBefore = Time.TimeScale;
+        _IsShown = true;
+        Time.TimeScale = 0f;
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_IsShown)
+        {
+            _IsShown = false;
+            Time.TimeScale = _TimeScaleBefore;
+        }
+    }
+
+    public void Close()
+    {
+        Owner.SetActive(false);
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    public void UpdateData()
+    {
+        var prefs = Engine.Preferences;
+        if (Slider_Music != null)
+        {
+            Slider_Music.MinValue = 0f;
+            Slider_Music.MaxValue = 1f;
+            Slider_Music.Value = prefs.GetFloat(GameSettings.MusicKey, 1f);
+            SoundManager.Instance?.SetBgmVolume(Slider_Music.Value);
+        }
+
+        if (Slider_SFX != null)
+        {
+            Slider_SFX.MinValue = 0f;
+            Slider_SFX.MaxValue = 1f;
+            Slider_SFX.Value = prefs.GetFloat(GameSettings.SfxKey, 1f);
+            SoundManager.Instance?.SetFxVolume(Slider_SFX.Value);
+        }
+    }
+
+    public void UpdateBgm()
+    {
+        if (Slider_Music != null)
+        {
+            Engine.Preferences.SetFloat(GameSettings.MusicKey, Slider_Music.Value);
+            Engine.Preferences.Save();
+        }
+
+        UpdateData();
+    }
+
+    public void UpdateFx()
+    {
+        if (Slider_SFX != null)
+        {
+            Engine.Preferences.SetFloat(GameSettings.SfxKey, Slider_SFX.Value);
+            Engine.Preferences.Save();
+        }
+
+        UpdateData();
+    }
+
+    /// <summary>Flips "vb" (a missing key counts as on) and saves it at once, like the sliders.</summary>
+    public void ToggleVibration()
+    {
+        Engine.Preferences.SetInt(GameSettings.VibrationKey, GameSettings.IsVibrationOn ? 0 : 1);
+        Engine.Preferences.Save();
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Flips the window's mode (F11 may have changed it since the last save) and saves the new one.</summary>
+    public void ToggleFullscreen()
+    {
+        bool next = !Engine.Display.IsFullscreen;
+        Engine.Preferences.SetInt(GameSettings.FullscreenKey, next ? 1 : 0);
+        Engine.Preferences.Save();
+        GameSettings.ApplyDisplay();
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Steps the damage numbers on: off, on, combined per target, off again; saved at once.</summary>
+    public void NextDamageNumbers()
+    {
+        Combat.DamageNumbers.SetMode((Combat.eDamageNumberMode)(((int)Combat.DamageNumbers.Mode + 1) % 3));
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Shows each switch's look: on or off, and the damage numbers' choice.</summary>
+    public void UpdateVibration()
+    {
+        if (DamageNumbersText != null)
+        {
+            DamageNumbersText.Value = Combat.DamageNumbers.Mode switch
+            {
+                Combat.eDamageNumberMode.Off => "OFF",
+                Combat.eDamageNumberMode.Combined => "COMBINED",
+                _ => "ON",
+            };
+        }
+
+        bool vb = GameSettings.IsVibrationOn;
+        Vibration_On?.SetActive(vb);
+        Vibration_Off?.SetActive(!vb);
+        bool full = Engine.Display.IsFullscreen;
+        Fullscreen_On?.SetActive(full);
+        Fullscreen_Off?.SetActive(!full);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using Pellivar.Combat;
+using Pellivar.Core;
+using Pellivar.Resources;
+
+namespace Pellivar.Perks;
+
+/// <summary>
+/// A super-mode that switches a flag of the run data on for a while, with an aura on the shooter. When
+/// two modes of the same flag overlap, the first to end clears the flag for both.
+/// </summary>
+public abstract class AuraModePerk : SuperModePerk
+{
+    protected AuraModePerk(float coolTime)
+        : base(coolTime)
+    {
+    }
+
+    protected abstract eFxType AuraType { get; }
+
+    protected abstract Vector3 AuraPosition { get; }
+
+    protected abstract float Duration(GameDataManager data);
+
+    protected abstract void SetFlag(GameDataManager data, bool on);
+
+    protected override IEnumerator Run()
+    {
+        _IsLock = true;
+        SceneObject? aura = TakeAura();
+        GameDataManager? data = GameDataManager.Instance;
+        if (data != null)
+        {
+            SetFlag(data, true);
+            yield return Wait.Seconds(Duration(data));
+            SetFlag(data, false);
+        }
+
+        // A pool takes a copy back once only, so an aura that already went back by itself stays listed once.
+        aura?.GetComponent<ObjectPoolCollector>()?.AddPool();
+        Finish();
+    }
+
+    private SceneObject? TakeAura()
+    {
+        ResourceManager? res = ResourceManager.Instance;
+        PlayerController? shooter = GameManager.Instance?.GetPlayer();
+        if (res == null || shooter == null || !res.Effects.Has(AuraType))
+        {
+            return null;
+        }
+
+        SceneObject aura = res.GetEffect(AuraType);
+        aura.Transform.SetParent(shooter.Transform);
+        aura.Transform.LocalPosition = AuraPosition;
+        aura.Transform.LocalRotation = Quaternion.Identity;
+        return aura;
+    }
+}

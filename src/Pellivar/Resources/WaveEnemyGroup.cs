@@ -1,0 +1,6 @@
+namespace Pellivar.Resources;
+
+public sealed class WaveEnemyGroup
+{
+    public List<EnemySpawnData> EnemySpawnDatas = new();
+}

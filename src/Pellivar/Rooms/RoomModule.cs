@@ -1,0 +1,61 @@
+using Pellivar.Core;
+using Pellivar.Platform.Input;
+using Pellivar.Resources;
+
+namespace Pellivar.Rooms;
+
+/// <summary>
+/// A room's panel in the run UI. <see cref="UiManager"/> shows it when the train has stopped at the room;
+/// showing it is what starts it: it plays the level-up chime and sets itself up afresh
+/// (<see cref="Setup"/>). A level-up over it leaves it shown underneath, so it is not set up twice.
+/// It never pauses the game; its tweens run in real time. Keys while it is the
+/// panel on top: Enter takes the room's main action, Backspace (and Escape, routed here by the game
+/// manager instead of quitting) leaves where the room has a leave button.
+/// </summary>
+public abstract class RoomModule : Component
+{
+    /// <summary>The room's kind.</summary>
+    public abstract eRoomType RoomType { get; }
+
+    /// <summary>Visits set up so far (each activation is one).</summary>
+    public int Visits { get; private set; }
+
+    protected override void OnActivate()
+    {
+        SoundManager.Instance?.PlayFx(eSoundType.Fx_Levelup);
+        Visits++;
+        Setup();
+    }
+
+    protected override void OnUpdate()
+    {
+        // Keys belong to the panel on top: not under a level-up, not under the result screen.
+        UiManager? ui = UiManager.Instance;
+        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
+        {
+            return;
+        }
+
+        IInput input = Engine.Input;
+        if (input.IsKeyPressed(eKey.Enter))
+        {
+            MainAction();
+        }
+        else if (input.IsKeyPressed(eKey.Backspace))
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>Builds the panel's contents for this visit.</summary>
+    protected abstract void Setup();
+
+    /// <summary>Enter: the room's deal (take the card, open the box, spin).</summary>
+    public abstract void MainAction();
+
+    /// <summary>Backspace and Escape: the leave or continue button, where the room has one; false when it has none.</summary>
+    public abstract bool Leave();
+
+    /// <summary>Ends the room: the run UI hides the panel and the train moves on.</summary>
+    protected static void RaiseNextStage() => EventManager.Raise(eGameEvent.NextStage);
+}

@@ -1,0 +1,164 @@
+using Pellivar.Content;
+using Pellivar.Core;
+using Pellivar.Meta;
+using Pellivar.Platform.Device;
+using Pellivar.Tests.Support;
+
+namespace Pellivar.Tests.Meta;
+
+public sealed class TitleMenuTests
+{
+    [Theory]
+    [InlineData(1080, 5, 216)]
+    [InlineData(1080, 7, 154)]
+    public void MenuButtons_ShareTheBarDroppingTheRemainder(int width, int buttons, int each) => Assert.Equal(each, MenuLayout.ButtonWidth(width, buttons));
+
+    [Fact]
+    public void Title_OpensOnTheBattlePage_WithTheSavedChapter()
+    {
+        TestWorld world = TitleWorld.Open(p => p.SetInt("SaveData_Stage", 4));
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+        TitleBattleModule battle = world.Engine.FindFirst<TitleBattleModule>()!;
+
+        Assert.Equal(eMenuType.BATTLE, layout.mCurrentMenuType);
+        Assert.Single(layout.MenuViewList, p => p.ActiveSelf);
+        Assert.Equal("CHAPTER 5\r\n<size=125%>SCORCHED DESERT</size>", battle.StageLabel!.Value);
+        Assert.Same(TitleArt.ChapterPictures[1], battle.StageImage!.Sprite);
+    }
+
+    [Fact]
+    public void MenuTap_ShowsItsPage_TheShopButtonOpensNothing()
+    {
+        TestWorld world = TitleWorld.Open();
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+
+        layout.OnMenuTapped(layout.MenuList[(int)eMenuType.RANK]);
+        eMenuType afterRank = layout.mCurrentMenuType;
+        layout.OnMenuTapped(layout.MenuList[(int)eMenuType.SHOP]);
+
+        Assert.Equal(eMenuType.RANK, afterRank);
+        Assert.Equal(eMenuType.RANK, layout.mCurrentMenuType);
+        Assert.True(layout.MenuViewList[(int)eMenuType.RANK].ActiveSelf);
+        Assert.Equal(MenuLayout.mEnableSclae, layout.MenuList[(int)eMenuType.RANK].Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void CardsPage_ShowsEveryPerkOfTheTableWithItsIconRankAndDescription()
+    {
+        TestWorld world = TitleWorld.Open();
+
+        world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(eMenuType.CARD);
+        CardModule cards = world.Engine.FindFirst<CardModule>()!;
+
+        List<Pellivar.Perks.PerkData> table = DataTables.LoadPerks();
+        Assert.Equal(table.Count, cards.Rows.Count);
+        for (int i = 0; i < table.Count; i++)
+        {
+            CardRow row = cards.Rows[i];
+            Assert.Equal(table[i].PerkType, row.Data!.PerkType);
+            Assert.NotNull(row.Icon!.Sprite);
+            Assert.Equal(table[i].GetDescription(), row.DescriptionLabel!.Value);
+            Assert.StartsWith(Pellivar.Perks.PerkNames.Of(table[i].RankType).ToUpperInvariant(), row.RankLabel!.Value, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void MoneyLabel_FollowsTheSavedMoney()
+    {
+        TestWorld world = TitleWorld.Open(p => p.SetInt("SaveData_Money", 70));
+        Text label = world.Engine.FindFirst<MoneyUiController>()!.MoneyLabel!;
+        string before = label.Value;
+
+        GameDataManager.SaveMoney = 1234;
+
+        Assert.Equal(("70", "1234"), (before, label.Value));
+    }
+
+    [Fact]
+    public void Settings_FreshInstall_SlidersFullAndSwitchesAsDefault()
+    {
+        SettingModule settings = OpenSettings(out _);
+
+        Assert.Equal((1f, 1f), (settings.Slider_Music!.Value, settings.Slider_SFX!.Value));
+        Assert.Equal((true, false), (settings.Vibration_On!.ActiveSelf, settings.Vibration_Off!.ActiveSelf));
+        Assert.Equal((false, true), (settings.Fullscreen_On!.ActiveSelf, settings.Fullscreen_Off!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Settings_EverySwitchAndSliderIsSavedAtOnce()
+    {
+        SettingModule settings = OpenSettings(out TestWorld world);
+        int saves = world.Prefs.SaveCount;
+
+        settings.Slider_Music!.SetFromPointer(0.3f);
+        settings.Slider_SFX!.SetFromPointer(0.25f);
+        settings.ToggleVibration();
+        int vbOff = world.Prefs.GetInt("vb", 1);
+        settings.ToggleFullscreen();
+
+        Assert.Equal(saves + 4, world.Prefs.SaveCount);
+        Assert.Equal(0.3f, world.Prefs.GetFloat("music"), 4);
+        Assert.Equal(0.25f, world.Prefs.GetFloat("SFX"), 4);
+        Assert.Equal(0.3f, Pellivar.Resources.SoundManager.Instance!.Audio_Bgm!.Volume, 4);
+        Assert.Equal(0, vbOff);
+        Assert.Equal(1, world.Prefs.GetInt("fullscreen"));
+        Assert.True(world.Engine.Display.IsFullscreen);
+
+        settings.ToggleVibration();
+
+        Assert.Equal(1, world.Prefs.GetInt("vb"));
+    }
+
+    [Fact]
+    public void DamageNumbersButton_StepsOnCombinedOff_SavingAndShowingEach()
+    {
+        SettingModule settings = OpenSettings(out TestWorld world);
+        var shown = new List<(string Text, int Stored)> { (settings.DamageNumbersText!.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
+        int saves = world.Prefs.SaveCount;
+
+        for (int i = 0; i < 3; i++)
+        {
+            settings.NextDamageNumbers();
+            shown.Add((settings.DamageNumbersText.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
+        }
+
+        Assert.Equal(new[] { ("ON", -1), ("COMBINED", 2), ("OFF", 0), ("ON", 1) }, shown);
+        Assert.Equal(saves + 3, world.Prefs.SaveCount);
+    }
+
+    [Fact]
+    public void VibrationOff_SilencesTheGamesVibrations()
+    {
+        TestWorld world = TitleWorld.Open(p => p.SetInt("vb", 0));
+        var device = (NullDevice)world.Engine.Device;
+
+        GameSettings.Vibrate(300);
+        world.Prefs.SetInt("vb", 1);
+        GameSettings.Vibrate(300);
+
+        Assert.Equal(1, device.VibrationCount);
+    }
+
+    [Fact]
+    public void Settings_StopTheGameWhileShown_AndGiveBackTheTimeScaleTheyFound()
+    {
+        SettingModule settings = OpenSettings(out TestWorld world);
+        float whileOpen = world.Engine.Time.TimeScale;
+        settings.Close();
+        float afterClose = world.Engine.Time.TimeScale;
+        world.Engine.Time.TimeScale = 0f;
+        settings.Owner.SetActive(true);
+        settings.Close();
+
+        Assert.Equal((0f, 1f, 0f), (whileOpen, afterClose, world.Engine.Time.TimeScale));
+    }
+
+    private static SettingModule OpenSettings(out TestWorld world)
+    {
+        world = TitleWorld.Open();
+        SettingModule settings = world.Engine.FindFirst<SettingModule>(includeInactive: true)!;
+        settings.Owner.SetActive(true);
+        world.Step();
+        return settings;
+    }
+}
