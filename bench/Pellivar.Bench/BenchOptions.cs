@@ -61,9 +61,6 @@ public sealed record BenchOptions
                     frames = n;
                     i++;
                     break;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
-                    break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s):
                     seed = s;
                     i++;

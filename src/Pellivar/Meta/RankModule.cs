@@ -34,7 +34,8 @@ public sealed class RankModule : Component
         {
             Text row = RunLabels[i];
             bool shown = i < count;
-            row.Owner.SetActive(shown);
+            // The whole row (its stripe with it), not just the text.
+            (row.Transform.Parent?.Owner ?? row.Owner).SetActive(shown);
             if (shown)
             {
                 row.Value = RunText(RunRecords.Get(store, i));

@@ -28,6 +28,8 @@ public abstract class AuraModePerk : SuperModePerk
     {
         _IsLock = true;
         SceneObject? aura = TakeAura();
+        ObjectPoolCollector? collector = aura?.GetComponent<ObjectPoolCollector>();
+        int handOut = collector?.HandOut ?? 0;
         GameDataManager? data = GameDataManager.Instance;
         if (data != null)
         {
@@ -36,8 +38,9 @@ public abstract class AuraModePerk : SuperModePerk
             SetFlag(data, false);
         }
 
-        // A pool takes a copy back once only, so an aura that already went back by itself stays listed once.
-        aura?.GetComponent<ObjectPoolCollector>()?.AddPool();
+        // Only this mode's own hand-out goes back: an aura that already returned by itself stays listed once,
+        // and one that has since been handed to someone else is left to them.
+        collector?.AddPool(handOut);
         Finish();
     }
 

@@ -133,15 +133,9 @@ public sealed class PauseModule : Component
     /// <summary>Leaves the run for a scene, as the result screen does; the game stays still until the new scene arrives.</summary>
     private void Leave(string scene)
     {
-        if (SceneManager.IsChanging)
+        if (!SceneManager.IsChanging)
         {
-            return;
+            RunExit.Leave(Engine, scene);
         }
-
-        Engine.Tweens.KillAll();
-        EventManager.Clear();
-        ResourceManager.Instance?.AddAllPool();
-        SceneManager.ChangeScene(scene);
-        SoundManager.Instance?.PlayFx(eSoundType.FX_Ready);
     }
 }

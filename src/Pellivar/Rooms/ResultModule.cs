@@ -11,7 +11,7 @@ namespace Pellivar.Rooms;
 /// it reports the outcome to analytics, pays the money into the save (and advances the saved stage on a
 /// win) before anything moves, slows the world to a standstill over 2 s, and builds itself up step by step
 /// in real time: title with its badge, reward block with the run's figures, the money, the button. The
-/// button leaves the run through <see cref="LeaveRun"/>.
+/// button leaves the run through <see cref="RunExit.Leave"/> for <see cref="ExitScene"/>.
 /// </summary>
 public sealed class ResultModule : Component
 {
@@ -23,8 +23,8 @@ public sealed class ResultModule : Component
     /// <summary>How far below its place an element starts when it slides in, in canvas units.</summary>
     public const float SlideDistance = 80f;
 
-    /// <summary>Where the button takes the player. The title scene takes this over once it exists.</summary>
-    public const string ExitScene = Content.GameScene.Name;
+    /// <summary>Where the button takes the player: back to the title, with the money paid.</summary>
+    public const string ExitScene = Content.TitleScene.Name;
 
     private readonly Dictionary<RectTransform, Vector2> _Homes = new();
     private Button? _Button;
@@ -135,15 +135,8 @@ public sealed class ResultModule : Component
         }
 
         _IsLeaving = true;
-        Engine.Tweens.KillAll();
-        EventManager.Clear();
-        ResourceManager.Instance?.AddAllPool();
-        LeaveRun();
-        SoundManager.Instance?.PlayFx(eSoundType.FX_Ready);
+        RunExit.Leave(Engine, ExitScene);
     }
-
-    /// <summary>The one place that says where a finished run goes.</summary>
-    private void LeaveRun() => Engine.Scenes.LoadAsync(ExitScene);
 
     private void StopWorld() => Time.TimeScale = 0f;
 

@@ -87,7 +87,7 @@ public sealed class RunRecordsTests
         RankModule rank = world.Engine.FindFirst<RankModule>()!;
 
         Assert.Equal("2026-12-23 22:50  CH.2 SCORCHED DESERT  <color=#7ee08a>WIN</color>\nWAVE 12   KILLS 153   4:05   SEED 7", rank.RunLabels[0].Value);
-        Assert.False(rank.RunLabels[1].Owner.ActiveSelf);
+        Assert.False(rank.RunLabels[1].Owner.ActiveInHierarchy);
         Assert.StartsWith("SCORCHED DESERT\nBEST WAVE 12   WINS 1", rank.ChapterLabels[1].Value, StringComparison.Ordinal);
         Assert.False(rank.EmptyLabel!.Owner.ActiveSelf);
     }

@@ -63,6 +63,17 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void BackKey_OnTheTitle_Quits()
+    {
+        TestWorld world = TitleWorld.Open();
+
+        world.Input.PressBack();
+        world.Step();
+
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void MoneyLabel_FollowsTheSavedMoney()
     {
         TestWorld world = TitleWorld.Open(p => p.SetInt("SaveData_Money", 70));

@@ -189,11 +189,28 @@ public sealed class ActivePerkTests
         _S.World.Step(2);
         bool backEarly = aura.GetComponent<ObjectPoolCollector>()!.IsIdle;
         _S.World.StepSeconds(2.1f);
+        bool listedOnce = pool.PoolList.Count(o => o == aura) == 1;
+        int outAfter = pool.OutCount;
+
+        // Gone back early and handed to someone else before the mode ends: the mode leaves it to them.
+        perk.ApplyOverdrive();
+        SceneObject second = _S.Shooter.Owner.GetComponentInChildren<ObjectPoolCollector>()!.Owner;
+        foreach (ParticleEmitter e in second.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
+        {
+            e.Stop(clear: true);
+        }
+
+        _S.World.Step(2);
+        SceneObject other = ResourceManager.Instance!.GetEffect(eFxType.Fx_Overdrive);
+        _S.World.StepSeconds(2.1f);
 
         Assert.True(backEarly);
         Assert.False(perk.IsLock);
-        Assert.Equal(1, pool.PoolList.Count(o => o == aura));
-        Assert.Equal(0, pool.OutCount);
+        Assert.True(listedOnce);
+        Assert.Equal(0, outAfter);
+        Assert.Same(second, other);
+        Assert.True(other.ActiveSelf);
+        Assert.Equal(1, pool.OutCount);
     }
 
     [Fact]

@@ -144,7 +144,7 @@ public sealed class RewardAndResultTests
     }
 
     [Fact]
-    public void Result_BuildsUpInRealTime_WhileTheWorldSlowsToAStandstill_ThenItsButtonStartsAFreshRun()
+    public void Result_BuildsUpInRealTime_WhileTheWorldSlowsToAStandstill_ThenItsButtonFadesBackToTheTitle()
     {
         var f = new RoomFixture();
         GameDataManager oldData = f.Data;
@@ -171,11 +171,11 @@ public sealed class RewardAndResultTests
         Assert.Equal(1f, result.ResultBtt_Totitle.Alpha, 3);
 
         Assert.True(RoomFixture.Tap(result.ResultBtt_Totitle.Owner));
-        f.World.Step(3);
+        f.World.StepSeconds(1.2f);
 
-        Assert.NotNull(GameDataManager.Instance);
-        Assert.NotSame(oldData, GameDataManager.Instance);
-        Assert.Null(GameDataManager.Instance!.RunWon);
+        Assert.Equal(Content.TitleScene.Name, f.World.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(GameDataManager.Instance);
+        Assert.False(oldData.IsAlive);
         Assert.Equal(1f, f.World.Engine.Time.TimeScale);
         Assert.Equal(0, GameBoot.PooledOut());
         Assert.Equal(0, f.World.Engine.ExceptionCount);
