@@ -23,7 +23,7 @@ public static class DamageNumbers
     public static readonly Color CriticalColor = Color.FromBytes(255, 96, 64);
 
     /// <summary>Numbers on screen at once at most; past that a hit updates its zombie's number, or shows none.</summary>
-    public const int MaxShown = 16;
+    public const int MaxShown = 8;
 
     private static readonly string[] _Texts = new string[2048];
 

@@ -86,8 +86,9 @@ public static class CombatContent
         Text level = UiFactory.Label(root, "Level", "1", 64f, Color.White);
         level.Rect.SizeDelta = _IconSize;
         level.OutlineWidth = 5f;
-        Slider bar = UiFactory.Bar(root, "Progress", new Vector2(180f, 20f), new Color(0.1f, 0.1f, 0.12f, 0.8f), Color.FromBytes(120, 220, 110));
-        bar.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -100f);
+        // Thick enough to read at half size: the wave's own progress under its icon.
+        Slider bar = UiFactory.Bar(root, "Progress", new Vector2(188f, 34f), new Color(0.04f, 0.04f, 0.07f, 0.9f), Color.FromBytes(120, 230, 110));
+        bar.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -104f);
         bar.Value = 0f;
         WaveUiController ui = root.AddComponent<WaveUiController>();
         ui._Icon = icon;

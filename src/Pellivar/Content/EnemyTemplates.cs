@@ -80,11 +80,11 @@ public static partial class EnemyTemplates
 
     private static Look LookOf(eEnemyType type) => type switch
     {
-        // The everyday shambler: torn blue shirt, grey-green skin.
+        // The everyday shambler: hunched under a humped back, head thrust forward, a deep blue shirt.
         eEnemyType.Normal_Normal => new Look(
             Data(type, eEnemyPatternType.Normal, 16f, 2f, 2.5f, 5f), 1f, 1f, 1f,
-            Color.FromBytes(128, 160, 110), Color.FromBytes(70, 96, 140), Color.FromBytes(84, 70, 60), Color.FromBytes(255, 236, 120),
-            0.8f, 0.22f, 0.7f, 0.56f, 0.32f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false),
+            Color.FromBytes(128, 160, 110), Color.FromBytes(46, 84, 186), Color.FromBytes(84, 70, 60), Color.FromBytes(255, 236, 120),
+            0.78f, 0.22f, 0.7f, 0.6f, 0.34f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false),
 
         // Big, slow and armoured: wide belly, helmet and shoulder plates.
         eEnemyType.Normal_Tank => new Look(
@@ -92,11 +92,11 @@ public static partial class EnemyTemplates
             Color.FromBytes(104, 128, 86), Color.FromBytes(96, 100, 108), Color.FromBytes(60, 56, 52), Color.FromBytes(255, 120, 60),
             0.72f, 0.3f, 0.8f, 0.86f, 0.52f, 0.74f, 0.24f, 0.42f, new Vector2(190, 24), false),
 
-        // Lean and fast: long thin limbs, pale skin, red vest.
+        // Lean and fast: tall on long thin legs, narrow shoulders, a crest of spikes on a small head, a bright red vest.
         eEnemyType.Normal_Speed => new Look(
-            Data(type, eEnemyPatternType.Speed, 8f, 1.5f, 5.5f, 8f), 0.95f, 0.8f, 1.35f,
-            Color.FromBytes(184, 192, 160), Color.FromBytes(176, 54, 48), Color.FromBytes(52, 52, 64), Color.FromBytes(255, 80, 70),
-            0.92f, 0.15f, 0.66f, 0.42f, 0.24f, 0.78f, 0.12f, 0.36f, new Vector2(130, 18), false),
+            Data(type, eEnemyPatternType.Speed, 8f, 1.5f, 5.5f, 8f), 1.02f, 0.8f, 1.35f,
+            Color.FromBytes(196, 200, 168), Color.FromBytes(226, 40, 36), Color.FromBytes(40, 40, 52), Color.FromBytes(255, 80, 70),
+            1.02f, 0.14f, 0.62f, 0.38f, 0.22f, 0.8f, 0.11f, 0.32f, new Vector2(130, 18), false),
 
         // Glows and carries a barrel bomb on its chest; explodes on contact.
         eEnemyType.Normal_Boom => new Look(
@@ -104,11 +104,11 @@ public static partial class EnemyTemplates
             Color.FromBytes(255, 170, 70), Color.FromBytes(255, 214, 90), Color.FromBytes(150, 70, 40), Color.FromBytes(255, 255, 200),
             0.78f, 0.22f, 0.68f, 0.6f, 0.36f, 0.64f, 0.16f, 0.4f, new Vector2(150, 20), true),
 
-        // The spitter: bloated throat sack and hood; hits and spits a projectile flash.
+        // The spitter: squat and bloated on short legs, a big acid-green throat sack under a hood, a toxic green smock.
         eEnemyType.Normal_Long => new Look(
             Data(type, eEnemyPatternType.Long, 15f, 3f, 2.2f, 5f), 1.05f, 1f, 0.9f,
-            Color.FromBytes(150, 120, 170), Color.FromBytes(60, 80, 60), Color.FromBytes(70, 60, 70), Color.FromBytes(170, 255, 90),
-            0.8f, 0.2f, 0.72f, 0.54f, 0.32f, 0.7f, 0.15f, 0.42f, new Vector2(150, 20), false),
+            Color.FromBytes(150, 110, 176), Color.FromBytes(84, 190, 40), Color.FromBytes(70, 60, 70), Color.FromBytes(170, 255, 90),
+            0.6f, 0.24f, 0.74f, 0.78f, 0.5f, 0.62f, 0.17f, 0.44f, new Vector2(150, 20), false),
 
         // The elite: red skin under black armour, shoulder spikes and burning eyes.
         eEnemyType.Elite => new Look(
@@ -274,6 +274,12 @@ public static partial class EnemyTemplates
                 break;
             case eEnemyType.Normal_Long:
                 b.Box(new Vector3(0, h - 0.02f, -d * 0.35f), new Vector3(w * 0.9f, 0.2f, d * 0.5f), Quaternion.Identity, Art.Shade(l.Shirt, 0.8f));
+                // A swollen belly that widens the whole figure.
+                b.Sphere(new Vector3(0, h * 0.38f, d * 0.2f), w * 0.56f, Art.Shade(l.Shirt, 0.9f), 8, 5);
+                break;
+            case eEnemyType.Normal_Normal:
+                // The hump of a stooped back.
+                b.Box(new Vector3(0, h * 0.86f, -d * 0.42f), new Vector3(w * 0.8f, h * 0.34f, d * 0.5f), MathUtil.AngleAxis(-24f, MathUtil.Right), Art.Shade(l.Shirt, 0.82f));
                 break;
             case eEnemyType.Elite:
             case eEnemyType.Boss:
@@ -333,9 +339,21 @@ public static partial class EnemyTemplates
                 b.Box(new Vector3(0, h * 0.95f, 0), new Vector3(h * 1.12f, h * 0.4f, h * 1.08f), Quaternion.Identity, Color.FromBytes(110, 116, 100));
                 b.Box(new Vector3(0, h * 0.78f, h * 0.55f), new Vector3(h * 1.15f, 0.05f, h * 0.2f), Quaternion.Identity, Color.FromBytes(90, 94, 82));
                 break;
+            case eEnemyType.Normal_Normal:
+                // Head thrust forward on the stoop.
+                b.Box(new Vector3(0, h * 0.35f, front + 0.02f), new Vector3(h * 0.7f, h * 0.45f, h * 0.2f), Quaternion.Identity, Art.Shade(l.Skin, 0.9f));
+                break;
+            case eEnemyType.Normal_Speed:
+                // A crest of spikes from brow to nape.
+                for (int i = 0; i < 4; i++)
+                {
+                    b.Cylinder(new Vector3(0, h + 0.04f, (h * 0.35f) - (i * h * 0.24f)), h * 0.13f, 0f, h * (0.55f - (0.08f * i)), Color.FromBytes(30, 28, 34), 4, MathUtil.AngleAxis(-25f, MathUtil.Right));
+                }
+
+                break;
             case eEnemyType.Normal_Long:
                 // A swollen sack under the jaw: where the spit comes from.
-                b.Sphere(new Vector3(0, h * 0.05f, front * 0.8f), h * 0.42f, Color.FromBytes(170, 230, 90), 8, 5);
+                b.Sphere(new Vector3(0, h * 0.05f, front * 0.8f), h * 0.6f, Color.FromBytes(176, 255, 70), 8, 5);
                 b.Box(new Vector3(0, (h * 0.55f) + 0.08f, -h * 0.08f), new Vector3(h * 1.1f, h * 1.1f, h * 0.9f), Quaternion.Identity, Art.Shade(l.Shirt, 0.85f));
                 break;
             case eEnemyType.Elite:

@@ -132,8 +132,17 @@ public static class HudTemplates
         Text level = UiFactory.Label(layout, "LevelText", "LV.1", 52f, Color.White);
         level.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -206f), new Vector2(180f, 70f));
         level.Alignment = eTextAnchor.MiddleLeft;
-        Slider exp = UiFactory.Bar(layout, "Progress_Exp", new Vector2(818f, 44f), new Color(0f, 0f, 0f, 0.5f), Color.FromBytes(110, 200, 255));
+        Slider exp = UiFactory.Bar(layout, "Progress_Exp", new Vector2(818f, 44f), new Color(0.02f, 0.03f, 0.08f, 0.78f), Color.FromBytes(110, 200, 255));
         exp.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(226f, -219f), new Vector2(818f, 44f));
+        // How far the level has come, as a number over the bar.
+        Text percent = UiFactory.Label(exp.Owner, "ExpPercent", "0", 36f, Color.White);
+        percent.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-14f, 0f), new Vector2(90f, 44f));
+        percent.Alignment = eTextAnchor.MiddleRight;
+        Text sign = UiFactory.Label(exp.Owner, "ExpPercentSign", "%", 30f, Color.White);
+        sign.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(46f, 0f), new Vector2(30f, 44f));
+        SliderPercentLabel readout = exp.Owner.AddComponent<SliderPercentLabel>();
+        readout.Bar = exp;
+        readout.Label = percent;
         exp.MinValue = 0f;
         exp.MaxValue = 2f;
         exp.Value = 0f;

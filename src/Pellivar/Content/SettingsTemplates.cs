@@ -2,7 +2,7 @@ using Pellivar.Meta;
 
 namespace Pellivar.Content;
 
-/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen.</summary>
+/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers.</summary>
 public static class SettingsTemplates
 {
     /// <summary>Builds the panel, hidden, under <paramref name="parent"/> (stretched over it).</summary>
@@ -10,7 +10,7 @@ public static class SettingsTemplates
     {
         RectTransform root = UiFactory.Rect(parent, "SettingModule").Stretch();
         TitleWidgets.Dimmer(root.Owner);
-        RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(940f, 1180f));
+        RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(940f, 1320f));
         Text title = UiFactory.Label(window.Owner, "Title", "SETTINGS", 80f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 110f), new Vector2(0.5f, 1f));
 
@@ -19,6 +19,7 @@ public static class SettingsTemplates
         m.Slider_SFX = VolumeRow(window.Owner, "EFFECTS", -420f);
         m.Btt_Vibration = SwitchRow(window.Owner, "VIBRATION / SHAKE", -600f, out m.Vibration_On, out m.Vibration_Off);
         m.Btt_Fullscreen = SwitchRow(window.Owner, "FULL SCREEN", -760f, out m.Fullscreen_On, out m.Fullscreen_Off);
+        m.Btt_DamageNumbers = ChoiceRow(window.Owner, "DAMAGE NUMBERS", -920f, out m.DamageNumbersText);
         m.Btt_Close = TitleWidgets.Button(window.Owner, "Btt_Close", "CLOSE", new Vector2(460f, 140f), TitleWidgets.ButtonBlue, 64f);
         m.Btt_Close.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), new Vector2(0.5f, 0f));
         root.Owner.SetActive(false);
@@ -33,6 +34,19 @@ public static class SettingsTemplates
         Slider s = TitleWidgets.Volume(window, "Slider_" + caption, new Vector2(760f, 44f));
         s.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, y - 100f), new Vector2(760f, 44f), new Vector2(0.5f, 1f));
         return s;
+    }
+
+    /// <summary>A caption and a button that steps through its choices, showing the current one.</summary>
+    private static Button ChoiceRow(SceneObject window, string caption, float y, out Text? choice)
+    {
+        Text label = UiFactory.Label(window, caption + "Label", caption, 50f, Color.White);
+        label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(-130f, y), new Vector2(520f, 96f), new Vector2(0.5f, 1f));
+        label.Alignment = eTextAnchor.MiddleLeft;
+        label.BestFit = true;
+        Button b = TitleWidgets.Button(window, "Btt_" + caption, "ON", new Vector2(260f, 96f), TitleWidgets.ButtonBlue, 46f);
+        b.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(265f, y), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
+        choice = b.Owner.GetComponentInChildren<Text>();
+        return b;
     }
 
     private static Button SwitchRow(SceneObject window, string caption, float y, out SceneObject? on, out SceneObject? off)

@@ -19,6 +19,8 @@ public sealed class SettingModule : Component
     public SceneObject? Fullscreen_Off;
     public Button? Btt_Fullscreen;
     public Button? Btt_Close;
+    public Button? Btt_DamageNumbers;
+    public Text? DamageNumbersText;
 
     private float _TimeScaleBefore = 1f;
     private bool _IsShown;
@@ -38,6 +40,11 @@ public sealed class SettingModule : Component
         if (Btt_Fullscreen != null)
         {
             Btt_Fullscreen.Clicked += ToggleFullscreen;
+        }
+
+        if (Btt_DamageNumbers != null)
+        {
+            Btt_DamageNumbers.Clicked += NextDamageNumbers;
         }
 
         if (Slider_Music != null)
@@ -143,9 +150,27 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    /// <summary>Shows each switch's look: on or off.</summary>
+    /// <summary>Steps the damage numbers on: off, on, combined per target, off again; saved at once.</summary>
+    public void NextDamageNumbers()
+    {
+        Combat.DamageNumbers.SetMode((Combat.eDamageNumberMode)(((int)Combat.DamageNumbers.Mode + 1) % 3));
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Shows each switch's look: on or off, and the damage numbers' choice.</summary>
     public void UpdateVibration()
     {
+        if (DamageNumbersText != null)
+        {
+            DamageNumbersText.Value = Combat.DamageNumbers.Mode switch
+            {
+                Combat.eDamageNumberMode.Off => "OFF",
+                Combat.eDamageNumberMode.Combined => "COMBINED",
+                _ => "ON",
+            };
+        }
+
         bool vb = GameSettings.IsVibrationOn;
         Vibration_On?.SetActive(vb);
         Vibration_Off?.SetActive(!vb);

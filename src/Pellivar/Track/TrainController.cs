@@ -273,7 +273,7 @@ public sealed class TrainController : Component, IEventSubscriber
         }
 
         KnockBack(center);
-        Engine.Device.Vibrate(700);
+        Meta.GameSettings.Vibrate(700);
     }
 
     private void SpendLife()

@@ -121,6 +121,23 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void DamageNumbersButton_StepsOnCombinedOff_SavingAndShowingEach()
+    {
+        SettingModule settings = OpenSettings(out TestWorld world);
+        var shown = new List<(string Text, int Stored)> { (settings.DamageNumbersText!.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
+        int saves = world.Prefs.SaveCount;
+
+        for (int i = 0; i < 3; i++)
+        {
+            settings.NextDamageNumbers();
+            shown.Add((settings.DamageNumbersText.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
+        }
+
+        Assert.Equal(new[] { ("ON", -1), ("COMBINED", 2), ("OFF", 0), ("ON", 1) }, shown);
+        Assert.Equal(saves + 3, world.Prefs.SaveCount);
+    }
+
+    [Fact]
     public void VibrationOff_SilencesTheGamesVibrations()
     {
         TestWorld world = TitleWorld.Open(p => p.SetInt("vb", 0));
