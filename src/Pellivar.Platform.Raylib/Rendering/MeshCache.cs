@@ -57,7 +57,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// then no back face can ever be seen from outside and culling them changes nothing in the picture.
     /// A two-sided sheet (each face also wound the other way) counts as closed too.
     /// </summary>
-    private bool IsClosed(EngineMesh mesh)
+    internal bool IsClosed(EngineMesh mesh)
     {
         Vector3[] vertices = mesh.Vertices;
         int[] indices = mesh.Indices;

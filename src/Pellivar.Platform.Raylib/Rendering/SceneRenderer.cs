@@ -22,6 +22,12 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// GL's front faces (the other way round for an object that mirrors itself). Open and transparent meshes
 /// are drawn from both sides, and the shader lights whichever side faces the eye.
 /// </para>
+/// <para>
+/// Draw calls are what a software GL driver pays for most, so a run of renderers sharing a material of
+/// their own (a zombie's limbs) is one draw of a mesh holding all its parts, and GL is flushed every
+/// <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame is still
+/// being submitted.
+/// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {

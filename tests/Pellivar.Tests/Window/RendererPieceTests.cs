@@ -6,7 +6,7 @@ using Pellivar.Platform.Ui;
 
 namespace Pellivar.Tests.Window;
 
-/// <summary>The window's pure pieces: fill geometry and the vibration shake. No window needed.</summary>
+/// <summary>The window's pure pieces: fill geometry, the vibration shake and which meshes may lose their back faces. No window needed.</summary>
 public sealed class RendererPieceTests
 {
     private readonly Vector2[] _Uv = new Vector2[UiFill.MaxVertices];
@@ -49,6 +49,37 @@ public sealed class RendererPieceTests
         Assert.Equal(0.25f, Area(n), 4);
     }
 
+    public static TheoryData<string, bool> ClosedCases() => new()
+    {
+        { "cube", true },
+        { "sphere", true }, // its seam meets although sin 2π is not exactly 0
+        { "capsule", true },
+        { "two boxes", true },
+        { "quad", false }, // the ground: culling its back would leave a hole from below
+        { "two-sided quad", true },
+        { "box without its top", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedCases))]
+    public void MeshCache_CullsBackFacesOnlyOfClosedMeshes(string shape, bool closed)
+    {
+        Mesh mesh = shape switch
+        {
+            "cube" => Mesh.Cube,
+            "sphere" => Mesh.Sphere,
+            "capsule" => Mesh.Capsule,
+            "two boxes" => MeshBuilder.Start().Box(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White)
+                .Box(new Vector3(0.3f, 0.8f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Quaternion.Identity, Color.White).Build("Two"),
+            "quad" => Mesh.Quad,
+            "two-sided quad" => MeshBuilder.Start().QuadFace(new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0), Color.White)
+                .QuadFace(new(1, 0, 0), new(1, 0, 1), new(0, 0, 1), new(0, 0, 0), Color.White).Build("Sheet"),
+            _ => Topless(),
+        };
+
+        Assert.Equal(closed, new MeshCache().IsClosed(mesh));
+    }
+
     [Fact]
     public void Shake_AfterVibrate_MovesThePictureThenSettles()
     {
@@ -78,6 +109,16 @@ public sealed class RendererPieceTests
 
         Assert.False(shake.IsShaking);
         Assert.Equal(Vector2.Zero, shake.Advance(1f / 60f, 960));
+    }
+
+    private static Mesh Topless()
+    {
+        Mesh box = Mesh.Cube;
+        // A cube's faces go +Z, −Z, +X, −X, +Y, −Y, two triangles each: leave out the +Y pair.
+        int[] indices = new int[box.Indices.Length - 6];
+        Array.Copy(box.Indices, 0, indices, 0, 24);
+        Array.Copy(box.Indices, 30, indices, 24, 6);
+        return new Mesh("Topless", box.Vertices, box.Normals, box.Colors, indices);
     }
 
     private float Area(int n)
