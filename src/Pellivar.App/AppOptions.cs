@@ -13,12 +13,14 @@ internal sealed class AppOptions
           --screenshot PATH   write a PNG of the last frame (window only)
           --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
-                              (default: $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar)
+                              (default: Linux $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar;
+                              Windows %APPDATA%\Pellivar; macOS ~/Library/Application Support/Pellivar)
           --scene NAME        start in this scene
           --autoplay          a bot plays; headless, it plays one run to its result and stops
           --runs N            headless autoplay: play N runs back to back and report wins and losses
           --stage-shot NAME   stage a moment for a screenshot: crowd, boss or loss (debug)
           --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
+          --version           print the game's version
           --help              show this help
         """;
 
@@ -35,6 +37,9 @@ internal sealed class AppOptions
     public string? ScreenshotPath { get; private set; }
 
     public string DataDir { get; private set; } = DefaultDataDir();
+
+    /// <summary>True when --data-dir named the folder; the platform's own place (and moving an old save there) is then left alone.</summary>
+    public bool DataDirGiven { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -62,6 +67,8 @@ internal sealed class AppOptions
     public int? Chapter { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
     public string? Open { get; private set; }
@@ -114,6 +121,9 @@ internal sealed class AppOptions
                 case "-h":
                     options.ShowHelp = true;
                     break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
                 case "--frames":
                     if (!TakeCount(args, ref i, name, inlineValue, out int frames, out error))
                     {
@@ -159,6 +169,7 @@ internal sealed class AppOptions
                     }
 
                     options.DataDir = dir!;
+                    options.DataDirGiven = true;
                     break;
                 case "--open":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? open, out error))
@@ -244,18 +255,8 @@ internal sealed class AppOptions
             && width >= MinSize && width <= MaxSize && height >= MinSize && height <= MaxSize;
     }
 
-    /// <summary>$XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar.</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "pellivar");
-        }
-
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "pellivar");
-    }
+    /// <summary>This platform's usual data folder (<see cref="DataFolder"/>).</summary>
+    public static string DefaultDataDir() => DataFolder.For(DataFolder.Current, Environment.GetEnvironmentVariable, DataFolder.Home);
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string? value, out string? error)
     {

@@ -26,13 +26,19 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"pellivar {BuildInfo.Version}");
+            return 0;
+        }
+
         return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
     }
 
     private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
+        Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
@@ -68,8 +74,8 @@ public static class Program
     private static int RunWindow(AppOptions options, TextWriter stderr)
     {
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, options.DataDir, options.Chapter);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, Width = options.Width, Height = options.Height });
+        Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -98,6 +104,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The folder named by --data-dir, else the platform's own, with a save left by an earlier build moved there.</summary>
+    private static string DataDir(AppOptions options, TextWriter stderr) =>
+        options.DataDirGiven ? options.DataDir : DataFolder.Prepare(DataFolder.Current, Environment.GetEnvironmentVariable, DataFolder.Home, stderr);
+
+    /// <summary>The icon PNG built into the executable (build/icon/pellivar.png); null if it is missing.</summary>
+    private static byte[]? WindowIcon()
+    {
+        using Stream? stream = typeof(Program).Assembly.GetManifestResourceStream("pellivar.png");
+        if (stream == null)
+        {
+            return null;
+        }
+
+        var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 
     /// <summary>Installs the game; a failure here (a broken data table, an unknown scene) stops the run with one line.</summary>

@@ -99,6 +99,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         // Escape is the game's back key, not raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(Math.Min(_Options.Width, WindowWidth) / 2, Math.Min(_Options.Height, WindowHeight) / 2);
+        SetIcon(_Options.IconPng);
         ApplyFrameRate();
 
         _Font = FontSet.Load();
@@ -116,6 +117,22 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         engine.ScreenWidth = RL.GetRenderWidth();
         engine.ScreenHeight = RL.GetRenderHeight();
         return true;
+    }
+
+    /// <summary>The window's icon from a PNG; a picture raylib cannot read leaves the default icon.</summary>
+    private static void SetIcon(byte[]? png)
+    {
+        if (png == null || png.Length == 0)
+        {
+            return;
+        }
+
+        Image icon = RL.LoadImageFromMemory(".png", png);
+        if (icon.Width > 0)
+        {
+            RL.SetWindowIcon(icon);
+            RL.UnloadImage(icon);
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns frames drawn.</summary>

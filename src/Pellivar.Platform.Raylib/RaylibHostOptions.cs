@@ -14,6 +14,9 @@ public sealed class RaylibHostOptions
 
     public int Height { get; init; } = RaylibHost.WindowHeight;
 
+    /// <summary>A PNG for the window's icon (title bar, task bar); null keeps the system's default.</summary>
+    public byte[]? IconPng { get; init; }
+
     /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 

@@ -21,6 +21,9 @@ public sealed class GameOptions
 
     /// <summary>Where the bot says what it bought on the title; null for silence.</summary>
     public TextWriter? AutoplayLog { get; init; }
+
+    /// <summary>The game's version, shown on the settings page; null shows none.</summary>
+    public string? Version { get; init; }
 }
 
 /// <summary>
@@ -39,6 +42,7 @@ public static class GameBoot
     public static void Install(Engine engine, GameOptions options)
     {
         ResetWorld(engine);
+        Meta.GameVersion.Text = options.Version ?? string.Empty;
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
         DataTables.LoadPerks();

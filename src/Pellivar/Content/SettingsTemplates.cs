@@ -2,7 +2,7 @@ using Pellivar.Meta;
 
 namespace Pellivar.Content;
 
-/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers.</summary>
+/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers, and the game's version.</summary>
 public static class SettingsTemplates
 {
     /// <summary>Builds the panel, hidden, under <paramref name="parent"/> (stretched over it).</summary>
@@ -20,6 +20,12 @@ public static class SettingsTemplates
         m.Btt_Vibration = SwitchRow(window.Owner, "VIBRATION / SHAKE", -600f, out m.Vibration_On, out m.Vibration_Off);
         m.Btt_Fullscreen = SwitchRow(window.Owner, "FULL SCREEN", -760f, out m.Fullscreen_On, out m.Fullscreen_Off);
         m.Btt_DamageNumbers = ChoiceRow(window.Owner, "DAMAGE NUMBERS", -920f, out m.DamageNumbersText);
+        if (GameVersion.Text.Length > 0)
+        {
+            Text version = UiFactory.Label(window.Owner, "VersionLabel", "VERSION " + GameVersion.Text, 40f, TitleArt.CommonColor);
+            version.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1060f), new Vector2(780f, 60f), new Vector2(0.5f, 1f));
+        }
+
         m.Btt_Close = TitleWidgets.Button(window.Owner, "Btt_Close", "CLOSE", new Vector2(460f, 140f), TitleWidgets.ButtonBlue, 64f);
         m.Btt_Close.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), new Vector2(0.5f, 0f));
         root.Owner.SetActive(false);

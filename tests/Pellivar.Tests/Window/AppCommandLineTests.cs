@@ -49,6 +49,17 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Contains("--headless", _Out.ToString());
     }
 
+    [Fact]
+    public void Run_Version_PrintsTheProjectsVersionAndExitsZero()
+    {
+        int code = Program.Run(["--version"], _Out, _Err);
+
+        Assert.Equal(0, code);
+        Assert.Equal($"pellivar {BuildInfo.Version}", _Out.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", BuildInfo.Version);
+        Assert.Equal(string.Empty, _Err.ToString());
+    }
+
     [Theory]
     [InlineData("--frames", "10", "--seed", "7")]
     [InlineData("--frames=10", "--seed=7")]
