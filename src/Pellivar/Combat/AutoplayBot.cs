@@ -47,7 +47,7 @@ public sealed class AutoplayBot : Component
             {
                 var bot = new SceneObject(engine, "AutoplayBot");
                 bot.AddComponent<AutoplayBot>().PicksWell = well;
-                bot.AddComponent<AutoplayRoomBot>();
+                bot.AddComponent<AutoplayRoomBot>()._Log = options.AutoplayLog;
             }
         };
     }

@@ -20,6 +20,9 @@ public sealed class AutoplayRoomBot : Component
     /// <summary>A spin is bought only if the train keeps at least this share of its maximum afterwards.</summary>
     public const float GambleKeepShare = 0.6f;
 
+    /// <summary>Where the bot says what each run paid (headless runs pass the app's stderr); null for silence.</summary>
+    internal TextWriter? _Log;
+
     private RoomModule? _Room;
     private int _Visit = -1;
     private int _Frames;
@@ -43,6 +46,7 @@ public sealed class AutoplayRoomBot : Component
             if (result.IsButtonShown && ++_Frames >= LookFrames)
             {
                 _Frames = 0;
+                _Log?.WriteLine($"pellivar: autoplay run {(result.IsWin ? "won" : "lost")}, paid {result.Payout}, money {GameDataManager.SaveMoney}");
                 RoomUi.Tap(result.ResultBtt_Totitle?.Owner);
             }
 
