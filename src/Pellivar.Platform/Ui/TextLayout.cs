@@ -12,6 +12,23 @@ public static class TextLayout
 {
     public readonly record struct Span(string Text, float SizeFactor, Color? Color, bool LineBreak);
 
+    /// <summary>As <see cref="Parse"/>, into the caller's list; plain text (no tag, no line break) allocates nothing.</summary>
+    public static void ParseInto(string text, List<Span> into)
+    {
+        into.Clear();
+        if (text.AsSpan().IndexOfAny('<', '\n') < 0)
+        {
+            if (text.Length > 0)
+            {
+                into.Add(new Span(text, 1f, null, false));
+            }
+
+            return;
+        }
+
+        into.AddRange(Parse(text));
+    }
+
     public static List<Span> Parse(string text)
     {
         var spans = new List<Span>();

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pellivar.Combat;
+using Pellivar.Platform.Audio;
+using Pellivar.Resources;
+
+namespace Pellivar.Tests.Combat;
+
+/// <summary>A settled fight allocates nothing from frame to frame: blows on the train, long shots, volleys and their sounds.</summary>
+public sealed class FightAllocationTests
+{
+    [Fact]
+    public void SettledFight_WithBlowsVolleysAndSounds_AllocatesNothingPerFrame()
+    {
+        var f = new EnemyFixture(seed: 4, shooter: true);
+        f.Data.Isinvincibility = true;
+        f.Data.ExpNeed = int.MaxValue;
+        f.Data.ArrowFrontCount = 3;
+        f.Data.IsSideArrow = true;
+        // A train that holds still lays no track, so what is left is the fight's own work.
+        f.Mover._IsMove = false;
+        eEnemyType[] kinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Long, eEnemyType.Normal_Tank, eEnemyType.Normal_Speed };
+        var crowd = new List<EnemyController>();
+        for (int i = 0; i < 40; i++)
+        {
+            float angle = i * 0.7f;
+            float distance = 4f + (i % 8);
+            EnemyController e = f.Place(kinds[i % kinds.Length], new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance), baseHp: 1e9f);
+            e.StartMove();
+            crowd.Add(e);
+        }
+
+        // Pools, buffers and the grid's cells reach their sizes in the first seconds. An effect pool may
+        // still add a copy when more blows than ever land at once: that is growth, not a frame's cost, so the
+        // check is that most whole seconds of fighting allocate nothing at all.
+        f.World.StepSeconds(12f);
+        var audio = (SilentAudio)f.World.Engine.Audio;
+        int soundsBefore = audio.OneShotCount;
+        int attacking = 0;
+        int arrowsSeen = 0;
+        var perSecond = new long[10];
+        for (int second = 0; second < perSecond.Length; second++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                f.World.Step();
+                int now = 0;
+                for (int k = 0; k < crowd.Count; k++)
+                {
+                    now += crowd[k].isAttack ? 1 : 0;
+                }
+
+                attacking = Math.Max(attacking, now);
+                arrowsSeen = Math.Max(arrowsSeen, GameBoot.ArrowsOut());
+            }
+
+            perSecond[second] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(attacking > 3, $"only {attacking} enemies at the train at once");
+        Assert.True(arrowsSeen > 0, "the shooter never fired");
+        Assert.True(audio.OneShotCount > soundsBefore, "no sound played");
+        Assert.True(perSecond.Count(static b => b == 0) >= 7, $"bytes allocated each second: {string.Join(", ", perSecond)}");
+    }
+}
