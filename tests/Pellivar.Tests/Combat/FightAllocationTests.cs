@@ -30,16 +30,19 @@ public sealed class FightAllocationTests
         }
 
         // Pools, buffers and the grid's cells reach their sizes in the first seconds. An effect pool may
-        // still add a copy when more blows than ever land at once: that is growth, not a frame's cost, so the
-        // check is that most whole seconds of fighting allocate nothing at all.
+        // still add a copy, or a list its room, when more blows than ever land at once: that is growth, not
+        // a frame's cost. So seconds in which no pool grew must mostly allocate nothing at all, and together
+        // no more than a few list resizes; a cost per frame, even one small string, shows in every second.
         f.World.StepSeconds(12f);
         var audio = (SilentAudio)f.World.Engine.Audio;
         int soundsBefore = audio.OneShotCount;
         int attacking = 0;
         int arrowsSeen = 0;
         var perSecond = new long[10];
+        var grew = new bool[10];
         for (int second = 0; second < perSecond.Length; second++)
         {
+            int copies = PoolCopies(f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++)
             {
@@ -55,11 +58,32 @@ public sealed class FightAllocationTests
             }
 
             perSecond[second] = GC.GetAllocatedBytesForCurrentThread() - before;
+            grew[second] = PoolCopies(f) != copies;
         }
+
+        string seconds = string.Join(", ", perSecond.Select((b, i) => grew[i] ? $"{b} (a pool grew)" : $"{b}"));
 
         Assert.True(attacking > 3, $"only {attacking} enemies at the train at once");
         Assert.True(arrowsSeen > 0, "the shooter never fired");
         Assert.True(audio.OneShotCount > soundsBefore, "no sound played");
-        Assert.True(perSecond.Count(static b => b == 0) >= 7, $"bytes allocated each second: {string.Join(", ", perSecond)}");
+        long quiet = 0;
+        int silent = 0;
+        for (int i = 0; i < perSecond.Length; i++)
+        {
+            if (!grew[i])
+            {
+                quiet += perSecond[i];
+                silent += perSecond[i] == 0 ? 1 : 0;
+            }
+        }
+
+        Assert.True(silent >= 6 && quiet < 1024, $"bytes allocated each second: {seconds}");
+    }
+
+    private static int PoolCopies(EnemyFixture f)
+    {
+        var pools = new List<ObjectPool>();
+        f.World.Engine.FindAll(pools, includeInactive: true);
+        return pools.Sum(static p => p.CreatedCount);
     }
 }
