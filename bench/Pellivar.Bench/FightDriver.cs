@@ -36,7 +36,7 @@ public sealed class FightDriver : Component
         data.IsBackArrow = true;
         data.ArrowBounceMax = 2;
         data.IsPierceArrow = true;
-        // No level-up panel: it would stop the world for a pick nobody makes in a benchmark.
+        // No level-up panel: it would stop the world for a pick nobody makes here, and measure a paused game.
         data.ExpNeed = int.MaxValue;
     }
 

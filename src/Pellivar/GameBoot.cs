@@ -100,19 +100,7 @@ public static class GameBoot
     }
 
     /// <summary>Arrows in flight.</summary>
-    public static int ArrowsOut()
-    {
-        int n = 0;
-        if (ResourceManager.Instance != null)
-        {
-            foreach (ObjectPool p in ResourceManager.Instance.Bullet.Pools.Values)
-            {
-                n += p.OutCount;
-            }
-        }
-
-        return n;
-    }
+    public static int ArrowsOut() => ResourceManager.Instance?.Bullet.OutCount() ?? 0;
 
     /// <summary>Laid track pieces and the mover's control points right now (0 outside a run).</summary>
     public static (int RailPieces, int ControlPoints) TrackCounts()

@@ -40,6 +40,14 @@ public abstract class Collider : Component
 
     internal bool IsBig { get; set; }
 
+    // Where the world's grid holds it, so a step only moves the colliders that changed cell.
+    internal bool InGrid;
+    internal bool GridSolid;
+    internal int GridX0;
+    internal int GridZ0;
+    internal int GridX1;
+    internal int GridZ1;
+
     public SceneObject GameObject => Owner;
 
     /// <summary>World-space axis-aligned bounds of the shape.</summary>

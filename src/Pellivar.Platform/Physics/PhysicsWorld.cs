@@ -5,7 +5,8 @@ namespace Pellivar.Platform.Physics;
 
 /// <summary>
 /// The engine's small physics: integrates bodies each fixed step, finds overlapping pairs through a
-/// uniform grid over the ground plane, and reports trigger begin/end and contact end by comparing
+/// uniform grid over the ground plane (kept up to date by moving only the colliders that changed cell,
+/// with a second grid of the solid ones for queries that skip triggers), and reports trigger begin/end and contact end by comparing
 /// this step's pairs with the last step's. A pair is only considered when at least one side has a body.
 /// Reports go to every component of each collider's object and of the object that owns its body.
 /// </summary>
@@ -24,8 +25,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _Big = new();
     private readonly List<Rigidbody> _Bodies = new();
     private readonly Dictionary<long, List<Collider>> _Grid = new();
+    private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
     private readonly Stack<List<Collider>> _CellPool = new();
-    private readonly List<long> _UsedCells = new();
     private HashSet<PairKey> _Pairs = new();
     private HashSet<PairKey> _Previous = new();
     private readonly List<PairKey> _EndBuffer = new();
@@ -104,7 +105,7 @@ public sealed class PhysicsWorld
 
         _Colliders[c.WorldIndex] = null;
         c.WorldIndex = -1;
-        _GridValid = false;
+        Unlink(c);
         // Forget its pairs without end reports; enabling it again reports them as new.
         ForgetPairsOf(c, _Previous);
         ForgetPairsOf(c, _Pairs);
@@ -191,25 +192,27 @@ public sealed class PhysicsWorld
         var cells = Bounds.FromCenter(center, new Vector3(radius + QueryMargin));
         foreach (Collider c in _Big)
         {
-            if (TryQuery(c, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+            if (TryQuery(c, center, radius, qb, cells, mask, includeTriggers, list, buffer, ref count))
             {
                 return count;
             }
         }
 
+        // Crowds carry a trigger or two on every body: a query for bodies does not look at them at all.
+        Dictionary<long, List<Collider>> grid = includeTriggers ? _Grid : _SolidGrid;
         CellRange(cells, out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_Grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+                if (!grid.TryGetValue(Key(x, z), out List<Collider>? cell))
                 {
                     continue;
                 }
 
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    if (TryQuery(cell[i], center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+                    if (TryQuery(cell[i], center, radius, qb, cells, mask, includeTriggers, list, buffer, ref count))
                     {
                         return count;
                     }
@@ -221,7 +224,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Adds c when it matches; returns true when the buffer is full.</summary>
-    private bool TryQuery(Collider c, Vector3 center, float radius, in Bounds qb, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
+    private bool TryQuery(Collider c, Vector3 center, float radius, in Bounds qb, in Bounds near, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
     {
         if (c.VisitStamp == _Stamp || c.WorldIndex < 0)
         {
@@ -229,7 +232,8 @@ public sealed class PhysicsWorld
         }
 
         c.VisitStamp = _Stamp;
-        if (!Accepts(c, mask, includeTriggers) || !c.WorldBounds.Intersects(qb) || !Geometry.SphereVs(center, radius, c))
+        // The bounds the grid holds rule out what lies beyond the margin before the current ones are worked out.
+        if (!Accepts(c, mask, includeTriggers) || !c.CachedBounds.Intersects(near) || !c.WorldBounds.Intersects(qb) || !Geometry.SphereVs(center, radius, c))
         {
             return false;
         }
@@ -281,16 +285,6 @@ public sealed class PhysicsWorld
 
     private void RebuildGrid()
     {
-        foreach (long k in _UsedCells)
-        {
-            List<Collider> cell = _Grid[k];
-            cell.Clear();
-            _CellPool.Push(cell);
-            _Grid.Remove(k);
-        }
-
-        _UsedCells.Clear();
-        _Big.Clear();
         foreach (Collider? c in _Colliders)
         {
             if (c == null)
@@ -302,8 +296,22 @@ public sealed class PhysicsWorld
             c.CachedBounds = b;
             CellRange(b, out int x0, out int z0, out int x1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-            c.IsBig = cells > BigCells;
-            if (c.IsBig)
+            bool big = cells > BigCells;
+            bool solid = !c.IsTrigger;
+            if (c.InGrid && c.IsBig == big && c.GridSolid == solid && (big || (x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1)))
+            {
+                continue; // still in the same cells
+            }
+
+            Unlink(c);
+            c.IsBig = big;
+            c.GridSolid = solid;
+            c.GridX0 = x0;
+            c.GridZ0 = z0;
+            c.GridX1 = x1;
+            c.GridZ1 = z1;
+            c.InGrid = true;
+            if (big)
             {
                 _Big.Add(c);
                 continue;
@@ -314,20 +322,80 @@ public sealed class PhysicsWorld
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, z);
-                    if (!_Grid.TryGetValue(k, out List<Collider>? cell))
+                    CellOf(_Grid, k).Add(c);
+                    if (solid)
                     {
-                        cell = _CellPool.Count > 0 ? _CellPool.Pop() : new List<Collider>();
-                        _Grid[k] = cell;
-                        _UsedCells.Add(k);
+                        CellOf(_SolidGrid, k).Add(c);
                     }
-
-                    cell.Add(c);
                 }
             }
         }
 
         _GridValid = true;
         _GridFrame = _Engine.Time.FrameCount;
+    }
+
+    private List<Collider> CellOf(Dictionary<long, List<Collider>> grid, long k)
+    {
+        if (!grid.TryGetValue(k, out List<Collider>? cell))
+        {
+            cell = _CellPool.Count > 0 ? _CellPool.Pop() : new List<Collider>();
+            grid[k] = cell;
+        }
+
+        return cell;
+    }
+
+    /// <summary>Takes the collider out of the cells it was put in; an emptied cell goes back to the pool.</summary>
+    private void Unlink(Collider c)
+    {
+        if (!c.InGrid)
+        {
+            return;
+        }
+
+        c.InGrid = false;
+        if (c.IsBig)
+        {
+            _Big.Remove(c);
+            return;
+        }
+
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+        {
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+            {
+                long k = Key(x, z);
+                RemoveFromCell(_Grid, k, c);
+                if (c.GridSolid)
+                {
+                    RemoveFromCell(_SolidGrid, k, c);
+                }
+            }
+        }
+    }
+
+    private void RemoveFromCell(Dictionary<long, List<Collider>> grid, long k, Collider c)
+    {
+        if (!grid.TryGetValue(k, out List<Collider>? cell))
+        {
+            return;
+        }
+
+        int i = cell.IndexOf(c);
+        if (i < 0)
+        {
+            return;
+        }
+
+        int last = cell.Count - 1;
+        cell[i] = cell[last];
+        cell.RemoveAt(last);
+        if (last == 0)
+        {
+            grid.Remove(k);
+            _CellPool.Push(cell);
+        }
     }
 
     /// <summary>The nearest active body on the object or its ancestors: the one that moves a collider there.</summary>

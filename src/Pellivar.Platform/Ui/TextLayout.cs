@@ -12,6 +12,23 @@ public static class TextLayout
 {
     public readonly record struct Span(string Text, float SizeFactor, Color? Color, bool LineBreak);
 
+    /// <summary>As <see cref="Parse"/>, into the caller's list; plain text (no tag, no line break) allocates nothing.</summary>
+    public static void ParseInto(string text, List<Span> into)
+    {
+        into.Clear();
+        if (text.AsSpan().IndexOfAny('<', '\n') < 0)
+        {
+            if (text.Length > 0)
+            {
+                into.Add(new Span(text, 1f, null, false));
+            }
+
+            return;
+        }
+
+        into.AddRange(Parse(text));
+    }
+
     public static List<Span> Parse(string text)
     {
         var spans = new List<Span>();
@@ -156,16 +173,17 @@ public static class TextLayout
     public static Vector2 Layout(List<Span> spans, float basePx, Color baseColor, Vector2 boxMin, Vector2 boxSize, eTextAnchor anchor, bool wrap, float lineSpacing, ITextMeasurer measure, List<TextRun> output)
     {
         // Break into lines of (text, size, colour) pieces, wrapping words when needed.
-        var lines = new List<List<(string Text, float Px, Color Color)>>();
-        var current = new List<(string Text, float Px, Color Color)>();
+        // Lines and their sizes live in buffers reused from call to call: labels that move re-lay every frame.
+        LayoutScratch scratch = _Scratch ??= new LayoutScratch();
+        List<List<(string Text, float Px, Color Color)>> lines = scratch.Lines;
+        scratch.Begin();
+        List<(string Text, float Px, Color Color)> current = scratch.NextLine();
         float lineWidth = 0f;
-        lines.Add(current);
         foreach (Span s in spans)
         {
             if (s.LineBreak)
             {
-                current = new List<(string, float, Color)>();
-                lines.Add(current);
+                current = scratch.NextLine();
                 lineWidth = 0f;
                 continue;
             }
@@ -197,8 +215,8 @@ public static class TextLayout
         }
 
         float totalHeight = 0f;
-        var heights = new float[lines.Count];
-        var widths = new float[lines.Count];
+        float[] heights = scratch.Sizes(lines.Count, ref scratch.Heights);
+        float[] widths = scratch.Sizes(lines.Count, ref scratch.Widths);
         for (int l = 0; l < lines.Count; l++)
         {
             float h = basePx;
@@ -247,5 +265,55 @@ public static class TextLayout
         }
 
         return new Vector2(maxW, totalHeight);
+    }
+
+    [ThreadStatic]
+    private static LayoutScratch? _Scratch;
+
+    /// <summary>One thread's line buffers for <see cref="Layout"/>: line lists handed out in turn, and the line sizes.</summary>
+    private sealed class LayoutScratch
+    {
+        public readonly List<List<(string Text, float Px, Color Color)>> Lines = new();
+        private readonly List<List<(string Text, float Px, Color Color)>> _Spare = new();
+        public float[] Heights = new float[4];
+        public float[] Widths = new float[4];
+
+        public void Begin()
+        {
+            foreach (List<(string Text, float Px, Color Color)> line in Lines)
+            {
+                line.Clear();
+                _Spare.Add(line);
+            }
+
+            Lines.Clear();
+        }
+
+        public List<(string Text, float Px, Color Color)> NextLine()
+        {
+            List<(string Text, float Px, Color Color)> line;
+            if (_Spare.Count > 0)
+            {
+                line = _Spare[^1];
+                _Spare.RemoveAt(_Spare.Count - 1);
+            }
+            else
+            {
+                line = new List<(string Text, float Px, Color Color)>();
+            }
+
+            Lines.Add(line);
+            return line;
+        }
+
+        public float[] Sizes(int count, ref float[] buffer)
+        {
+            if (buffer.Length < count)
+            {
+                buffer = new float[Math.Max(count, buffer.Length * 2)];
+            }
+
+            return buffer;
+        }
     }
 }

@@ -83,7 +83,7 @@ public sealed partial class UiWorld
             bool plain = !text.Wrap && TextLayout.IsPlain(text.Value);
             if (!plain && (cache.Value != text.Value || cache.Spans == null))
             {
-                cache.Spans = TextLayout.Parse(text.Value);
+                TextLayout.ParseInto(text.Value, cache.Spans);
             }
 
             cache.Value = text.Value;
@@ -109,14 +109,14 @@ public sealed partial class UiWorld
             }
 
             float usePx = px;
-            Vector2 size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+            Vector2 size = TextLayout.Layout(cache.Spans, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
             if (text.BestFit)
             {
                 for (int i = 0; i < 6 && (size.X > box.Z + 0.5f || size.Y > box.W + 0.5f); i++)
                 {
                     usePx *= 0.85f;
                     cache.Runs.Clear();
-                    size = TextLayout.Layout(cache.Spans!, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
+                    size = TextLayout.Layout(cache.Spans, usePx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.Wrap, text.LineSpacing, TextMeasurer, cache.Runs);
                 }
             }
         }
@@ -131,7 +131,7 @@ public sealed partial class UiWorld
         public Vector4 Box;
         public Color Color;
         public eTextAnchor Anchor;
-        public List<TextLayout.Span>? Spans;
+        public readonly List<TextLayout.Span> Spans = new();
         public readonly List<TextRun> Runs = new();
     }
 }

@@ -6,6 +6,8 @@ namespace Pellivar.Combat;
 public sealed class BulletCountUiController : Component, IEventSubscriber
 {
     private float _Countdown;
+    private Action? _ReloadTick;
+    private Action? _ReloadDone;
 
     public SceneObject? BulletCount;
     public SceneObject? BulletReloadPanel;
@@ -52,27 +54,31 @@ public sealed class BulletCountUiController : Component, IEventSubscriber
                 BulletReload.FillAmount = 1f;
                 BulletReload.KillTweens();
                 BulletReload.TweenFill(0f, t).SetEase(eEase.Linear)
-                    .OnUpdate(() =>
-                    {
-                        _Countdown -= Time.DeltaSeconds;
-                        RefreshCountdown();
-                    })
-                    .OnComplete(() =>
-                    {
-                        BulletCount?.SetActive(true);
-                        BulletReloadPanel?.SetActive(false);
-                    });
+                    .OnUpdate(_ReloadTick ??= TickReload)
+                    .OnComplete(_ReloadDone ??= EndReload);
             }
         }
     }
 
     public string CountdownText => ReloadText?.Value ?? string.Empty;
 
+    private void TickReload()
+    {
+        _Countdown -= Time.DeltaSeconds;
+        RefreshCountdown();
+    }
+
+    private void EndReload()
+    {
+        BulletCount?.SetActive(true);
+        BulletReloadPanel?.SetActive(false);
+    }
+
     private void RefreshCountdown()
     {
         if (ReloadText != null)
         {
-            ReloadText.Value = MathF.Max(0f, _Countdown).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            ReloadText.Value = Pellivar.Ui.NumberStrings.OneDecimal(MathF.Max(0f, _Countdown));
         }
     }
 }

@@ -6,6 +6,12 @@ namespace Pellivar.Combat;
 /// <summary>Steering: every physics step it turns toward the train, keeps apart from its neighbours and walks where it faces; it jumps back into view when it drops below the screen.</summary>
 public sealed partial class EnemyController
 {
+    /// <summary>Physics steps between two looks at the neighbours: the crowd takes turns, a third of it each step.</summary>
+    public const int SeparationEverySteps = 3;
+
+    private Vector3 _SeparationPush;
+    private int _SeparationCountdown;
+
     protected override void OnFixedStep()
     {
         if (isDie || isAttack || isStun || !isMove || _TargetTrans == null || _MyRigid == null || _MyTrans == null)
@@ -32,7 +38,13 @@ public sealed partial class EnemyController
 
         Vector3 target = _TargetTrans.Position;
         Vector3 chase = MathUtil.SafeNormalize(target - pos);
-        Vector3 separation = Separation(pos);
+        if (--_SeparationCountdown <= 0)
+        {
+            _SeparationPush = Separation(pos);
+            _SeparationCountdown = SeparationEverySteps;
+        }
+
+        Vector3 separation = _SeparationPush;
         Vector3 away = MathUtil.SafeNormalize(separation);
         Vector3 heading = Vector3.Dot(chase, away) < -0.3f ? chase : MathUtil.SafeNormalize(chase + (2f * separation));
         heading.Y = 0f;
@@ -67,6 +79,13 @@ public sealed partial class EnemyController
         _MyTrans!.Position = pos;
         PlaceEffect(eFxType.Fx_EnemyCreate, pos);
         return pos;
+    }
+
+    /// <summary>Forgets the last push; the first look comes within <see cref="SeparationEverySteps"/> steps, at a turn of its own.</summary>
+    private void ResetSeparation()
+    {
+        _SeparationPush = Vector3.Zero;
+        _SeparationCountdown = (int)(Owner.Id % SeparationEverySteps);
     }
 
     /// <summary>The push away from up to ten nearby solid colliders, each weighted by how close it is.</summary>

@@ -138,6 +138,7 @@ public sealed partial class EnemyController : Component
         }
 
         _TargetTrans = null;
+        ResetSeparation();
         if (Owner.ActiveInHierarchy)
         {
             StartRoutine(AcquireTarget(train.Transform));

@@ -35,5 +35,17 @@ public abstract class PooledCatalogue<TKey>
 
     public bool Has(TKey key) => _PoolMap.ContainsKey(key);
 
+    /// <summary>Copies handed out from all of its pools and not yet returned.</summary>
+    public int OutCount()
+    {
+        int n = 0;
+        foreach (ObjectPool pool in _PoolMap.Values)
+        {
+            n += pool.OutCount;
+        }
+
+        return n;
+    }
+
     protected abstract IEnumerable<(TKey Key, ObjectTemplate? Template, string PoolName, int Size)> Entries();
 }

@@ -258,7 +258,7 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
             case eGameEvent.UpdateBullet:
                 if (_BulletText != null)
                 {
-                    _BulletText.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    _BulletText.Value = Pellivar.Ui.NumberStrings.Of(value);
                 }
 
                 break;

@@ -28,6 +28,9 @@ public sealed partial class RailSpawner : Component
 
     public IReadOnlyList<SceneObject> SpawnRails => _SpawnRails;
 
+    /// <summary>The path's point markers, reused as the train passes them.</summary>
+    public SplinePointPool Markers { get; } = new();
+
     public eRailDirType CurrentDir => _CurrentDir;
 
     /// <summary>Event rooms spliced in this run.</summary>
@@ -226,7 +229,7 @@ public sealed partial class RailSpawner : Component
         {
             for (int i = keep + 1; i < path.Count; i++)
             {
-                Engine.Destroy(path[i].Owner);
+                Markers.Release(path[i]);
             }
 
             path.RemoveRange(keep + 1, path.Count - keep - 1);
@@ -323,12 +326,7 @@ public sealed partial class RailSpawner : Component
         return best;
     }
 
-    private Transform MakeMarker(Vector3 p)
-    {
-        var marker = new SceneObject("SplinePoint", RailParent);
-        marker.Transform.Position = p;
-        return marker.Transform;
-    }
+    private Transform MakeMarker(Vector3 p) => Markers.Get(p, RailParent);
 
     private void WriteMoveDir()
     {

@@ -25,7 +25,7 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
     public bool _IsMove = true;
     private bool _HasSegmentLength;
 
-    /// <summary>Control points dropped from the front of the list; their markers are destroyed.</summary>
+    /// <summary>Control points dropped from the front of the list; their markers go back to the spawner's pool.</summary>
     public int DroppedPointCount { get; private set; }
 
     /// <summary>The point on the rails the train is heading for (it follows a little behind, smoothing the turns).</summary>
@@ -177,7 +177,14 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
                 for (int i = 0; i < drop; i++)
                 {
                     // Passed markers leave the list for good; nothing else refers to them.
-                    Engine.Destroy(_ControlPoints[i].Owner);
+                    if (_RailSpawner != null)
+                    {
+                        _RailSpawner.Markers.Release(_ControlPoints[i]);
+                    }
+                    else
+                    {
+                        Engine.Destroy(_ControlPoints[i].Owner);
+                    }
                 }
 
                 _ControlPoints.RemoveRange(0, drop);

@@ -61,6 +61,16 @@ public sealed class SteadyStateTests
             mover.AddComponent(new Mover { Phase = i * 0.3f });
             mover.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere });
             mover.AddComponent(new TrailRenderer());
+            if (i == 0)
+            {
+                // A label riding along in the world, as hit-point bars and damage numbers do.
+                var label = new SceneObject(engine, "label", mover.Transform);
+                label.AddComponent(new Canvas { IsWorldSpace = true, DesignSize = new Vector2(200, 60), FaceCamera = true });
+                label.AddComponent<RectTransform>();
+                var line = new SceneObject(engine, "line", label.Transform);
+                line.AddComponent<RectTransform>().Stretch(0, 0, 0, 0);
+                line.AddComponent(new Text { Value = "HP <color=#ff4040>12</color>", FontSize = 30f });
+            }
         }
 
         var fx = new SceneObject(engine, "fx");

@@ -279,4 +279,44 @@ public sealed class EnemyTests
         Assert.True(first.X > 0f);
         Assert.Equal(first, body.Velocity);
     }
+
+    [Fact]
+    public void Crowd_StartingInOneHeap_SpreadsOutAsItWalks()
+    {
+        var f = new EnemyFixture();
+        f.Mover._IsMove = false;
+        f.Mover._MoveSpeed = 0f;
+        var crowd = new List<EnemyController>();
+        for (int i = 0; i < 8; i++)
+        {
+            // A heap a hand's breadth wide, far enough off that nobody reaches the train in the time.
+            EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3((i % 3) * 0.15f, 0f, 30f + ((i / 3) * 0.15f)));
+            e.StartMove();
+            crowd.Add(e);
+        }
+
+        float before = MeanSpacing(crowd);
+
+        f.World.StepSeconds(2f);
+
+        // Without the push they would walk on in a heap; with it they fan out.
+        float after = MeanSpacing(crowd);
+        Assert.True(after > 3f * before, $"mean spacing {before} before, {after} after");
+    }
+
+    private static float MeanSpacing(List<EnemyController> crowd)
+    {
+        float sum = 0f;
+        int pairs = 0;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            for (int j = i + 1; j < crowd.Count; j++)
+            {
+                sum += Vector3.Distance(crowd[i].Transform.Position, crowd[j].Transform.Position);
+                pairs++;
+            }
+        }
+
+        return sum / pairs;
+    }
 }

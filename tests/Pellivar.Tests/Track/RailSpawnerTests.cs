@@ -149,4 +149,36 @@ public sealed class RailSpawnerTests
         Assert.True(mover._IsMove);
         Assert.True(mover.Transform.Position.Z > pause.Z + 2f);
     }
+
+    [Fact]
+    public void PassedMarkers_AreReused_SoTheirCountStaysFlat()
+    {
+        (TestWorld world, RailSpawner spawner, TrainSplineMover mover) = Ride();
+        world.StepSeconds(30f);
+        int markers = Markers(spawner).Count;
+
+        world.StepSeconds(60f);
+
+        List<Transform> all = Markers(spawner);
+        Assert.True(mover.DroppedPointCount > 20, $"only {mover.DroppedPointCount} points passed");
+        Assert.InRange(all.Count, 1, markers + 4);
+        // Every point on the path is a live marker; the rest wait inactive in the pool.
+        Assert.All(mover._ControlPoints, p => Assert.True(p.Owner.ActiveSelf && !p.Owner.IsDestroyed));
+        Assert.Equal(all.Count - mover._ControlPoints.Count, spawner.Markers.IdleCount);
+    }
+
+    private static List<Transform> Markers(RailSpawner spawner)
+    {
+        var found = new List<Transform>();
+        for (int i = 0; i < spawner.RailParent!.ChildCount; i++)
+        {
+            Transform t = spawner.RailParent.GetChild(i);
+            if (t.Owner.Name == "SplinePoint" && !t.Owner.IsDestroyed)
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
+    }
 }

@@ -1,0 +1,51 @@
+namespace Pellivar.Track;
+
+/// <summary>
+/// The train path's point markers, kept for reuse: a marker the train has passed, or one dropped when an
+/// event room re-lays the track ahead, waits inactive under its parent until the next piece needs one.
+/// </summary>
+public sealed class SplinePointPool
+{
+    private readonly Stack<Transform> _Idle = new();
+
+    /// <summary>Markers waiting for reuse.</summary>
+    public int IdleCount => _Idle.Count;
+
+    /// <summary>An active marker at <paramref name="position"/> under <paramref name="parent"/>.</summary>
+    public Transform Get(Vector3 position, Transform? parent)
+    {
+        while (_Idle.Count > 0)
+        {
+            Transform t = _Idle.Pop();
+            if (t.Owner.IsDestroyed)
+            {
+                continue; // its parent went with a scene
+            }
+
+            if (t.Parent != parent)
+            {
+                t.SetParent(parent);
+            }
+
+            t.Position = position;
+            t.Owner.SetActive(true);
+            return t;
+        }
+
+        var marker = new SceneObject("SplinePoint", parent);
+        marker.Transform.Position = position;
+        return marker.Transform;
+    }
+
+    /// <summary>Takes back a marker that no path refers to any more.</summary>
+    public void Release(Transform marker)
+    {
+        if (marker.Owner.IsDestroyed || !marker.Owner.ActiveSelf)
+        {
+            return; // gone, or already waiting here
+        }
+
+        marker.Owner.SetActive(false);
+        _Idle.Push(marker);
+    }
+}
