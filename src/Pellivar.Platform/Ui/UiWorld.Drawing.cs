@@ -81,9 +81,10 @@ public sealed partial class UiWorld
         else if (cache.Value != text.Value || cache.Px != px || cache.Box != box || cache.Color != text.Color || cache.Anchor != text.Alignment)
         {
             bool plain = !text.Wrap && TextLayout.IsPlain(text.Value);
-            if (!plain && (cache.Value != text.Value || cache.Spans == null))
+            if (!plain && (cache.Value != text.Value || !cache.HasSpans))
             {
                 TextLayout.ParseInto(text.Value, cache.Spans);
+                cache.HasSpans = true;
             }
 
             cache.Value = text.Value;
@@ -95,7 +96,7 @@ public sealed partial class UiWorld
             if (plain)
             {
                 // One line without markup: laid out without building spans and lines (nothing allocated).
-                cache.Spans = null;
+                cache.HasSpans = false;
                 float fitPx = px;
                 Vector2 fitSize = TextLayout.LayoutPlain(text.Value, fitPx, text.Color, new Vector2(box.X, box.Y), new Vector2(box.Z, box.W), text.Alignment, text.LineSpacing, TextMeasurer, cache.Runs);
                 for (int i = 0; text.BestFit && i < 6 && (fitSize.X > box.Z + 0.5f || fitSize.Y > box.W + 0.5f); i++)
@@ -132,6 +133,9 @@ public sealed partial class UiWorld
         public Color Color;
         public eTextAnchor Anchor;
         public readonly List<TextLayout.Span> Spans = new();
+
+        // False while the label is laid out as plain text, which leaves Spans stale.
+        public bool HasSpans;
         public readonly List<TextRun> Runs = new();
     }
 }
