@@ -5,8 +5,9 @@ namespace Pellivar.Content;
 
 /// <summary>
 /// The stage's wave table: twelve waves, elites at 5 and 10, the boss at 12. It opens with a handful of
-/// shamblers and ramps to mixed packs of tanks, runners, bombers and spitters, so a shooter without perks
-/// or talents gets through the first elite and is worn down before the boss.
+/// shamblers and ramps to mixed packs of tanks, runners, bombers and spitters. After the first event room
+/// the packs grow by two a wave rather than doubling at once, so a shooter who picks perks well keeps
+/// levelling through the middle of the stage, while one without talents only now and then beats the boss.
 /// </summary>
 public static class WaveTables
 {
@@ -24,13 +25,13 @@ public static class WaveTables
         (9, 24f, new[] { (N, 4), (S, 2), (B, 1) }),
         (10, 26f, new[] { (N, 4), (S, 2), (T, 1), (B, 1) }),
         (7, 28f, new[] { (N, 4), (S, 2), (L, 1) }),
-        (15, 28f, new[] { (N, 4), (S, 2), (T, 1), (B, 1), (L, 1) }),
-        (17, 30f, new[] { (N, 3), (S, 2), (T, 2), (B, 1), (L, 1) }),
-        (19, 30f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
-        (21, 32f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
-        (18, 32f, new[] { (N, 2), (S, 3), (T, 3), (B, 2), (L, 2) }),
-        (24, 34f, new[] { (N, 2), (S, 3), (T, 3), (B, 2), (L, 3) }),
-        (26, 40f, new[] { (N, 2), (S, 3), (T, 3), (B, 3), (L, 3) }),
+        (11, 28f, new[] { (N, 5), (S, 2), (T, 1), (B, 1), (L, 1) }),
+        (13, 30f, new[] { (N, 4), (S, 2), (T, 1), (B, 1), (L, 1) }),
+        (15, 30f, new[] { (N, 4), (S, 3), (T, 2), (B, 1), (L, 1) }),
+        (17, 32f, new[] { (N, 4), (S, 3), (T, 2), (B, 2), (L, 2) }),
+        (14, 32f, new[] { (N, 3), (S, 3), (T, 2), (B, 2), (L, 2) }),
+        (19, 34f, new[] { (N, 3), (S, 3), (T, 3), (B, 2), (L, 2) }),
+        (21, 40f, new[] { (N, 3), (S, 3), (T, 3), (B, 2), (L, 3) }),
     };
 
     /// <summary>A fresh copy of the stage's table (the flow and the spawner only read it).</summary>
