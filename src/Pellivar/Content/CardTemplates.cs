@@ -11,19 +11,9 @@ public static class CardTemplates
     public static CardModule Build(SceneObject page)
     {
         CardModule cards = page.AddComponent<CardModule>();
-        Text header = UiFactory.Label(page, "Header", "CARDS", 76f, TitleArt.Gold);
-        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+        TitlePage.Header(page, "CARDS");
 
-        RectTransform view = UiFactory.Rect(page, "Scroll").Stretch(30f, 20f, 30f, 130f);
-        ScrollView scroll = view.Owner.AddComponent<ScrollView>();
-        Image viewBack = view.Owner.AddComponent<Image>();
-        viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-        viewBack.RaycastTarget = true;
-        RectTransform content = UiFactory.Rect(view.Owner, "Content");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
+        RectTransform content = TitlePage.ScrollList(page, 20f, 130f).Content!;
 
         int count = DataTables.LoadPerks().Count;
         content.SizeDelta = new Vector2(0f, (count * RowHeight) + 20f);
@@ -38,11 +28,7 @@ public static class CardTemplates
     private static CardRow Row(SceneObject content, int i)
     {
         Image back = UiFactory.Image(content, "Card_" + i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.07f) : new Color(1f, 1f, 1f, 0.03f));
-        back.Rect.AnchorMin = new Vector2(0f, 1f);
-        back.Rect.AnchorMax = new Vector2(1f, 1f);
-        back.Rect.Pivot = new Vector2(0.5f, 1f);
-        back.Rect.SizeDelta = new Vector2(-20f, RowHeight - 8f);
-        back.Rect.AnchoredPosition = new Vector2(0f, -10f - (i * RowHeight));
+        TitlePage.TopRow(back.Rect, -20f, RowHeight - 8f, -10f - (i * RowHeight));
         CardRow row = back.Owner.AddComponent<CardRow>();
 
         Image band = UiFactory.Image(back.Owner, "RankBand", Color.White);

@@ -2,7 +2,8 @@ namespace Pellivar.Content;
 
 /// <summary>
 /// Paints a flat icon from signed-distance shapes on a dark disc: each shape is laid over the ones before
-/// it in its own colour, with a soft one-pixel edge. Coordinates run from -1 to 1 with y up.
+/// it in its own colour, with a soft one-pixel edge. Coordinates run from -1 to 1 with y up, the same frame
+/// as the title art's <see cref="Shapes2D"/> (<see cref="Shapes2D.FromUv"/>).
 /// </summary>
 public sealed class IconPainter
 {
@@ -107,7 +108,7 @@ public sealed class IconPainter
         float px = 2f / size;
         return Sprite.Paint(name, size, size, (u, v) =>
         {
-            var p = new Vector2((u * 2f) - 1f, 1f - (v * 2f));
+            Vector2 p = Shapes2D.FromUv(u, v);
             Color c = Color.Clear;
             foreach ((Func<Vector2, float> distance, Color color) in _Layers)
             {

@@ -10,8 +10,7 @@ public static class RankTemplates
     public static RankModule Build(SceneObject page)
     {
         RankModule rank = page.AddComponent<RankModule>();
-        Text header = UiFactory.Label(page, "Header", "RECORDS", 76f, TitleArt.Gold);
-        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+        TitlePage.Header(page, "RECORDS");
 
         ChapterPalette[] palettes = [ChapterPalette.Forest, ChapterPalette.Desert, ChapterPalette.Winter];
         for (int c = 0; c < RunRecords.Chapters; c++)
@@ -29,26 +28,13 @@ public static class RankTemplates
         Text recent = UiFactory.Label(page, "RecentHeader", "LAST RUNS", 48f, TitleArt.Gold);
         recent.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -590f), new Vector2(1000f, 70f), new Vector2(0.5f, 1f));
 
-        RectTransform view = UiFactory.Rect(page, "Scroll").Stretch(30f, 20f, 30f, 670f);
-        ScrollView scroll = view.Owner.AddComponent<ScrollView>();
-        Image viewBack = view.Owner.AddComponent<Image>();
-        viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-
-        viewBack.RaycastTarget = true;
-        RectTransform content = UiFactory.Rect(view.Owner, "Content");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
+        ScrollView scroll = TitlePage.ScrollList(page, 20f, 670f);
+        RectTransform content = scroll.Content!;
         content.SizeDelta = new Vector2(0f, (RunRecords.MaxRuns * RunRowHeight) + 20f);
-        scroll.Content = content;
         for (int i = 0; i < RunRecords.MaxRuns; i++)
         {
             Image row = UiFactory.Image(content.Owner, "Run_" + i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : Color.Clear);
-            row.Rect.AnchorMin = new Vector2(0f, 1f);
-            row.Rect.AnchorMax = new Vector2(1f, 1f);
-            row.Rect.Pivot = new Vector2(0.5f, 1f);
-            row.Rect.SizeDelta = new Vector2(-20f, RunRowHeight - 6f);
-            row.Rect.AnchoredPosition = new Vector2(0f, -10f - (i * RunRowHeight));
+            TitlePage.TopRow(row.Rect, -20f, RunRowHeight - 6f, -10f - (i * RunRowHeight));
             Text label = UiFactory.Label(row.Owner, "Label", string.Empty, 36f, Color.White);
             label.Rect.Stretch(20f, 4f, 20f, 4f);
             label.Alignment = eTextAnchor.MiddleLeft;
@@ -56,7 +42,7 @@ public static class RankTemplates
             rank.RunLabels.Add(label);
         }
 
-        Text empty = UiFactory.Label(view.Owner, "Empty", "No runs yet: press START on the battle page.", 40f, new Color(1f, 1f, 1f, 0.7f));
+        Text empty = UiFactory.Label(scroll.Owner, "Empty", "No runs yet: press START on the battle page.", 40f, new Color(1f, 1f, 1f, 0.7f));
         empty.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(940f, 80f), new Vector2(0.5f, 1f));
         rank.EmptyLabel = empty;
         return rank;

@@ -25,20 +25,10 @@ public static class TalentBoardTemplates
 
     public static TalentModule Build(SceneObject page)
     {
-        Text header = UiFactory.Label(page, "Header", "TALENTS", 76f, TitleArt.Gold);
-        header.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+        TitlePage.Header(page, "TALENTS");
 
-        RectTransform view = UiFactory.Rect(page, "Scroll").Stretch(30f, 250f, 30f, 130f);
-        ScrollView scroll = view.Owner.AddComponent<ScrollView>();
-        Image viewBack = view.Owner.AddComponent<Image>();
-        viewBack.Color = new Color(0f, 0f, 0f, 0.3f);
-
-        viewBack.RaycastTarget = true;
-        RectTransform content = UiFactory.Rect(view.Owner, "Content");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
+        ScrollView scroll = TitlePage.ScrollList(page, 250f, 130f);
+        RectTransform content = scroll.Content!;
 
         TalentModule board = page.AddComponent<TalentModule>();
         board.GUI_Talent_Icon_Sprite = TitleArt.TalentIcons;
@@ -50,11 +40,7 @@ public static class TalentBoardTemplates
             int rows = (slots + SlotsPerRow - 1) / SlotsPerRow;
             float height = HeaderHeight + (rows * SlotSize.Y) + ((rows - 1) * SlotGap);
             RectTransform section = UiFactory.Rect(content.Owner, "Section_" + rank);
-            section.AnchorMin = new Vector2(0f, 1f);
-            section.AnchorMax = new Vector2(1f, 1f);
-            section.Pivot = new Vector2(0.5f, 1f);
-            section.SizeDelta = new Vector2(0f, height);
-            section.AnchoredPosition = new Vector2(0f, y);
+            TitlePage.TopRow(section, 0f, height, y);
             Text title = UiFactory.Label(section.Owner, "Caption", caption, 52f, Art.Shade(TitleArt.RankColor(rank), 1.5f));
             title.Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, HeaderHeight), new Vector2(0.5f, 1f));
 

@@ -10,18 +10,11 @@ namespace Pellivar.Perks;
 /// meets the ground it explodes once: every enemy within <see cref="_AttackRange"/> is hit and pushed,
 /// and the grenade goes back to its pool.
 /// </summary>
-public sealed class GrenadeCtrl : Component
+public sealed class GrenadeCtrl : ThrownPerk
 {
     public const float SearchRange = 15f;
-    private static readonly Vector3 _ThrowOffset = new(0f, 2f, 0f);
 
     private readonly EnemyAreaHits _Blast = new();
-    private Transform? _MyTrans;
-    private Rigidbody? _MyRigid;
-    private TrailRenderer? _Trail;
-    private ObjectPoolCollector? _Pool;
-    private int _EnemyLayer;
-    private int _HandOut;
 
     public float _AttackRange = 5f;
     public float _AttackPower = 3.5f;
@@ -30,37 +23,27 @@ public sealed class GrenadeCtrl : Component
     /// <summary>The impulse of the last throw (for the record; the body already carries it).</summary>
     public Vector3 LastImpulse { get; private set; }
 
-    protected override void OnCreate()
-    {
-        _MyTrans = Transform;
-        _MyRigid = GetComponent<Rigidbody>();
-        _Trail = Owner.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-        _EnemyLayer = 1 << Content.GameLayers.Enemy;
-    }
-
     protected override void OnActivate()
     {
-        PlayerController? shooter = PerkCombat.Shooter;
-        if (GameManager.Instance == null || shooter == null)
+        PlayerController? shooter = BeginThrow();
+        if (shooter == null)
         {
             return;
         }
 
-        _Pool ??= GetComponent<ObjectPoolCollector>();
-        _HandOut = _Pool?.HandOut ?? 0;
         _IsFire = false;
-        if (_MyRigid == null)
+        Rigidbody? body = MyRigid;
+        if (body == null)
         {
             return;
         }
 
         Vector3 shooterPos = shooter.Transform.Position;
-        _MyTrans!.Position = shooterPos + _ThrowOffset;
-        _MyTrans.LocalRotation = MathUtil.Euler(-180f, 0f, 90f);
-        _Trail?.Clear();
-        _MyRigid.Velocity = Vector3.Zero;
-        Vector3 from = _MyTrans.Position;
-        Transform? target = PerkCombat.GetNearestEnemy(Engine.Physics, shooterPos, from, SearchRange, _EnemyLayer);
+        PlaceAbove(shooterPos);
+        MyTrans.LocalRotation = MathUtil.Euler(-180f, 0f, 90f);
+        body.Velocity = Vector3.Zero;
+        Vector3 from = MyTrans.Position;
+        Transform? target = PerkCombat.GetNearestEnemy(Engine.Physics, shooterPos, from, SearchRange, EnemyLayer);
         Vector3 impulse;
         if (target == null)
         {
@@ -74,7 +57,7 @@ public sealed class GrenadeCtrl : Component
         }
 
         LastImpulse = impulse;
-        _MyRigid.AddForce(impulse, eForceMode.Impulse);
+        body.AddForce(impulse, eForceMode.Impulse);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -92,9 +75,9 @@ public sealed class GrenadeCtrl : Component
         _IsFire = true;
         GameDataManager? data = GameDataManager.Instance;
         float damage = PerkCombat.Damage(data?.GrenadeDamage ?? 0f);
-        Vector3 pos = _MyTrans!.Position;
+        Vector3 pos = MyTrans.Position;
         PerkCombat.TakeEffect(eFxType.FX_GrenadeFire, pos);
-        int n = _Blast.Gather(Engine.Physics, pos, _AttackRange, _EnemyLayer);
+        int n = _Blast.Gather(Engine.Physics, pos, _AttackRange, EnemyLayer);
         for (int i = 0; i < n; i++)
         {
             EnemyController e = _Blast.Enemies[i];
@@ -103,6 +86,6 @@ public sealed class GrenadeCtrl : Component
         }
 
         PerkCombat.Play(eSoundType.Fx_Fire);
-        _Pool?.AddPool(_HandOut);
+        ReturnToPool();
     }
 }

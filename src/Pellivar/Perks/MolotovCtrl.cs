@@ -10,20 +10,13 @@ namespace Pellivar.Perks;
 /// (at once, after 1.25 s and after 2.5 s); at 3.75 s the patch and the bottle go back to their pools.
 /// The burn is a timer in fields, advanced on the scaled clock, so it stands still while the game is paused.
 /// </summary>
-public sealed class MolotovCtrl : Component
+public sealed class MolotovCtrl : ThrownPerk
 {
     public const float BurnRadius = 2.5f;
     public const float TickSeconds = 1.25f;
     public const int TickCount = 3;
-    private static readonly Vector3 _ThrowOffset = new(0f, 2f, 0f);
 
     private readonly EnemyAreaHits _Burn = new();
-    private Transform? _MyTrans;
-    private Rigidbody? _MyRigid;
-    private TrailRenderer? _Trail;
-    private ObjectPoolCollector? _Pool;
-    private int _EnemyLayer;
-    private int _HandOut;
     private bool _IsBurning;
     private float _BurnSeconds;
     private int _TicksDone;
@@ -35,38 +28,28 @@ public sealed class MolotovCtrl : Component
 
     public bool IsBurning => _IsBurning;
 
-    protected override void OnCreate()
-    {
-        _MyTrans = Transform;
-        _MyRigid = GetComponent<Rigidbody>();
-        _Trail = Owner.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-        _EnemyLayer = 1 << Content.GameLayers.Enemy;
-    }
-
     protected override void OnActivate()
     {
-        PlayerController? shooter = PerkCombat.Shooter;
-        if (GameManager.Instance == null || shooter == null)
+        PlayerController? shooter = BeginThrow();
+        if (shooter == null)
         {
             return;
         }
 
-        _Pool ??= GetComponent<ObjectPoolCollector>();
-        _HandOut = _Pool?.HandOut ?? 0;
         _IsFire = false;
         _IsBurning = false;
         MeshObj?.SetActive(true);
-        if (_MyRigid == null)
+        Rigidbody? body = MyRigid;
+        if (body == null)
         {
             return;
         }
 
-        _MyTrans!.Position = shooter.Transform.Position + _ThrowOffset;
-        _MyTrans.LocalRotation = MathUtil.Euler(-180f, 0f, 90f);
-        _Trail?.Clear();
-        _MyRigid.IsKinematic = false;
-        _MyRigid.Velocity = Vector3.Zero;
-        _MyRigid.AddForce(PerkCombat.RandomLob(Random) * 3.5f, eForceMode.Impulse);
+        PlaceAbove(shooter.Transform.Position);
+        MyTrans.LocalRotation = MathUtil.Euler(-180f, 0f, 90f);
+        body.IsKinematic = false;
+        body.Velocity = Vector3.Zero;
+        body.AddForce(PerkCombat.RandomLob(Random) * 3.5f, eForceMode.Impulse);
     }
 
     protected override void OnDeactivate()
@@ -83,14 +66,14 @@ public sealed class MolotovCtrl : Component
             return;
         }
 
-        if (_MyRigid != null)
+        if (MyRigid is { } body)
         {
-            _MyRigid.Velocity = Vector3.Zero;
-            _MyRigid.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
         }
 
         MeshObj?.SetActive(false);
-        Vector3 pos = _MyTrans!.Position;
+        Vector3 pos = MyTrans.Position;
         PerkCombat.TakeEffect(eFxType.FX_GrenadeFire, pos);
         SceneObject? road = PerkCombat.TakeEffect(eFxType.Fx_FireRoad, new Vector3(pos.X, 0.05f, pos.Z));
         _FireRoad = road?.GetComponent<ObjectPoolCollector>();
@@ -119,7 +102,7 @@ public sealed class MolotovCtrl : Component
         {
             _IsBurning = false;
             ReturnFireRoad();
-            _Pool?.AddPool(_HandOut);
+            ReturnToPool();
         }
     }
 
@@ -128,7 +111,7 @@ public sealed class MolotovCtrl : Component
         _TicksDone++;
         _IsFire = true;
         float damage = PerkCombat.Damage(GameDataManager.Instance?.MolotovDamage ?? 0f);
-        _Burn.HitAll(Engine.Physics, _MyTrans!.Position, BurnRadius, _EnemyLayer, damage);
+        _Burn.HitAll(Engine.Physics, MyTrans.Position, BurnRadius, EnemyLayer, damage);
     }
 
     private void ReturnFireRoad()

@@ -9,18 +9,11 @@ namespace Pellivar.Perks;
 /// nearest enemy within 15 (or along the shooter's right-hand side); it spins, cuts every enemy it passes
 /// and goes back to its pool 2 s after the throw.
 /// </summary>
-public sealed class ShurikenCtrl : Component
+public sealed class ShurikenCtrl : ThrownPerk
 {
     public const string EndKey = "End";
     public const float LifeSeconds = 2f;
-    private static readonly Vector3 _ThrowOffset = new(0f, 2f, 0f);
 
-    private Transform? _MyTrans;
-    private Rigidbody? _MyRigid;
-    private TrailRenderer? _Trail;
-    private ObjectPoolCollector? _Pool;
-    private int _EnemyLayer;
-    private int _HandOut;
     private Action? _End;
     private Vector3 _Dir;
 
@@ -30,31 +23,25 @@ public sealed class ShurikenCtrl : Component
 
     protected override void OnCreate()
     {
-        _MyTrans = Transform;
-        _MyRigid = GetComponent<Rigidbody>();
-        _Trail = Owner.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-        _EnemyLayer = 1 << Content.GameLayers.Enemy;
+        base.OnCreate();
         _End = End;
     }
 
     protected override void OnActivate()
     {
-        PlayerController? shooter = PerkCombat.Shooter;
-        if (GameManager.Instance == null || shooter == null)
+        PlayerController? shooter = BeginThrow();
+        if (shooter == null)
         {
             return;
         }
 
-        _Pool ??= GetComponent<ObjectPoolCollector>();
-        _HandOut = _Pool?.HandOut ?? 0;
         Vector3 shooterPos = shooter.Transform.Position;
-        _MyTrans!.Position = shooterPos + _ThrowOffset;
-        _MyTrans.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
-        Transform? target = PerkCombat.GetNearestEnemy(Engine.Physics, shooterPos, _MyTrans.Position, GrenadeCtrl.SearchRange, _EnemyLayer);
-        _Dir = target == null ? shooter.Transform.Right : target.Position - _MyTrans.Position;
+        PlaceAbove(shooterPos);
+        MyTrans.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
+        Transform? target = PerkCombat.GetNearestEnemy(Engine.Physics, shooterPos, MyTrans.Position, GrenadeCtrl.SearchRange, EnemyLayer);
+        _Dir = target == null ? shooter.Transform.Right : target.Position - MyTrans.Position;
         _Dir = MathUtil.SafeNormalize(_Dir);
         _Dir.Y = 0f;
-        _Trail?.Clear();
         CancelInvoke(EndKey);
         Invoke(EndKey, _End!, LifeSeconds);
         PerkCombat.Play(eSoundType.Fx_Gun_Pistol);
@@ -66,8 +53,9 @@ public sealed class ShurikenCtrl : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaSeconds;
-        _MyTrans!.Position += _Dir * _MoveSpeed * dt;
-        _MyTrans.LocalRotation *= MathUtil.AngleAxis(_MoveSpeed * 360f * dt, MathUtil.Right);
+        Transform me = MyTrans;
+        me.Position += _Dir * _MoveSpeed * dt;
+        me.LocalRotation *= MathUtil.AngleAxis(_MoveSpeed * 360f * dt, MathUtil.Right);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -80,6 +68,6 @@ public sealed class ShurikenCtrl : Component
     public void End()
     {
         CancelInvoke(EndKey);
-        _Pool?.AddPool(_HandOut);
+        ReturnToPool();
     }
 }

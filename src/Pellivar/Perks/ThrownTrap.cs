@@ -8,17 +8,11 @@ namespace Pellivar.Perks;
 /// A trap thrown from the shooter when it is activated: lobbed in a random direction, it stuns the first
 /// enemy it touches for <see cref="StunSeconds"/> and ends there (or after 8 s), going back to its pool.
 /// </summary>
-public abstract class ThrownTrap : Component
+public abstract class ThrownTrap : ThrownPerk
 {
     public const string EndKey = "End";
     public const float LifeSeconds = 8f;
-    private static readonly Vector3 _ThrowOffset = new(0f, 2f, 0f);
 
-    private Transform? _MyTrans;
-    private Rigidbody? _MyRigid;
-    private TrailRenderer? _Trail;
-    private ObjectPoolCollector? _Pool;
-    private int _HandOut;
     private Action? _End;
 
     /// <summary>How long a caught enemy stands still.</summary>
@@ -26,28 +20,23 @@ public abstract class ThrownTrap : Component
 
     protected override void OnCreate()
     {
-        _MyTrans = Transform;
-        _MyRigid = GetComponent<Rigidbody>();
-        _Trail = Owner.GetComponentInChildren<TrailRenderer>(includeInactive: true);
+        base.OnCreate();
         _End = End;
     }
 
     protected override void OnActivate()
     {
-        PlayerController? shooter = PerkCombat.Shooter;
-        if (GameManager.Instance == null || shooter == null)
+        PlayerController? shooter = BeginThrow();
+        if (shooter == null)
         {
             return;
         }
 
-        _Pool = GetComponent<ObjectPoolCollector>();
-        _HandOut = _Pool?.HandOut ?? 0;
-        _MyTrans!.Position = shooter.Transform.Position + _ThrowOffset;
-        _Trail?.Clear();
-        if (_MyRigid != null)
+        PlaceAbove(shooter.Transform.Position);
+        if (MyRigid is { } body)
         {
-            _MyRigid.Velocity = Vector3.Zero;
-            _MyRigid.AddForce(PerkCombat.RandomLob(Random) * 7.5f, eForceMode.Impulse);
+            body.Velocity = Vector3.Zero;
+            body.AddForce(PerkCombat.RandomLob(Random) * 7.5f, eForceMode.Impulse);
         }
 
         CancelInvoke(EndKey);
@@ -71,9 +60,9 @@ public abstract class ThrownTrap : Component
     public void End()
     {
         CancelInvoke(EndKey);
-        if (_Pool != null)
+        if (Pool != null)
         {
-            _Pool.AddPool(_HandOut);
+            ReturnToPool();
         }
         else
         {
