@@ -12,10 +12,23 @@ namespace Pellivar.Bench;
 /// Every perk weapon at work at once, on top of the fight's 300 zombies and its arrow perks: four drones,
 /// six gear orbs, the turret, the firestorm, the katana, the railgun and the magnet, two each of the
 /// grenade, molotov and shuriken perks on their cool-downs, and the four super-modes coming round in turn
-/// on short cool-downs. The train gets hit points enough to outlast the gaps between invincibility spells.
+/// on short cool-downs. The train is topped up to its hit points every frame, so it outlasts the gaps between
+/// invincibility spells; they stay under <see cref="TrainHp"/> so the readout shows cached number texts, as in play.
 /// </summary>
 public sealed class PerksDriver : Component
 {
+    public const int TrainHp = 2000;
+
+    private TrainController? _Train;
+
+    protected override void OnUpdate()
+    {
+        if (_Train != null && _Train.GetHP() < TrainHp)
+        {
+            _Train.SetHP(TrainHp);
+        }
+    }
+
     protected override void OnStart()
     {
         GameDataManager data = GameDataManager.Instance!;
@@ -41,8 +54,9 @@ public sealed class PerksDriver : Component
         data.OverdriveTime = 6f;
         data.UltimateTime = 5f;
         data.ThunderExpressTime = 2f;
-        train.SetMaxHP(1_000_000_000);
-        train.SetHP(1_000_000_000);
+        train.SetMaxHP(TrainHp);
+        train.SetHP(TrainHp);
+        _Train = train;
         train.DroneEnable(true);
         train.GearOrbEnable(true);
         train.TurrentEnable(true);

@@ -41,6 +41,7 @@ public sealed partial class RailSpawner : Component
 
     protected override void OnStart()
     {
+        PlantIdlePieces();
         _CurrentPoint = StartPoint;
         for (int i = 0; i < 5; i++)
         {
@@ -52,6 +53,26 @@ public sealed partial class RailSpawner : Component
         for (int i = 0; i < 5; i++)
         {
             SpawnNextRail();
+        }
+    }
+
+    /// <summary>Gives every idle copy in the pool its band of trees now, so laying a piece in play builds none.</summary>
+    private void PlantIdlePieces()
+    {
+        if (PoolManager == null)
+        {
+            return;
+        }
+
+        var idle = new List<SceneObject>();
+        PoolManager.CollectIdle(idle);
+        foreach (SceneObject piece in idle)
+        {
+            RailPoint? rail = piece.GetComponent<RailPoint>();
+            if (rail != null)
+            {
+                AutoSpawnTreesAlongRail(rail, piece);
+            }
         }
     }
 

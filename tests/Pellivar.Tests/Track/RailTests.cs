@@ -32,6 +32,7 @@ public sealed class RailTests
         world.Engine.BeginBuild();
         RailPoolManager pool = new SceneObject("Pool").AddComponent<RailPoolManager>();
         pool._RailObj = RailTemplates.All();
+        pool._WarmCopies = 1;
         world.Engine.EndBuild();
 
         SceneObject a = pool.Get(eRailType.Straight_Up)!;
