@@ -169,15 +169,7 @@ internal sealed unsafe class MeshCache : IDisposable
             {
                 int src = _Source[i];
                 int v = vertexBase + i;
-                Vector3 p = vertices[src];
-                pos[(v * 3) + 0] = p.X;
-                pos[(v * 3) + 1] = p.Y;
-                pos[(v * 3) + 2] = p.Z;
-                EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
-                col[(v * 4) + 0] = ColorConvert.ToByte(c.R);
-                col[(v * 4) + 1] = ColorConvert.ToByte(c.G);
-                col[(v * 4) + 2] = ColorConvert.ToByte(c.B);
-                col[(v * 4) + 3] = ColorConvert.ToByte(c.A);
+                WriteVertex(pos, col, v, vertices, colors, src);
                 uv[(v * 2) + 0] = k;
                 uv[(v * 2) + 1] = 0f;
             }
@@ -308,6 +300,20 @@ internal sealed unsafe class MeshCache : IDisposable
         return count;
     }
 
+    /// <summary>Writes source vertex <paramref name="src"/> (white where the mesh has no colour for it) into slot <paramref name="v"/> of GL's position and colour arrays.</summary>
+    private static void WriteVertex(float* pos, byte* col, int v, Vector3[] vertices, EngineColor[]? colors, int src)
+    {
+        Vector3 p = vertices[src];
+        pos[(v * 3) + 0] = p.X;
+        pos[(v * 3) + 1] = p.Y;
+        pos[(v * 3) + 2] = p.Z;
+        EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
+        col[(v * 4) + 0] = ColorConvert.ToByte(c.R);
+        col[(v * 4) + 1] = ColorConvert.ToByte(c.G);
+        col[(v * 4) + 2] = ColorConvert.ToByte(c.B);
+        col[(v * 4) + 3] = ColorConvert.ToByte(c.A);
+    }
+
     private static uint Pack(EngineColor c) =>
         ColorConvert.ToByte(c.R) | ((uint)ColorConvert.ToByte(c.G) << 8) | ((uint)ColorConvert.ToByte(c.B) << 16) | ((uint)ColorConvert.ToByte(c.A) << 24);
 
@@ -321,15 +327,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < count; i++)
         {
             int src = welded ? _Source[i] : indexed ? i : indices[i];
-            Vector3 v = vertices[src];
-            pos[(i * 3) + 0] = v.X;
-            pos[(i * 3) + 1] = v.Y;
-            pos[(i * 3) + 2] = v.Z;
-            EngineColor c = colors != null && src < colors.Length ? colors[src] : EngineColor.White;
-            col[(i * 4) + 0] = ColorConvert.ToByte(c.R);
-            col[(i * 4) + 1] = ColorConvert.ToByte(c.G);
-            col[(i * 4) + 2] = ColorConvert.ToByte(c.B);
-            col[(i * 4) + 3] = ColorConvert.ToByte(c.A);
+            WriteVertex(pos, col, i, vertices, colors, src);
         }
 
         if (indexed)

@@ -49,7 +49,7 @@ public sealed class PerkData
 
     /// <summary>
     /// Replaces each "%d", left to right, by the next offset times 100, written with up to seven significant
-    /// digits and no trailing zeros (0.15 shows as 15, 0.025 as 2.5); placeholders past the last offset stay.
+    /// digits and no trailing zeros (0.15 shows as 15, 0.025 as 2.5); a "%d" past the last offset is left as written.
     /// </summary>
     public static string FormatValue(string value, IReadOnlyList<float> offset)
     {

@@ -21,7 +21,6 @@ public sealed class PauseModule : Component
     public SettingModule? Settings;
 
     private float _TimeScaleBefore = 1f;
-    private bool _WasPHeld;
     private Engine? _Subscribed;
 
     public bool IsOpen { get; private set; }
@@ -64,9 +63,7 @@ public sealed class PauseModule : Component
 
     protected override void OnUpdate()
     {
-        bool pHeld = Engine.Input.IsKeyHeld(eKey.P);
-        bool pPressed = pHeld && !_WasPHeld;
-        _WasPHeld = pHeld;
+        bool pPressed = Engine.Input.IsKeyPressed(eKey.P);
         if (SceneManager.IsChanging)
         {
             return;
