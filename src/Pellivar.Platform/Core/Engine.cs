@@ -534,8 +534,13 @@ public sealed partial class Engine
                 Component? c = _Items[r];
                 if (c != null)
                 {
-                    _Items[w] = c;
-                    _Index[c] = w;
+                    // Those before the first hole stay where they are.
+                    if (w != r)
+                    {
+                        _Items[w] = c;
+                        _Index[c] = w;
+                    }
+
                     w++;
                 }
             }

@@ -5,7 +5,17 @@ namespace Pellivar.Platform.Physics;
 /// <summary>An oriented box; <see cref="Size"/> is the full size in local units.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _Size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _Size;
+        set
+        {
+            _Size = value;
+            ShapeChanged();
+        }
+    }
 
     internal Geometry.Obb WorldBox
     {

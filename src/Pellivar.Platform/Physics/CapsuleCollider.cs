@@ -19,6 +19,7 @@ public sealed class CapsuleCollider : Collider
         {
             _Radius = value;
             _HasSegment = false;
+            ShapeChanged();
         }
     }
 
@@ -29,6 +30,7 @@ public sealed class CapsuleCollider : Collider
         {
             _Height = value;
             _HasSegment = false;
+            ShapeChanged();
         }
     }
 
@@ -39,6 +41,7 @@ public sealed class CapsuleCollider : Collider
         {
             _Direction = value;
             _HasSegment = false;
+            ShapeChanged();
         }
     }
 

@@ -11,6 +11,7 @@ namespace Pellivar.Platform.Physics;
 public abstract class Collider : Component
 {
     private bool _IsTrigger;
+    private Vector3 _Center;
 
     public bool IsTrigger
     {
@@ -18,11 +19,20 @@ public abstract class Collider : Component
         set
         {
             _IsTrigger = value;
+            ShapeChanged();
         }
     }
 
     /// <summary>Local offset of the shape's centre.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _Center;
+        set
+        {
+            _Center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The body that moves this collider: the nearest active one on its own object or an ancestor.</summary>
     public Rigidbody? AttachedBody { get; internal set; }
@@ -37,6 +47,19 @@ public abstract class Collider : Component
     internal int VisitStamp { get; set; }
 
     internal Bounds CachedBounds { get; set; }
+
+    /// <summary>Bumped whenever a setting that shapes the bounds or the grid it belongs in changes.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    // The transform version and shape version <see cref="CachedBounds"/> were taken at.
+    internal int CachedTransformVersion;
+    internal int CachedShapeVersion = -1;
+
+    /// <summary>Whether <see cref="CachedBounds"/> are still the collider's bounds: neither it nor its transform changed since.</summary>
+    internal bool CachedBoundsCurrent => CachedShapeVersion == ShapeVersion && Transform.IsWorldCurrent(CachedTransformVersion);
+
+    /// <summary>Called by every setter that changes the shape's size or kind.</summary>
+    protected void ShapeChanged() => ShapeVersion++;
 
     internal bool IsBig { get; set; }
 

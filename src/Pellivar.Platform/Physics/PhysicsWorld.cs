@@ -232,8 +232,10 @@ public sealed class PhysicsWorld
         }
 
         c.VisitStamp = _Stamp;
-        // The bounds the grid holds rule out what lies beyond the margin before the current ones are worked out.
-        if (!Accepts(c, mask, includeTriggers) || !c.CachedBounds.Intersects(near) || !c.WorldBounds.Intersects(qb) || !Geometry.SphereVs(center, radius, c))
+        // The bounds the grid holds rule out what lies beyond the margin before the current ones are worked out;
+        // while the collider has not moved since, they are its current bounds.
+        Bounds cached = c.CachedBounds;
+        if (!cached.Intersects(near) || !Accepts(c, mask, includeTriggers) || !(c.CachedBoundsCurrent ? cached : c.WorldBounds).Intersects(qb) || !Geometry.SphereVs(center, radius, c))
         {
             return false;
         }
@@ -287,13 +289,15 @@ public sealed class PhysicsWorld
     {
         foreach (Collider? c in _Colliders)
         {
-            if (c == null)
+            if (c == null || (c.InGrid && c.CachedBoundsCurrent))
             {
-                continue;
+                continue; // not moved or reshaped since its bounds were taken: same bounds, same cells
             }
 
             Bounds b = c.WorldBounds;
             c.CachedBounds = b;
+            c.CachedTransformVersion = c.Transform.Version;
+            c.CachedShapeVersion = c.ShapeVersion;
             CellRange(b, out int x0, out int z0, out int x1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
             bool big = cells > BigCells;

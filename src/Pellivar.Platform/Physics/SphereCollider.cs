@@ -5,7 +5,17 @@ namespace Pellivar.Platform.Physics;
 /// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _Radius = 0.5f;
+
+    public float Radius
+    {
+        get => _Radius;
+        set
+        {
+            _Radius = value;
+            ShapeChanged();
+        }
+    }
 
     public float WorldRadius => Radius * MaxAbsScale();
 

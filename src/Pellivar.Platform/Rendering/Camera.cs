@@ -54,17 +54,53 @@ public sealed class Camera : Component
     /// <summary>x and y in viewport fractions (0..1, origin bottom-left), z the depth in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        Vector3 local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        RefreshProjection();
+        Vector3 local = Vector3.Transform(world - _ViewPosition, _ViewInverseRotation);
+        float tan = _ViewTan;
         float z = local.Z;
         if (MathF.Abs(z) < 1e-6f)
         {
             z = 1e-6f;
         }
 
-        float x = 0.5f + (local.X / (z * tan * Aspect) * 0.5f);
+        float x = 0.5f + (local.X / (z * tan * _ViewAspect) * 0.5f);
         float y = 0.5f + (local.Y / (z * tan) * 0.5f);
         return new Vector3(x, y, local.Z);
+    }
+
+    // What the point transforms need, worked out again only when the camera moved or its view changed:
+    // hundreds of hit-point bars and enemies ask every frame.
+    private bool _ViewValid;
+    private int _ViewVersion;
+    private float _ViewFov;
+    private int _ViewScreenWidth;
+    private int _ViewScreenHeight;
+    private ViewportRect _ViewViewport;
+    private Vector3 _ViewPosition;
+    private Quaternion _ViewInverseRotation;
+    private float _ViewTan;
+    private float _ViewAspect;
+
+    private void RefreshProjection()
+    {
+        Engine engine = Engine;
+        Transform t = Transform;
+        if (_ViewValid && t.IsWorldCurrent(_ViewVersion) && _ViewFov == FieldOfView && _ViewScreenWidth == engine.ScreenWidth
+            && _ViewScreenHeight == engine.ScreenHeight && _ViewViewport == Viewport)
+        {
+            return;
+        }
+
+        _ViewPosition = t.Position;
+        _ViewInverseRotation = Quaternion.Inverse(t.Rotation);
+        _ViewVersion = t.Version;
+        _ViewFov = FieldOfView;
+        _ViewScreenWidth = engine.ScreenWidth;
+        _ViewScreenHeight = engine.ScreenHeight;
+        _ViewViewport = Viewport;
+        _ViewTan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        _ViewAspect = Aspect;
+        _ViewValid = true;
     }
 
     /// <summary>Screen pixels (origin top-left) of a world point.</summary>

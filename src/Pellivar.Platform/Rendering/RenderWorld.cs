@@ -11,6 +11,9 @@ public sealed class RenderWorld
 {
     private readonly Engine _Engine;
     private readonly TrackedList<MeshRenderer> _Renderers = new();
+
+    // The renderers whose object reacts to visibility, in the same order: all a host that never draws tests.
+    private readonly TrackedList<MeshRenderer> _Listeners = new();
     private readonly TrackedList<ParticleEmitter> _Emitters = new();
     private readonly TrackedList<TrailRenderer> _Trails = new();
     private readonly TrackedList<LineRenderer> _Lines = new();
@@ -67,9 +70,20 @@ public sealed class RenderWorld
         }
     }
 
-    internal void Add(MeshRenderer r) => _Renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        _Renderers.Add(r);
+        if (r.HasVisibilityListener)
+        {
+            _Listeners.Add(r);
+        }
+    }
 
-    internal void Remove(MeshRenderer r) => _Renderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        _Renderers.Remove(r);
+        _Listeners.Remove(r);
+    }
 
     internal void Add(ParticleEmitter e) => _Emitters.Add(e);
 
@@ -134,6 +148,7 @@ public sealed class RenderWorld
 
         UpdateVisibility();
         _Renderers.Compact();
+        _Listeners.Compact();
         _Emitters.Compact();
         _Trails.Compact();
         _Lines.Compact();
@@ -154,11 +169,11 @@ public sealed class RenderWorld
             }
         }
 
-        IReadOnlyList<MeshRenderer?> items = _Renderers.Items;
+        IReadOnlyList<MeshRenderer?> items = TrackAllVisibility ? _Renderers.Items : _Listeners.Items;
         for (int i = 0; i < items.Count; i++)
         {
             MeshRenderer? r = items[i];
-            if (r == null || (!TrackAllVisibility && !r.HasVisibilityListener))
+            if (r == null)
             {
                 continue;
             }
@@ -235,8 +250,12 @@ public sealed class RenderWorld
                 T? t = _Items[r];
                 if (t != null)
                 {
-                    _Items[w] = t;
-                    _Index[t] = w;
+                    if (w != r)
+                    {
+                        _Items[w] = t;
+                        _Index[t] = w;
+                    }
+
                     w++;
                 }
             }
