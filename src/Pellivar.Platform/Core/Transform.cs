@@ -38,6 +38,9 @@ public sealed class Transform
     /// </summary>
     internal bool IsWorldCurrent(int version) => !_Dirty && Version == version;
 
+    /// <summary>Colliders of this object in the physics world: while there are any, the world hears when the transform starts to change.</summary>
+    internal int ColliderCount { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _LocalPosition;
@@ -248,6 +251,11 @@ public sealed class Transform
 
         _Dirty = true;
         Version++;
+        if (ColliderCount > 0)
+        {
+            Owner.Engine.Physics.NoteMoved(Owner);
+        }
+
         for (int i = 0; i < _Children.Count; i++)
         {
             _Children[i].MarkDirty();

@@ -58,8 +58,18 @@ public abstract class Collider : Component
     /// <summary>Whether <see cref="CachedBounds"/> are still the collider's bounds: neither it nor its transform changed since.</summary>
     internal bool CachedBoundsCurrent => CachedShapeVersion == ShapeVersion && Transform.IsWorldCurrent(CachedTransformVersion);
 
+    /// <summary>On the world's list of colliders changed since its grid was built.</summary>
+    internal bool MovedNoted;
+
     /// <summary>Called by every setter that changes the shape's size or kind.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (WorldIndex >= 0)
+        {
+            Engine.Physics.NoteMoved(this);
+        }
+    }
 
     internal bool IsBig { get; set; }
 

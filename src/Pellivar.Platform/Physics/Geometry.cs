@@ -311,7 +311,11 @@ internal static class Geometry
         switch (a)
         {
             case SphereCollider sa:
-                return SphereVs(sa.WorldCenter, sa.WorldRadius, b);
+            {
+                (Vector3 c, float r) = sa.WorldSphere;
+                return SphereVs(c, r, b);
+            }
+
             case CapsuleCollider ca:
             {
                 (Vector3 p, Vector3 q, float r) = ca.WorldSegment;
@@ -338,8 +342,9 @@ internal static class Geometry
         {
             case SphereCollider sb:
             {
-                float rr = r + sb.WorldRadius;
-                return Vector3.DistanceSquared(c, sb.WorldCenter) <= rr * rr;
+                (Vector3 sc, float sr) = sb.WorldSphere;
+                float rr = r + sr;
+                return Vector3.DistanceSquared(c, sc) <= rr * rr;
             }
 
             case BoxCollider bb:
@@ -362,8 +367,8 @@ internal static class Geometry
         {
             case SphereCollider sb:
             {
-                Vector3 c = sb.WorldCenter;
-                float rr = r + sb.WorldRadius;
+                (Vector3 c, float sr) = sb.WorldSphere;
+                float rr = r + sr;
                 return Vector3.DistanceSquared(c, ClosestOnSegment(c, p, q)) <= rr * rr;
             }
 

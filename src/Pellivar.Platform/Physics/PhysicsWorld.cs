@@ -6,7 +6,8 @@ namespace Pellivar.Platform.Physics;
 /// <summary>
 /// The engine's small physics: integrates bodies each fixed step, finds overlapping pairs through a
 /// uniform grid over the ground plane (kept up to date by moving only the colliders that changed cell,
-/// with a second grid of the solid ones for queries that skip triggers), and reports trigger begin/end and contact end by comparing
+/// with a second grid of the solid ones for queries that skip triggers; queries also test, where they are
+/// now, the colliders that changed since the grid was built), and reports trigger begin/end and contact end by comparing
 /// this step's pairs with the last step's. A pair is only considered when at least one side has a body.
 /// Reports go to every component of each collider's object and of the object that owns its body.
 /// </summary>
@@ -15,10 +16,6 @@ public sealed class PhysicsWorld
     private const float CellSize = 8f;
     private const int BigCells = 64;
 
-    // Queries look this much further into the grid than their sphere: the grid holds the places colliders
-    // had when it was built (the last step, or the first query of the frame), and they may have moved a
-    // little since, in physics-step callbacks or frame callbacks. The exact test uses the current place.
-    private const float QueryMargin = 2f;
 
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
@@ -27,6 +24,11 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, List<Collider>> _Grid = new();
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
     private readonly Stack<List<Collider>> _CellPool = new();
+
+    // The grid holds the places colliders had when it was built (the last step, or the first query of the
+    // frame). Those that moved or changed shape since, in physics-step or frame callbacks, are listed here
+    // as they start to change, and queries test them where they are now.
+    private readonly List<Collider> _Moved = new();
     private HashSet<PairKey> _Pairs = new();
     private HashSet<PairKey> _Previous = new();
     private readonly List<PairKey> _EndBuffer = new();
@@ -36,6 +38,7 @@ public sealed class PhysicsWorld
     private int _PassiveLayers;
     private int _Stamp;
     private bool _GridValid;
+    private bool _Integrating;
     private long _GridFrame = -1;
 
     internal PhysicsWorld(Engine engine)
@@ -93,7 +96,36 @@ public sealed class PhysicsWorld
 
         c.WorldIndex = _Colliders.Count;
         _Colliders.Add(c);
+        c.Transform.ColliderCount++;
         _GridValid = false;
+    }
+
+    /// <summary>The object's transform is about to change: its colliders in the grid no longer sit where the grid has them.</summary>
+    internal void NoteMoved(SceneObject o)
+    {
+        if (_Integrating)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.WorldIndex >= 0)
+            {
+                NoteMoved(c);
+            }
+        }
+    }
+
+    internal void NoteMoved(Collider c)
+    {
+        // One out of the grid comes in with the next build, which the next query makes.
+        if (!c.MovedNoted && c.InGrid)
+        {
+            c.MovedNoted = true;
+            _Moved.Add(c);
+        }
     }
 
     internal void Remove(Collider c)
@@ -105,6 +137,7 @@ public sealed class PhysicsWorld
 
         _Colliders[c.WorldIndex] = null;
         c.WorldIndex = -1;
+        c.Transform.ColliderCount--;
         Unlink(c);
         // Forget its pairs without end reports; enabling it again reports them as new.
         ForgetPairsOf(c, _Previous);
@@ -123,9 +156,18 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        for (int i = 0; i < _Bodies.Count; i++)
+        // The build right after takes every body's new place: nothing to list meanwhile.
+        _Integrating = true;
+        try
         {
-            _Bodies[i].Integrate(dt, Gravity);
+            for (int i = 0; i < _Bodies.Count; i++)
+            {
+                _Bodies[i].Integrate(dt, Gravity);
+            }
+        }
+        finally
+        {
+            _Integrating = false;
         }
 
         CompactColliders();
@@ -189,10 +231,18 @@ public sealed class PhysicsWorld
 
         _Stamp++;
         var qb = Bounds.FromCenter(center, new Vector3(radius));
-        var cells = Bounds.FromCenter(center, new Vector3(radius + QueryMargin));
+        // Those that changed since the build first, at their current place; the grid's bounds are exact for the rest.
+        for (int i = 0; i < _Moved.Count; i++)
+        {
+            if (TryQuery(_Moved[i], center, radius, qb, true, mask, includeTriggers, list, buffer, ref count))
+            {
+                return count;
+            }
+        }
+
         foreach (Collider c in _Big)
         {
-            if (TryQuery(c, center, radius, qb, cells, mask, includeTriggers, list, buffer, ref count))
+            if (TryQuery(c, center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
             {
                 return count;
             }
@@ -200,7 +250,7 @@ public sealed class PhysicsWorld
 
         // Crowds carry a trigger or two on every body: a query for bodies does not look at them at all.
         Dictionary<long, List<Collider>> grid = includeTriggers ? _Grid : _SolidGrid;
-        CellRange(cells, out int x0, out int z0, out int x1, out int z1);
+        CellRange(qb, out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -212,7 +262,7 @@ public sealed class PhysicsWorld
 
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    if (TryQuery(cell[i], center, radius, qb, cells, mask, includeTriggers, list, buffer, ref count))
+                    if (TryQuery(cell[i], center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
                     {
                         return count;
                     }
@@ -223,8 +273,8 @@ public sealed class PhysicsWorld
         return count;
     }
 
-    /// <summary>Adds c when it matches; returns true when the buffer is full.</summary>
-    private bool TryQuery(Collider c, Vector3 center, float radius, in Bounds qb, in Bounds near, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
+    /// <summary>Adds c when it matches; returns true when the buffer is full. A collider that has not <paramref name="moved"/> is where the grid's bounds say.</summary>
+    private bool TryQuery(Collider c, Vector3 center, float radius, in Bounds qb, bool moved, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
     {
         if (c.VisitStamp == _Stamp || c.WorldIndex < 0)
         {
@@ -232,10 +282,7 @@ public sealed class PhysicsWorld
         }
 
         c.VisitStamp = _Stamp;
-        // The bounds the grid holds rule out what lies beyond the margin before the current ones are worked out;
-        // while the collider has not moved since, they are its current bounds.
-        Bounds cached = c.CachedBounds;
-        if (!cached.Intersects(near) || !Accepts(c, mask, includeTriggers) || !(c.CachedBoundsCurrent ? cached : c.WorldBounds).Intersects(qb) || !Geometry.SphereVs(center, radius, c))
+        if (!(moved ? c.WorldBounds : c.CachedBounds).Intersects(qb) || !Accepts(c, mask, includeTriggers) || !Geometry.SphereVs(center, radius, c))
         {
             return false;
         }
@@ -287,6 +334,13 @@ public sealed class PhysicsWorld
 
     private void RebuildGrid()
     {
+        // Every collider's bounds are taken afresh below where it changed, so the list starts over.
+        for (int i = 0; i < _Moved.Count; i++)
+        {
+            _Moved[i].MovedNoted = false;
+        }
+
+        _Moved.Clear();
         foreach (Collider? c in _Colliders)
         {
             if (c == null || (c.InGrid && c.CachedBoundsCurrent))

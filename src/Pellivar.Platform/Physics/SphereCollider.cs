@@ -17,18 +17,49 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public float WorldRadius => Radius * MaxAbsScale();
+    public float WorldRadius => WorldSphere.R;
 
-    public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, new Vector3(WorldRadius));
+    private (Vector3 C, float R) _Sphere;
+    private int _SphereVersion;
+    private int _SphereShape = -1;
+
+    /// <summary>The centre and radius in world space, cached while neither the object nor the shape has changed.</summary>
+    internal (Vector3 C, float R) WorldSphere
+    {
+        get
+        {
+            Core.Transform t = Transform;
+            if (_SphereShape == ShapeVersion && t.IsWorldCurrent(_SphereVersion))
+            {
+                return _Sphere;
+            }
+
+            _Sphere = (WorldCenter, Radius * MaxAbsScale());
+            _SphereVersion = t.Version;
+            _SphereShape = ShapeVersion;
+            return _Sphere;
+        }
+    }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            (Vector3 c, float r) = WorldSphere;
+            return Bounds.FromCenter(c, new Vector3(r));
+        }
+    }
 
     public override Vector3 ClosestPoint(Vector3 point)
     {
-        Vector3 c = WorldCenter;
+        (Vector3 c, float r) = WorldSphere;
         Vector3 d = point - c;
-        float r = WorldRadius;
         return d.LengthSquared() <= r * r ? point : c + (Vector3.Normalize(d) * r);
     }
 
-    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
-        Geometry.RaySphere(origin, dir, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
+    internal override bool RayTest(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        (Vector3 c, float r) = WorldSphere;
+        return Geometry.RaySphere(origin, dir, c, r, maxDistance, out distance, out normal);
+    }
 }

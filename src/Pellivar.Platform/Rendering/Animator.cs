@@ -16,6 +16,14 @@ public sealed class Animator : Component
     /// <summary>The state entered once a non-looping state ends (null stays on its last pose).</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>
+    /// When above zero, frames in which no camera sees a sphere of this radius (world units) round the object
+    /// leave the pose alone: the state's time runs on, and the first frame it is seen again poses it for that
+    /// time. Only for rigs whose every clip sets every joint from the time alone, so the picture is the same,
+    /// and whose pose nothing but the picture uses: a host that never draws does not pose them at all.
+    /// </summary>
+    public float CullRadius { get; set; }
+
     public void AddState(string name, MotionClip clip) => _States[name] = clip;
 
     /// <summary>Enters the state from its start; an unknown name changes nothing.</summary>
@@ -45,7 +53,7 @@ public sealed class Animator : Component
 
     protected internal override void OnDeactivate() => Engine.Rendering.Remove(this);
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, bool pose = true)
     {
         if (CurrentState == null || !_States.TryGetValue(CurrentState, out MotionClip? clip))
         {
@@ -59,7 +67,10 @@ public sealed class Animator : Component
             return;
         }
 
-        Pose();
+        if (pose)
+        {
+            Pose();
+        }
     }
 
     private void Pose()

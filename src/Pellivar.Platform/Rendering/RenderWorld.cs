@@ -34,7 +34,8 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Whether every renderer's visibility is worked out each frame (a window culls with it). A host that
-    /// never draws turns it off; then only renderers whose object listens for visibility changes are tested.
+    /// never draws turns it off; then only renderers whose object listens for visibility changes are tested,
+    /// and animators that may leave unseen frames unposed (<see cref="Animator.CullRadius"/>) are not posed.
     /// </summary>
     public bool TrackAllVisibility { get; set; } = true;
 
@@ -127,6 +128,7 @@ public sealed class RenderWorld
             trails[i]?.Advance(scaled);
         }
 
+        CollectVolumes();
         IReadOnlyList<Animator?> anims = _Animators.Items;
         for (int i = 0; i < anims.Count; i++)
         {
@@ -138,7 +140,7 @@ public sealed class RenderWorld
 
             try
             {
-                a.Advance(scaled);
+                a.Advance(scaled, a.CullRadius <= 0f || (TrackAllVisibility && (_Volumes.Count == 0 || AnyVolumeSees(a.Transform.Position, a.CullRadius))));
             }
             catch (Exception ex)
             {
@@ -157,9 +159,9 @@ public sealed class RenderWorld
 
     private readonly List<CullVolume> _Volumes = new();
 
-    private void UpdateVisibility()
+    /// <summary>The view volumes of the enabled cameras, for this frame's animators and visibility.</summary>
+    private void CollectVolumes()
     {
-        int visible = 0;
         _Volumes.Clear();
         for (int i = 0; i < _Cameras.Count; i++)
         {
@@ -168,6 +170,24 @@ public sealed class RenderWorld
                 _Volumes.Add(_Cameras[i].GetCullVolume());
             }
         }
+    }
+
+    private bool AnyVolumeSees(System.Numerics.Vector3 center, float radius)
+    {
+        for (int v = 0; v < _Volumes.Count; v++)
+        {
+            if (_Volumes[v].Sees(center, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateVisibility()
+    {
+        int visible = 0;
 
         IReadOnlyList<MeshRenderer?> items = TrackAllVisibility ? _Renderers.Items : _Listeners.Items;
         for (int i = 0; i < items.Count; i++)
@@ -179,15 +199,7 @@ public sealed class RenderWorld
             }
 
             r.GetWorldBounds(out System.Numerics.Vector3 c, out float radius);
-            bool seen = false;
-            for (int v = 0; v < _Volumes.Count; v++)
-            {
-                if (_Volumes[v].Sees(c, radius))
-                {
-                    seen = true;
-                    break;
-                }
-            }
+            bool seen = AnyVolumeSees(c, radius);
 
             if (seen)
             {

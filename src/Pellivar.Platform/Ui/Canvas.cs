@@ -22,6 +22,13 @@ public sealed class Canvas : Component
     /// <summary>World canvases: turn to face the main camera every frame (bars over heads).</summary>
     public bool FaceCamera { get; set; }
 
+    /// <summary>
+    /// World canvases: when above zero, a frame in which the main camera's view misses a sphere of this radius
+    /// (world units) round the canvas's origin leaves the canvas out of the layout and the draw lists. It must
+    /// hold everything the canvas shows.
+    /// </summary>
+    public float CullRadius { get; set; }
+
     protected internal override void OnActivate() => Engine.Ui.AddCanvas(this);
 
     protected internal override void OnDeactivate() => Engine.Ui.RemoveCanvas(this);

@@ -7,6 +7,34 @@ namespace Pellivar.Platform.Ui;
 /// <summary>Drawing: the quads and text runs an element's image and label add to the draw lists, with the text laid out once and kept until it changes.</summary>
 public sealed partial class UiWorld
 {
+    /// <summary>Whether <see cref="EmitGraphics"/> may add anything for the object: the same tests, short of the text's size.</summary>
+    private static bool WouldEmit(SceneObject o, float alpha)
+    {
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component comp = comps[i];
+            if (!comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (comp is Image img)
+            {
+                if (img.Color.A * alpha > 0.001f && (img.FillMethod == eFillMethod.None || img.FillAmount > 0f))
+                {
+                    return true;
+                }
+            }
+            else if (comp is Text text && text.Value.Length > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void EmitGraphics(SceneObject o, UiDrawCommand cmd, float alpha, Vector4 clip, bool world, float pxPerUnit)
     {
         IReadOnlyList<Component> comps = o.Components;

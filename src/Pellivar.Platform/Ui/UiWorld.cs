@@ -15,6 +15,15 @@ public sealed partial class UiWorld
     private readonly Engine _Engine;
     private readonly List<Canvas> _Canvases = new();
     private readonly List<Canvas> _Sorted = new();
+
+    // The sort orders _Sorted was sorted by, and whether the canvas list changed since: the same list with the
+    // same orders sorts the same, so most frames keep the last order.
+    private readonly List<int> _SortedKeys = new();
+    private bool _CanvasesChanged = true;
+
+    // The main camera and its view for this layout: world canvases ask for it again and again.
+    private Camera? _Camera;
+    private CullVolume _View;
     private readonly List<UiDrawCommand> _Commands = new();
     private readonly List<UiDrawCommand> _WorldCommands = new();
     private readonly List<(RectTransform Rect, Component Target)> _HitList = new();
@@ -56,10 +65,39 @@ public sealed partial class UiWorld
         if (!_Canvases.Contains(c))
         {
             _Canvases.Add(c);
+            _CanvasesChanged = true;
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => _Canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c) => _CanvasesChanged |= _Canvases.Remove(c);
+
+    private void SortCanvases()
+    {
+        if (!_CanvasesChanged)
+        {
+            int i = 0;
+            while (i < _Sorted.Count && _Sorted[i].SortOrder == _SortedKeys[i])
+            {
+                i++;
+            }
+
+            if (i == _Sorted.Count)
+            {
+                return;
+            }
+        }
+
+        _Sorted.Clear();
+        _Sorted.AddRange(_Canvases);
+        _Sorted.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        _SortedKeys.Clear();
+        for (int i = 0; i < _Sorted.Count; i++)
+        {
+            _SortedKeys.Add(_Sorted[i].SortOrder);
+        }
+
+        _CanvasesChanged = false;
+    }
 
     /// <summary>Lays out and builds the draw lists; also called by the host after the frame before drawing.</summary>
     public void Tick()
@@ -67,9 +105,15 @@ public sealed partial class UiWorld
         _Commands.Clear();
         _WorldCommands.Clear();
         _HitList.Clear();
-        _Sorted.Clear();
-        _Sorted.AddRange(_Canvases);
-        _Sorted.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortCanvases();
+        _Camera = _Engine.Rendering.MainCamera;
+        if (_Camera != null)
+        {
+            // World canvases are drawn through the fog, so only the view cone and the clip range hide them.
+            _View = _Camera.GetCullVolume();
+            _View.FogEnd = float.PositiveInfinity;
+        }
+
         float sw = _Engine.ScreenWidth;
         float sh = _Engine.ScreenHeight;
         foreach (Canvas canvas in _Sorted)
@@ -114,13 +158,15 @@ public sealed partial class UiWorld
             return;
         }
 
-        if (canvas.FaceCamera)
+        Camera? cam = _Camera;
+        if (cam != null && canvas.CullRadius > 0f && !_View.Sees(canvas.Transform.Position, canvas.CullRadius))
         {
-            Camera? cam = _Engine.Rendering.MainCamera;
-            if (cam != null)
-            {
-                canvas.Transform.Rotation = cam.Transform.Rotation;
-            }
+            return; // nowhere in the picture
+        }
+
+        if (canvas.FaceCamera && cam != null)
+        {
+            canvas.Transform.Rotation = cam.Transform.Rotation;
         }
 
         Vector2 size = root.SizeDelta;
@@ -175,10 +221,15 @@ public sealed partial class UiWorld
             Vector2 min = pivotPos - (rt.Pivot * size);
             rt.Rect = new UiRect(min.X, min.Y, size.X, size.Y);
             Vector3 ls = o.Transform.LocalScale;
-            float rotZ = MathUtil.ToEuler(o.Transform.LocalRotation).Z * MathUtil.Deg2Rad;
-            Matrix3x2 local = Matrix3x2.CreateTranslation(-pivotPos) * Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(rotZ) * Matrix3x2.CreateTranslation(pivotPos);
-            m = local * parentToScreen;
-            pxPerUnit *= MathF.Abs(ls.X);
+            Quaternion lr = o.Transform.LocalRotation;
+            // Most elements are neither turned nor scaled: their matrix is the parent's.
+            if (lr != Quaternion.Identity || ls.X != 1f || ls.Y != 1f)
+            {
+                float rotZ = lr == Quaternion.Identity ? 0f : MathUtil.ToEuler(lr).Z * MathUtil.Deg2Rad;
+                Matrix3x2 local = Matrix3x2.CreateTranslation(-pivotPos) * Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(rotZ) * Matrix3x2.CreateTranslation(pivotPos);
+                m = local * parentToScreen;
+                pxPerUnit *= MathF.Abs(ls.X);
+            }
         }
 
         rt.CanvasToScreen = m;
@@ -187,13 +238,15 @@ public sealed partial class UiWorld
         Vector2 tl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
         Vector2 tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
         Vector2 br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
-        if (world)
+        // A world element with nothing of its own to draw (a frame, a clear backing) is not projected: its
+        // children are placed from the matrix alone, and world elements take no taps.
+        if (world && WouldEmit(o, alpha))
         {
             Matrix4x4 w = canvas.Transform.LocalToWorld;
             float u = canvas.WorldUnitsPerPixel;
             Vector3 W(Vector2 p) => Vector3.Transform(new Vector3(p.X * u, p.Y * u, 0), w);
             var cmdBase = new UiDrawCommand { IsWorld = true, W0 = W(bl), W1 = W(tl), W2 = W(tr), W3 = W(br) };
-            Camera? cam = _Engine.Rendering.MainCamera;
+            Camera? cam = _Camera;
             if (cam != null)
             {
                 cmdBase.S0 = cam.WorldToScreenPoint(cmdBase.W0);
@@ -208,7 +261,7 @@ public sealed partial class UiWorld
             rt.ScreenCorners[2] = cmdBase.S2;
             rt.ScreenCorners[3] = cmdBase.S3;
         }
-        else
+        else if (!world)
         {
             rt.ScreenCorners[0] = bl;
             rt.ScreenCorners[1] = tl;
@@ -227,8 +280,8 @@ public sealed partial class UiWorld
             }
         }
 
-        ScrollView? scroll = o.GetComponent<ScrollView>();
-        if (scroll != null && !world)
+        ScrollView? scroll = world ? null : o.GetComponent<ScrollView>();
+        if (scroll != null)
         {
             float minX = MathF.Min(MathF.Min(bl.X, tl.X), MathF.Min(tr.X, br.X));
             float minY = MathF.Min(MathF.Min(bl.Y, tl.Y), MathF.Min(tr.Y, br.Y));

@@ -154,6 +154,8 @@ public static partial class EnemyTemplates
 
         RectTransform hpCanvas = UiFactory.WorldCanvas(root, "HpBar", look.BarSize, 0.01f, true);
         hpCanvas.Transform.LocalPosition = new Vector3(0, (height * s) + 0.45f, 0);
+        // The bars fill the canvas's rectangle; its whole diagonal leaves a margin.
+        hpCanvas.Owner.GetComponent<Canvas>()!.CullRadius = look.BarSize.Length() * 0.01f;
         UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
         hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", look.BarSize, new Color(0.08f, 0.08f, 0.1f, 0.85f), Color.FromBytes(255, 236, 180));
         hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", look.BarSize, Color.Clear, Color.FromBytes(232, 64, 56));
@@ -208,6 +210,9 @@ public static partial class EnemyTemplates
 
         Animator anim = model.AddComponent<Animator>();
         anim.Speed = look.AnimSpeed;
+        // Every motion sets every joint from its time alone, so a zombie no camera sees need not be posed.
+        // Round the feet, one and a half heights cover the raised arms and the body lying flat.
+        anim.CullRadius = 1.5f * (look.LegLength + look.TorsoHeight + look.HeadSize) * look.Scale;
         AddMotionStates(anim);
     }
 

@@ -90,6 +90,49 @@ public sealed class GridTests
         }
     }
 
+    [Fact]
+    public void OverlapSphere_StaysExact_WhenCollidersMoveOrResizeBetweenQueriesOfOneFrame()
+    {
+        _Engine.RunFrame(TestEngine.Frame);
+        GameRandom random = new(9);
+        var results = new List<Collider>();
+        var holder = new SceneObject(_Engine, "holder");
+
+        for (int q = 0; q < 60; q++)
+        {
+            // After the first query the grid is built for this frame: change some colliders under it, by a
+            // little and by far, through their own transform, a parent's or their shape.
+            (SphereCollider mover, Rigidbody _) = _Movers[random.Range(0, _Movers.Count)];
+            switch (q % 4)
+            {
+                case 0:
+                    mover.Owner.Position += new Vector3(random.Range(-3f, 3f), 0f, random.Range(-3f, 3f));
+                    break;
+                case 1:
+                    mover.Owner.Position = RandomPoint(random, 600f);
+                    break;
+                case 2:
+                    mover.Radius = random.Range(0.3f, 30f);
+                    break;
+                default:
+                    mover.Transform.SetParent(holder.Transform);
+                    holder.Position = RandomPoint(random, 50f);
+                    break;
+            }
+
+            Vector3 center = q % 2 == 0 ? mover.WorldCenter + new Vector3(random.Range(-5f, 5f), 0f, 0f) : RandomPoint(random, 650f);
+            float radius = random.Range(1f, 40f);
+            results.Clear();
+
+            _Engine.Physics.OverlapSphere(center, radius, results);
+
+            var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
+                .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
+            Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
+            Assert.Equal(results.Count, results.Distinct().Count());
+        }
+    }
+
     private HashSet<(SphereCollider Zone, SphereCollider Mover)> AllPairs()
     {
         var pairs = new HashSet<(SphereCollider, SphereCollider)>();

@@ -29,4 +29,30 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", animator.CurrentState);
         Assert.InRange(animator.Transform.LocalPosition.Z, 0f, 0.1f);
     }
+
+    [Fact]
+    public void CulledAnimator_LeavesUnseenFramesUnposed_ButKeepsTime_AndPosesAgainOnceSeen()
+    {
+        var eye = new SceneObject(_Engine, "eye");
+        eye.AddComponent<Camera>(); // at the origin, looking along +Z
+        Animator animator = _Engine.Spawn<Animator>();
+        animator.CullRadius = 1f;
+        animator.AddState("Walk", new MotionClip(10f, true, static (t, s) => t.LocalScale = new Vector3(1f + s)));
+        animator.Play("Walk");
+
+        animator.Transform.Position = new Vector3(0, 0, -20); // behind the camera
+        _Engine.RunFrames(30);
+        Assert.Equal(0.5f, animator.StateTime, 1e-3f);
+        Assert.Equal(Vector3.One, animator.Transform.LocalScale);
+
+        animator.Transform.Position = new Vector3(0, 0, 20);
+        _Engine.RunFrames(1);
+        Assert.Equal(1f + animator.StateTime, animator.Transform.LocalScale.X, 1e-5f);
+
+        // A host that never draws sees nothing.
+        _Engine.Rendering.TrackAllVisibility = false;
+        Vector3 last = animator.Transform.LocalScale;
+        _Engine.RunFrames(10);
+        Assert.Equal(last, animator.Transform.LocalScale);
+    }
 }

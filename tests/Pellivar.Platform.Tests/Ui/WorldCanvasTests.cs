@@ -33,4 +33,25 @@ public sealed class WorldCanvasTests
         AssertMath.Near(new Vector2(270, 480), (quad.S0 + quad.S2) / 2f);
         Assert.Null(ui.Engine.Ui.HitTest(new Vector2(270, 480)));
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 1)] // in front
+    [InlineData(0f, -10f, 0)] // behind
+    [InlineData(30f, 10f, 0)] // far off to the side
+    [InlineData(4f, 10f, 1)] // its centre just outside the view, its rectangle within reach
+    public void WorldCanvas_WithACullRadius_IsLeftOutOnlyWhenTheViewMissesIt(float x, float z, int quads)
+    {
+        var ui = new UiTestScene();
+        new SceneObject(ui.Engine, "camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var barObj = new SceneObject(ui.Engine, "bar") { Position = new Vector3(x, 0, z) };
+        barObj.AddComponent(new Canvas { IsWorldSpace = true, FaceCamera = true, WorldUnitsPerPixel = 0.01f, CullRadius = 2f });
+        barObj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 20);
+        var fill = new SceneObject(ui.Engine, "fill", barObj.Transform);
+        fill.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 20);
+        fill.AddComponent(new Image { Color = Color.Red });
+
+        ui.Engine.Ui.Tick();
+
+        Assert.Equal(quads, ui.Engine.Ui.WorldCommands.Count);
+    }
 }
