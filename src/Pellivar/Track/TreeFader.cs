@@ -4,10 +4,10 @@ using Pellivar.Core;
 namespace Pellivar.Track;
 
 /// <summary>
-/// Keeps the fight readable through the trees: every frame the zombies, the train and the shooter are
-/// marked on a coarse grid over the camera's picture (with the depth of the nearest mark in each cell),
-/// and a tree that stands nearer the camera than a mark its picture covers is drawn see-through until
-/// it is out of the way. Only trees within reach of the picture are looked at; nothing is allocated
+/// Keeps the fight readable through the trees: every <see cref="Interval"/> frames the zombies, the train and
+/// the shooter are marked on a coarse grid over the camera's picture (with the depth of the nearest mark in
+/// each cell), and over those frames, a share each frame, a tree that stands nearer the camera than a mark its
+/// picture covers is drawn see-through until it is out of the way. Only trees within reach of the picture are looked at; nothing is allocated
 /// per frame (the see-through twin of each tree material is made once).
 /// </summary>
 public sealed class TreeFader : Component
@@ -25,12 +25,15 @@ public sealed class TreeFader : Component
     private const float TreeHeight = 7f;
     private const float TreeHalfWidth = 2.2f;
 
-    /// <summary>Trees are looked at every this many frames (zombies walk slowly; trees stand still).</summary>
+    /// <summary>Each tree is looked at once every this many frames (zombies walk slowly; trees stand still).</summary>
     public const int Interval = 8;
 
     private readonly float[] _Depth = new float[GridWidth * GridHeight];
     private int _Frame;
     private bool _AnyFaded;
+    private bool _Marked;
+    private int _RoundFaded;
+    private Vector3 _Center;
     private Vector3 _CamPos;
     private Quaternion _CamInverse;
     private float _TanY;
@@ -38,7 +41,7 @@ public sealed class TreeFader : Component
     private readonly Dictionary<Material, Material> _Faded = new();
     private readonly Dictionary<Material, Material> _Solid = new();
 
-    /// <summary>Trees drawn see-through in the last frame.</summary>
+    /// <summary>Trees drawn see-through after the last full round of checks.</summary>
     public int FadedCount { get; private set; }
 
     /// <summary>The see-through twin of a tree material (made once per material).</summary>
@@ -69,12 +72,45 @@ public sealed class TreeFader : Component
         GameManager? gm = GameManager.Instance;
         TrainController? train = gm?.GetTrain();
         RailSpawner? spawner = gm?.GetTrainMover()?._RailSpawner;
-        if (cam == null || spawner == null || (_Frame++ % Interval) != 0)
+        if (cam == null || spawner == null)
         {
             return;
         }
 
-        // The camera's projection, worked out once for every point of this pass.
+        // The marks are made on the first frame of each round of Interval frames, and the trees are looked at
+        // a share a frame (the rails whose index falls on the frame), so no one frame does the whole pass.
+        int slice = _Frame++ % Interval;
+        if (slice == 0)
+        {
+            MarkPicture(cam, gm!, train);
+            _RoundFaded = 0;
+        }
+        else if (!_Marked)
+        {
+            return;
+        }
+
+        IReadOnlyList<SceneObject> rails = spawner.SpawnRails;
+        for (int r = slice; r < rails.Count; r += Interval)
+        {
+            RailPoint? point = rails[r].GetComponent<RailPoint>();
+            if (point != null)
+            {
+                _RoundFaded += FadeTrees(point.GetTree());
+            }
+        }
+
+        if (slice == Interval - 1)
+        {
+            FadedCount = _RoundFaded;
+            _AnyFaded = _RoundFaded > 0;
+        }
+    }
+
+    /// <summary>Marks the zombies, the cars and the shooter on the grid, and where the checks are centred.</summary>
+    private void MarkPicture(Camera cam, GameManager gm, TrainController? train)
+    {
+        // The camera's projection, worked out once for every point of this round.
         _CamPos = cam.Transform.Position;
         _CamInverse = Quaternion.Inverse(cam.Transform.Rotation);
         _TanY = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
@@ -112,58 +148,54 @@ public sealed class TreeFader : Component
             }
         }
 
-        PlayerController? player = gm!.GetPlayer();
+        PlayerController? player = gm.GetPlayer();
         if (player != null)
         {
             center = train != null && train.Owner.ActiveInHierarchy ? center : player.Transform.Position;
             Mark(player.Transform.Position + MathUtil.Up);
         }
 
+        _Center = center;
+        _Marked = true;
+    }
+
+    /// <summary>Fades the trees in the way and restores the others; returns how many are faded.</summary>
+    private int FadeTrees(List<SceneObject> trees)
+    {
         int faded = 0;
-        IReadOnlyList<SceneObject> rails = spawner.SpawnRails;
-        for (int r = 0; r < rails.Count; r++)
+        for (int t = 0; t < trees.Count; t++)
         {
-            RailPoint? point = rails[r].GetComponent<RailPoint>();
-            if (point == null)
+            SceneObject tree = trees[t];
+            Vector3 at = tree.Transform.Position;
+            float ax = at.X - _Center.X;
+            float az = at.Z - _Center.Z;
+            bool near = (ax * ax) + (az * az) <= ReachFromTrain * ReachFromTrain;
+            MeshRenderer? mesh = near || _AnyFaded ? tree.GetComponent<MeshRenderer>() : null;
+            if (mesh?.SharedMaterial == null)
             {
                 continue;
             }
 
-            List<SceneObject> trees = point.GetTree();
-            for (int t = 0; t < trees.Count; t++)
+            bool inTheWay = near && IsInTheWay(tree.Transform, at);
+            Material current = mesh.SharedMaterial;
+            bool isFaded = _Solid.TryGetValue(current, out Material? solid);
+            if (inTheWay && !isFaded)
             {
-                SceneObject tree = trees[t];
-                Vector3 at = tree.Transform.Position;
-                float ax = at.X - center.X;
-                float az = at.Z - center.Z;
-                bool near = (ax * ax) + (az * az) <= ReachFromTrain * ReachFromTrain;
-                MeshRenderer? mesh = near || _AnyFaded ? tree.GetComponent<MeshRenderer>() : null;
-                if (mesh?.SharedMaterial == null)
-                {
-                    continue;
-                }
+                mesh.SharedMaterial = FadedOf(current);
+                _AnyFaded = true; // so that the far ones are looked at until it is restored
+            }
+            else if (!inTheWay && isFaded)
+            {
+                mesh.SharedMaterial = solid;
+            }
 
-                bool inTheWay = near && IsInTheWay(tree.Transform, at);
-                Material current = mesh.SharedMaterial;
-                bool isFaded = _Solid.TryGetValue(current, out Material? solid);
-                if (inTheWay && !isFaded)
-                {
-                    mesh.SharedMaterial = FadedOf(current);
-                }
-                else if (!inTheWay && isFaded)
-                {
-                    mesh.SharedMaterial = solid;
-                }
-
-                if (inTheWay)
-                {
-                    faded++;
-                }
+            if (inTheWay)
+            {
+                faded++;
             }
         }
 
-        FadedCount = faded;
-        _AnyFaded = faded > 0;
+        return faded;
     }
 
     /// <summary>Whether the tree's picture covers a cell with a mark behind the tree.</summary>

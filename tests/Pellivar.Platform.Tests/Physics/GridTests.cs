@@ -78,7 +78,8 @@ public sealed class GridTests
         for (int q = 0; q < 100; q++)
         {
             Vector3 center = RandomPoint(random, 650f);
-            float radius = random.Range(1f, 80f);
+            // The first one wider than a bucket table's worth of cells.
+            float radius = q == 0 ? 300f : random.Range(1f, 80f);
             results.Clear();
 
             _Engine.Physics.OverlapSphere(center, radius, results);
@@ -86,6 +87,11 @@ public sealed class GridTests
             var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
                 .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
             Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
+            Assert.Equal(results.Count, results.Distinct().Count());
+
+            results.Clear();
+            _Engine.Physics.OverlapSphere(center, radius, results, includeTriggers: false);
+            Assert.True(expected.Where(c => !c.IsTrigger).ToHashSet().SetEquals(results), $"query {q} for bodies at {center} r {radius}");
             Assert.Equal(results.Count, results.Distinct().Count());
         }
     }
@@ -129,6 +135,11 @@ public sealed class GridTests
             var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
                 .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
             Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
+            Assert.Equal(results.Count, results.Distinct().Count());
+
+            results.Clear();
+            _Engine.Physics.OverlapSphere(center, radius, results, includeTriggers: false);
+            Assert.True(expected.Where(c => !c.IsTrigger).ToHashSet().SetEquals(results), $"query {q} for bodies at {center} r {radius}");
             Assert.Equal(results.Count, results.Distinct().Count());
         }
     }
