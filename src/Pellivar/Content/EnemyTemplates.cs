@@ -141,10 +141,11 @@ public static partial class EnemyTemplates
         capsule.Radius = ((look.TorsoWidth * 0.5f) + 0.05f) * s;
         capsule.Height = (look.LegLength + look.TorsoHeight) * s;
         capsule.Center = new Vector3(0, capsule.Height * 0.5f, 0);
-        // The reach: a trigger a little wider than the body, on a child that is not tagged "Enemy", so it meets
-        // the train's hull before the body is shoved aside by the train's push, and arrows and ranges ignore it.
+        // The reach: a trigger a little wider than the body, on a child that is not tagged "Enemy" and on a layer
+        // of its own, so it meets the train's hull before the body is shoved aside by the train's push, and
+        // arrows, ranges and enemy queries never see it.
         var reach = new SceneObject("AttackRange", root.Transform);
-        reach.Layer = GameLayers.Enemy;
+        reach.Layer = GameLayers.EnemyReach;
         SphereCollider reachCol = reach.AddComponent<SphereCollider>();
         reachCol.IsTrigger = true;
         reachCol.Radius = capsule.Radius + (0.8f * s);

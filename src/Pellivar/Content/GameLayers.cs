@@ -14,6 +14,9 @@ public static class GameLayers
     /// <summary>Thrown perk weapons in flight (grenade, molotov): they only wait to touch the ground.</summary>
     public const int Thrown = 15;
 
+    /// <summary>A zombie's reach round its body: it only waits to touch the train.</summary>
+    public const int EnemyReach = 16;
+
     /// <summary>The mask of <see cref="Enemy"/> alone, for overlap queries and ray casts.</summary>
     public const int EnemyMask = 1 << Enemy;
 
@@ -27,6 +30,7 @@ public static class GameLayers
         Layers.Define(Bullet, "Bullet");
         Layers.Define(Player, "Player");
         Layers.Define(Thrown, "Thrown");
+        Layers.Define(EnemyReach, "EnemyReach");
         // Attack ranges only look for enemies; a range never trips a room or touches the ground.
         for (int i = 0; i < 32; i++)
         {
@@ -49,5 +53,14 @@ public static class GameLayers
         {
             physics.SetLayerCollision(Thrown, i, i == Ground);
         }
+
+        // Ranges, arrows and perk weapons only want bodies tagged "Enemy": a crowd's reaches would only double
+        // their pairs. Like the bodies, the reaches wait to be found.
+        for (int i = 0; i < 32; i++)
+        {
+            physics.SetLayerCollision(EnemyReach, i, i == Train);
+        }
+
+        physics.SetPassiveLayer(EnemyReach, true);
     }
 }
