@@ -21,7 +21,8 @@ public sealed partial class EnemyController
 
         float dt = Time.DeltaSeconds;
         Vector3 pos = _MyTrans.Position;
-        Camera? cam = Camera.Main;
+        // This engine's own main camera (the static look-up goes through thread storage, every step for every zombie).
+        Camera? cam = Engine.Rendering.MainCamera;
         if (cam != null)
         {
             Vector3 vp = cam.WorldToViewportPoint(pos);
