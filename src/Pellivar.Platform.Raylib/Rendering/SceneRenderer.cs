@@ -23,10 +23,12 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// are drawn from both sides, and the shader lights whichever side faces the eye.
 /// </para>
 /// <para>
-/// Draw calls are what a software GL driver pays for most, so a run of renderers sharing a material of
-/// their own (a zombie's limbs) is one draw of a mesh holding all its parts, and GL is flushed every
-/// <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame is still
-/// being submitted.
+/// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
+/// of renderers sharing a lit material of their own (a zombie's limbs) goes into a <see cref="FigureBatch"/>:
+/// moved into view here, without the faces turned away and the triangles that cover no pixel, and drawn with
+/// all the other figures in a few draws. Unlit figures are one draw of a mesh holding all their parts. GL is
+/// flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame
+/// is still being submitted.
 /// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
