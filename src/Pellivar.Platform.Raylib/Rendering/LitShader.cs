@@ -55,6 +55,31 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The same surface for corners already moved into view space and tinted on the CPU (a
+    /// <see cref="FigureBatch"/>), each carrying its figure's hit flash (tangent attribute).</summary>
+    private const string BatchedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 matProjection;
+        out vec4 fragColor;
+        out vec3 fragViewPos;
+        flat out vec4 fragFlash;
+        void main()
+        {
+            fragViewPos = vertexPosition;
+            fragColor = vertexColor;
+            fragFlash = vertexTangent;
+            gl_Position = matProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlashUniform = "uniform vec4 flash;";
+
+    // The batched shader's flash comes with each corner instead of per draw.
+    private const string FlashPerCorner = "flat in vec4 fragFlash;\n#define flash fragFlash";
+
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
@@ -107,9 +132,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _PartsLoc = -1;
 
-    public LitShader(bool parts = false)
+    public LitShader(bool parts = false, bool batched = false)
     {
-        Shader = RL.LoadShaderFromMemory(parts ? PartsVertexSource : VertexSource, FragmentSource);
+        Shader = batched
+            ? RL.LoadShaderFromMemory(BatchedVertexSource, FragmentSource.Replace(FlashUniform, FlashPerCorner, StringComparison.Ordinal))
+            : RL.LoadShaderFromMemory(parts ? PartsVertexSource : VertexSource, FragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {

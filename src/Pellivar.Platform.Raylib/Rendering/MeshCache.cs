@@ -47,9 +47,48 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         Upload(mesh, existing);
+        existing.Cpu = null;
         existing.Closed = mesh.Version == 0 && IsClosed(mesh);
         mesh.BackendVersion = mesh.Version;
         return existing;
+    }
+
+    /// <summary>
+    /// A CPU copy of a built-once mesh's welded corners (position, packed colour) and its 16-bit indices, for
+    /// drawing it through a <see cref="FigureBatch"/>. Made the first time it is asked for; null for a mesh
+    /// that changes at run time or is too big for 16-bit indices.
+    /// </summary>
+    public CpuPart? GetCpuPart(EngineMesh mesh)
+    {
+        GpuMesh gpu = Get(mesh);
+        if (gpu.Cpu != null || mesh.Version != 0 || !gpu.Indexed)
+        {
+            return gpu.Cpu;
+        }
+
+        Vector3[] vertices = mesh.Vertices;
+        EngineColor[]? colors = mesh.Colors;
+        int[] indices = mesh.Indices;
+        int indexCount = Math.Min(mesh.ActiveIndexCount, indices.Length);
+        indexCount -= indexCount % 3;
+        int count = Weld(mesh, indexCount);
+        var positions = new Vector3[count];
+        var packed = new uint[count];
+        for (int i = 0; i < count; i++)
+        {
+            int src = _Source[i];
+            positions[i] = vertices[src];
+            packed[i] = Pack(colors != null && src < colors.Length ? colors[src] : EngineColor.White);
+        }
+
+        var welded = new ushort[indexCount];
+        for (int i = 0; i < indexCount; i++)
+        {
+            welded[i] = (ushort)_Remap[indices[i]];
+        }
+
+        gpu.Cpu = new CpuPart(positions, packed, welded, gpu.Closed);
+        return gpu.Cpu;
     }
 
     /// <summary>
@@ -351,7 +390,13 @@ internal sealed unsafe class MeshCache : IDisposable
         public bool Indexed;
         public int VertexCapacity;
         public int IndexCapacity;
+
+        /// <summary>The CPU copy for batched drawing, once asked for.</summary>
+        public CpuPart? Cpu;
     }
+
+    /// <summary>A built-once mesh's welded corners, their colours (RGBA bytes, R lowest) and 16-bit indices; whether it is closed.</summary>
+    internal sealed record CpuPart(Vector3[] Positions, uint[] Colors, ushort[] Indices, bool Closed);
 
     /// <summary>The meshes of a figure's parts, in draw order (at most <see cref="LitShader.MaxParts"/>), compared by reference.</summary>
     internal struct PartsKey : IEquatable<PartsKey>

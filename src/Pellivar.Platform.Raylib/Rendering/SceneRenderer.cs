@@ -23,10 +23,12 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// are drawn from both sides, and the shader lights whichever side faces the eye.
 /// </para>
 /// <para>
-/// Draw calls are what a software GL driver pays for most, so a run of renderers sharing a material of
-/// their own (a zombie's limbs) is one draw of a mesh holding all its parts, and GL is flushed every
-/// <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame is still
-/// being submitted.
+/// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
+/// of renderers sharing a lit material of their own (a zombie's limbs) goes into a <see cref="FigureBatch"/>:
+/// moved into view here, without the faces turned away and the triangles that cover no pixel, and drawn with
+/// all the other figures in a few draws. Unlit figures are one draw of a mesh holding all their parts. GL is
+/// flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame
+/// is still being submitted.
 /// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -42,6 +44,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _Shader = new();
     private readonly LitShader _FigureShader = new(parts: true);
+    private readonly LitShader _BatchShader = new(batched: true);
+    private readonly FigureBatch _ClosedFigures;
+    private readonly FigureBatch _OpenFigures;
+    private float _SideSlope;
+    private float _TopSlope;
+    private float _Near;
+    private readonly MeshCache.CpuPart?[] _BatchParts = new MeshCache.CpuPart?[LitShader.MaxParts];
+    private Matrix4x4 _View;
     private readonly Matrix4x4[] _PartModels = new Matrix4x4[LitShader.MaxParts];
     private MeshCache.PartsKey _Parts;
     private int _SinceFlush;
@@ -52,7 +62,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<PendingDraw> _SecondPass = new();
     private eCull _Cull;
 
-    public SceneRenderer(SpriteTextures sprites) => _Sprites = sprites;
+    public SceneRenderer(SpriteTextures sprites)
+    {
+        _Sprites = sprites;
+        _ClosedFigures = new FigureBatch(_BatchShader, cullGlFront: true);
+        _OpenFigures = new FigureBatch(_BatchShader, cullGlFront: false);
+    }
 
     /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
     public bool HasLitShader => _Shader.IsValid;
@@ -109,6 +124,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Frustum(-right, right, -topPlane, topPlane, near, far);
+        _SideSlope = (float)(right / near);
+        _TopSlope = (float)(topPlane / near);
+        _Near = (float)near;
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // GL's viewport origin is the bottom-left corner.
         Rlgl.Viewport(x + ox, screenHeight - (top + height) - oy, width, height);
@@ -121,6 +139,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             _FigureShader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
         }
+
+        if (_BatchShader.IsValid)
+        {
+            _BatchShader.SetFrame(lightView, engine.Rendering.AmbientLight, camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor);
+            _BatchShader.SetSurface(EngineColor.White, unlit: false);
+        }
+
+        // The mirrored camera's view in row-vector form (raylib hands it over in its own layout).
+        _View = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
+        _ClosedFigures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near);
+        _OpenFigures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near);
 
         var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
 
@@ -149,6 +178,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _ClosedFigures.Dispose();
+        _OpenFigures.Dispose();
+        _BatchShader.Dispose();
         _Particles.Dispose();
         _Meshes.Dispose();
         _FigureShader.Dispose();
@@ -188,13 +220,16 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, material))
+            if (material != null && r.OwnsMaterial && (TryBatchFigure(renderers, ref i, material) || TryDrawFigure(renderers, ref i, material)))
             {
                 continue;
             }
 
             DrawOne(r, material);
         }
+
+        FlushBatch(_ClosedFigures);
+        FlushBatch(_OpenFigures);
 
         _SecondPass.Sort(_SecondPassOrder);
         for (int i = 0; i < _SecondPass.Count; i++)
@@ -316,6 +351,86 @@ internal sealed class SceneRenderer : IDisposable
         Drew(_Parts.Count);
         i = j - 1;
         return true;
+    }
+
+    /// <summary>
+    /// Queues a run of renderers that share one lit material of their own (a figure's parts) into the
+    /// CPU-transformed batch. Advances <paramref name="i"/> past the run; false (nothing queued) when the
+    /// batch can't take it.
+    /// </summary>
+    private bool TryBatchFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, EngineMaterial material)
+    {
+        if (!_BatchShader.IsValid || material.Unlit)
+        {
+            return false;
+        }
+
+        int count = 0;
+        int vertices = 0;
+        int indices = 0;
+        bool closed = true;
+        int j = i;
+        for (; j < renderers.Count && count < LitShader.MaxParts; j++)
+        {
+            MeshRenderer? p = renderers[j];
+            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
+            {
+                break;
+            }
+
+            EngineMesh? mesh = p.Mesh;
+            if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(p.Transform.LocalToWorld) < 0f
+                || _Meshes.GetCpuPart(mesh) is not MeshCache.CpuPart part)
+            {
+                break;
+            }
+
+            _BatchParts[count++] = part;
+            vertices += part.Positions.Length;
+            indices += part.Indices.Length;
+            closed &= part.Closed;
+        }
+
+        if (count == 0 || !FigureBatch.CanHold(vertices, indices))
+        {
+            return false;
+        }
+
+        FigureBatch batch = closed ? _ClosedFigures : _OpenFigures;
+        if (!batch.Fits(vertices, indices))
+        {
+            FlushBatch(batch);
+        }
+
+        Color tint = ColorConvert.ToRaylib(material.EffectiveColor);
+        Vector4 flash = material.FlashOverlay.ToVector4();
+        for (int k = 0; k < count; k++)
+        {
+            Matrix4x4 m = renderers[i + k]!.Transform.LocalToWorld;
+            // Mirrored in X, then into the camera's view.
+            m.M11 = -m.M11;
+            m.M21 = -m.M21;
+            m.M31 = -m.M31;
+            m.M41 = -m.M41;
+            batch.Add(_BatchParts[k]!, m * _View, tint, flash);
+            _BatchParts[k] = null;
+        }
+
+        i = j - 1;
+        return true;
+    }
+
+    /// <summary>Draws what a batch holds, with its face culling.</summary>
+    private void FlushBatch(FigureBatch batch)
+    {
+        SetCull(batch.CullsGlFront ? eCull.GlFront : eCull.None);
+        int triangles = batch.Triangles;
+        if (batch.Flush())
+        {
+            DrawnMeshes++;
+            DrawnTriangles += batch.Triangles - triangles;
+            Drew(batch.LastDrawParts);
+        }
     }
 
     /// <summary>Counts parts drawn towards the next flush.</summary>

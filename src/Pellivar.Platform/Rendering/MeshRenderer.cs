@@ -8,6 +8,11 @@ public sealed class MeshRenderer : Component
 {
     private Material? _Material;
     private bool _Visible;
+    private Mesh? _BoundsMesh;
+    private int _BoundsMeshVersion;
+    private int _BoundsTransformVersion;
+    private Vector3 _BoundsCenter;
+    private float _BoundsRadius;
 
     public Mesh? Mesh { get; set; }
 
@@ -53,23 +58,38 @@ public sealed class MeshRenderer : Component
     /// <summary>World bounds of the mesh (transformed box corners).</summary>
     public void GetWorldBounds(out Vector3 center, out float radius)
     {
-        if (Mesh == null)
+        Mesh? mesh = Mesh;
+        if (mesh == null)
         {
             center = Transform.Position;
             radius = 0f;
             return;
         }
 
-        Matrix4x4 m = Transform.LocalToWorld;
-        Vector3 localCenter = (Mesh.BoundsMin + Mesh.BoundsMax) * 0.5f;
+        // Most renderers stand still (trees, track): their bounds hold until the transform or the mesh changes.
+        Transform transform = Transform;
+        if (ReferenceEquals(mesh, _BoundsMesh) && mesh.Version == _BoundsMeshVersion && transform.IsWorldCurrent(_BoundsTransformVersion))
+        {
+            center = _BoundsCenter;
+            radius = _BoundsRadius;
+            return;
+        }
+
+        Matrix4x4 m = transform.LocalToWorld;
+        Vector3 localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         center = Vector3.Transform(localCenter, m);
-        Vector3 ext = (Mesh.BoundsMax - Mesh.BoundsMin) * 0.5f;
+        Vector3 ext = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         // The matrix rows are the scaled local axes: their lengths are the world scale per axis.
         var s = new Vector3(
             new Vector3(m.M11, m.M12, m.M13).Length(),
             new Vector3(m.M21, m.M22, m.M23).Length(),
             new Vector3(m.M31, m.M32, m.M33).Length());
         radius = (ext * s).Length();
+        _BoundsMesh = mesh;
+        _BoundsMeshVersion = mesh.Version;
+        _BoundsTransformVersion = transform.Version;
+        _BoundsCenter = center;
+        _BoundsRadius = radius;
     }
 
     /// <summary>Some component on the object reacts to visibility changes.</summary>

@@ -6,7 +6,7 @@ using Pellivar.Platform.Ui;
 
 namespace Pellivar.Tests.Window;
 
-/// <summary>The window's pure pieces: fill geometry, the vibration shake and which meshes may lose their back faces. No window needed.</summary>
+/// <summary>The window's pure pieces: fill geometry, the vibration shake, which meshes may lose their back faces and which triangles cover no pixel. No window needed.</summary>
 public sealed class RendererPieceTests
 {
     private readonly Vector2[] _Uv = new Vector2[UiFill.MaxVertices];
@@ -78,6 +78,18 @@ public sealed class RendererPieceTests
         };
 
         Assert.Equal(closed, new MeshCache().IsClosed(mesh));
+    }
+
+    [Theory]
+    [InlineData(0.6f, 1.4f, 540f, false)] // between the centres 0.5 and 1.5: GL draws no pixel of it
+    [InlineData(0.4f, 0.6f, 540f, true)] // a sliver over one centre still lights that pixel
+    [InlineData(1.49f, 1.49f, 540f, true)] // within the snapping margin of a centre: kept to be safe
+    [InlineData(-30f, -2f, 540f, false)] // wholly left of the viewport
+    [InlineData(539.6f, 560f, 540f, false)] // past the last centre (539.5) only
+    [InlineData(-5f, 600f, 540f, true)] // across the whole viewport
+    public void FigureBatch_DropsOnlyTrianglesThatCoverNoPixelCentre(float lo, float hi, float size, bool kept)
+    {
+        Assert.Equal(kept, FigureBatch.HasCentre(lo, hi, size));
     }
 
     [Fact]
