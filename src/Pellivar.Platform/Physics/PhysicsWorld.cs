@@ -20,13 +20,16 @@ public sealed class PhysicsWorld
     // little since, in physics-step callbacks or frame callbacks. The exact test uses the current place.
     private const float QueryMargin = 2f;
 
+    // A cell's list starts with this much room; a bigger one that has emptied to a quarter trades down.
+    private const int MinRoomyCell = 64;
+
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
     private readonly List<Collider> _Big = new();
     private readonly List<Rigidbody> _Bodies = new();
     private readonly Dictionary<long, List<Collider>> _Grid = new();
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
-    private readonly Stack<List<Collider>> _CellPool = new();
+    private readonly List<List<Collider>> _CellPool = new();
     private HashSet<PairKey> _Pairs = new();
     private HashSet<PairKey> _Previous = new();
     private readonly List<PairKey> _EndBuffer = new();
@@ -322,10 +325,10 @@ public sealed class PhysicsWorld
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, z);
-                    CellOf(_Grid, k).Add(c);
+                    AddToCell(_Grid, k, c);
                     if (solid)
                     {
-                        CellOf(_SolidGrid, k).Add(c);
+                        AddToCell(_SolidGrid, k, c);
                     }
                 }
             }
@@ -335,15 +338,68 @@ public sealed class PhysicsWorld
         _GridFrame = _Engine.Time.FrameCount;
     }
 
-    private List<Collider> CellOf(Dictionary<long, List<Collider>> grid, long k)
+    private void AddToCell(Dictionary<long, List<Collider>> grid, long k, Collider c)
     {
         if (!grid.TryGetValue(k, out List<Collider>? cell))
         {
-            cell = _CellPool.Count > 0 ? _CellPool.Pop() : new List<Collider>();
+            if (_CellPool.Count > 0)
+            {
+                // The smallest idle list: the roomy ones are kept for cells that fill up.
+                int smallest = 0;
+                for (int i = 1; i < _CellPool.Count; i++)
+                {
+                    if (_CellPool[i].Capacity < _CellPool[smallest].Capacity)
+                    {
+                        smallest = i;
+                    }
+                }
+
+                cell = _CellPool[smallest];
+                _CellPool[smallest] = _CellPool[^1];
+                _CellPool.RemoveAt(_CellPool.Count - 1);
+            }
+            else
+            {
+                cell = new List<Collider>(MinRoomyCell);
+            }
+
             grid[k] = cell;
         }
 
-        return cell;
+        if (cell.Count == cell.Capacity)
+        {
+            cell = Roomier(grid, k, cell);
+        }
+
+        cell.Add(c);
+    }
+
+    /// <summary>
+    /// A full cell trades its list for the roomiest idle one, if that holds more: the lists a crowd grew
+    /// are reused by the next crowd wherever it stands, and a list only grows when none idle is big enough.
+    /// </summary>
+    private List<Collider> Roomier(Dictionary<long, List<Collider>> grid, long k, List<Collider> cell)
+    {
+        int best = -1;
+        for (int i = 0; i < _CellPool.Count; i++)
+        {
+            if (_CellPool[i].Capacity > cell.Count && (best < 0 || _CellPool[i].Capacity > _CellPool[best].Capacity))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return cell; // none idle is bigger: this one grows
+        }
+
+        List<Collider> roomier = _CellPool[best];
+        roomier.AddRange(cell);
+        cell.Clear();
+        _CellPool[best] = cell;
+        grid[k] = roomier;
+        return roomier;
     }
 
     /// <summary>Takes the collider out of the cells it was put in; an emptied cell goes back to the pool.</summary>
@@ -394,8 +450,40 @@ public sealed class PhysicsWorld
         if (last == 0)
         {
             grid.Remove(k);
-            _CellPool.Push(cell);
+            _CellPool.Add(cell);
         }
+        else if (last * 4 <= cell.Capacity && cell.Capacity > MinRoomyCell)
+        {
+            Snugger(grid, k, cell);
+        }
+    }
+
+    /// <summary>
+    /// A cell the crowd has left hands its big list back for a smaller idle one, so big lists go to the
+    /// cells that fill up rather than lying with a few colliders each.
+    /// </summary>
+    private void Snugger(Dictionary<long, List<Collider>> grid, long k, List<Collider> cell)
+    {
+        int best = -1;
+        for (int i = 0; i < _CellPool.Count; i++)
+        {
+            int capacity = _CellPool[i].Capacity;
+            if (capacity >= cell.Count * 2 && capacity < cell.Capacity && (best < 0 || capacity < _CellPool[best].Capacity))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return;
+        }
+
+        List<Collider> snug = _CellPool[best];
+        snug.AddRange(cell);
+        cell.Clear();
+        _CellPool[best] = cell;
+        grid[k] = snug;
     }
 
     /// <summary>The nearest active body on the object or its ancestors: the one that moves a collider there.</summary>
