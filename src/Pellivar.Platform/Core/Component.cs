@@ -27,6 +27,7 @@ public abstract class Component
     private SceneObject? _Owner;
     private bool _Enabled = true;
     private bool _IsActive;
+    private bool _Built;
     private List<IOwnedCallbacks>? _OwnedCallbacks;
 
     public eComponentStage Stage { get; private set; }
@@ -195,6 +196,31 @@ public abstract class Component
         _Owner = owner;
     }
 
+    /// <summary>
+    /// Once, when the object is built (its template build finished, or the component joined an object
+    /// already built), whether or not it is active: engine components get their buffers and the room they
+    /// take in the engine's lists here, so that activating a pooled copy in play allocates nothing.
+    /// </summary>
+    internal void RunBuilt()
+    {
+        if (_Built || Stage == eComponentStage.Destroyed)
+        {
+            return;
+        }
+
+        _Built = true;
+        OnBuilt();
+    }
+
+    internal virtual void OnBuilt()
+    {
+    }
+
+    /// <summary>Once, when a built component is destroyed: gives back the room <see cref="OnBuilt"/> took.</summary>
+    internal virtual void OnRemoved()
+    {
+    }
+
     internal void RunCreate()
     {
         if (Stage != eComponentStage.Attached)
@@ -259,6 +285,11 @@ public abstract class Component
         finally
         {
             ReleaseOwnedCallbacks();
+            if (_Built)
+            {
+                _Built = false;
+                OnRemoved();
+            }
         }
     }
 

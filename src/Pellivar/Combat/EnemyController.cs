@@ -32,6 +32,12 @@ public sealed partial class EnemyController : Component
 
     private readonly Collider[] _SeparationBuffer = new Collider[10];
     private readonly EnemyAreaHits _Blast = new();
+
+    // This zombie's hit spark, blow flash and spit: each plays again while it still shows, so the effect
+    // pools never need more copies than there are zombies.
+    private readonly ReusedEffect _HitSpark = new();
+    private readonly ReusedEffect _BlowFlash = new();
+    private readonly ReusedEffect _Spit = new();
     private readonly List<MeshRenderer> _BodyRenderers = new();
 #pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;

@@ -68,6 +68,36 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         AddPools(eEnemyType.Normal_Long, set.Enemy_Long, 20);
         AddPools(eEnemyType.Elite, set.Enemy_Elite, 1);
         AddPools(eEnemyType.Boss, set.Enemy_Boss, 1);
+        ReserveEffects();
+    }
+
+    /// <summary>
+    /// Each zombie shows at most one hit spark, one blow flash and one spit at a time: with a copy of each
+    /// per zombie made now, a crowd never makes an effect in the middle of a fight.
+    /// </summary>
+    private void ReserveEffects()
+    {
+        ResourceData_Effect? effects = ResourceManager.Instance?.Effects;
+        if (effects == null)
+        {
+            return;
+        }
+
+        int all = 0;
+        foreach (ObjectPool pool in _AllPools)
+        {
+            all += pool.CreatedCount;
+        }
+
+        int spitters = 0;
+        foreach (ObjectPool pool in _EnemyMap[eEnemyType.Normal_Long])
+        {
+            spitters += pool.CreatedCount;
+        }
+
+        effects.Reserve(eFxType.FX_Hit, all);
+        effects.Reserve(eFxType.Fx_TrainHit, all);
+        effects.Reserve(eFxType.Fx_LongEnemyAttack, spitters);
     }
 
     private void AddPools(eEnemyType type, List<ObjectTemplate> templates, int size)
