@@ -608,6 +608,20 @@ public sealed class PhysicsWorld
 
     private void Report()
     {
+        // A step reports at most the pairs that began and those that ended: the lists get room when the
+        // pair sets do, at a new crowd's peak, rather than at some later step's burst of begins and ends.
+        int room = _Pairs.EnsureCapacity(0);
+        if (_Reports.Capacity < room)
+        {
+            _Reports.Capacity = room;
+        }
+
+        room = _Previous.EnsureCapacity(0);
+        if (_EndBuffer.Capacity < room)
+        {
+            _EndBuffer.Capacity = room;
+        }
+
         _Reports.Clear();
         foreach (PairKey k in _Pairs)
         {

@@ -38,6 +38,9 @@ public sealed partial class EnemyController : Component
     private readonly ReusedEffect _HitSpark = new();
     private readonly ReusedEffect _BlowFlash = new();
     private readonly ReusedEffect _Spit = new();
+
+    /// <summary>The last area gather that found this enemy (<see cref="EnemyAreaHits"/> counts it once).</summary>
+    internal int GatherStamp;
     private readonly List<MeshRenderer> _BodyRenderers = new();
 #pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;
