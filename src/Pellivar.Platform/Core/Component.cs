@@ -146,6 +146,13 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; its first step runs before this call returns.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a timed routine that no one stops or waits for by handle (its first step runs before this call
+    /// returns). Its record is reused once it ends, so starting one allocates nothing once warm; the ticket
+    /// only tells whether it still runs.
+    /// </summary>
+    public RoutineTicket RunRoutine(IEnumerator body) => Engine.Routines.StartReused(this, body);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)

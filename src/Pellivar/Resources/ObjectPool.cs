@@ -110,6 +110,8 @@ public sealed class ObjectPool : Component
         ObjectPoolCollector collector = copy.AddComponent<ObjectPoolCollector>();
         collector.Pool = this;
         CreatedCount++;
+        // Room for every copy to come back, made now rather than when the last of them returns.
+        PoolList.EnsureCapacity(CreatedCount);
         return copy;
     }
 }
