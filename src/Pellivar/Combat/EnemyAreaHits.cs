@@ -8,6 +8,9 @@ namespace Pellivar.Combat;
 /// </summary>
 public sealed class EnemyAreaHits
 {
+    /// <summary>The enemies a blast or a fire patch among a full crowd can catch at once.</summary>
+    public const int CrowdRoom = 256;
+
     // The query's colliders are only needed inside a gather, which calls nothing back, so every user
     // shares one buffer (per thread: each test runs its own world); it reaches the crowd's size once.
     [ThreadStatic]
@@ -17,7 +20,10 @@ public sealed class EnemyAreaHits
     [ThreadStatic]
     private static int _LastStamp;
 
-    private readonly List<EnemyController> _Enemies = new();
+    private readonly List<EnemyController> _Enemies;
+
+    /// <summary>A user that hits crowds gives room for them: its first big gather then finds the list ready.</summary>
+    public EnemyAreaHits(int room = 0) => _Enemies = new List<EnemyController>(room);
 
     /// <summary>The enemies of the last <see cref="Gather"/>, in the order the query found them.</summary>
     public IReadOnlyList<EnemyController> Enemies => _Enemies;
@@ -28,7 +34,8 @@ public sealed class EnemyAreaHits
     /// </summary>
     public int Gather(PhysicsWorld physics, Vector3 center, float radius, int layerMask, EnemyController? except = null)
     {
-        List<Collider> colliders = _SharedColliders ??= new List<Collider>();
+        // Room for a crowd's bodies and reaches from the first gather on.
+        List<Collider> colliders = _SharedColliders ??= new List<Collider>(CrowdRoom * 4);
         colliders.Clear();
         _Enemies.Clear();
         int stamp = ++_LastStamp;
