@@ -216,6 +216,7 @@ public abstract class Component
         }
 
         _Built = true;
+        Engine.OnComponentBuilt(this);
         OnBuilt();
     }
 
@@ -295,6 +296,7 @@ public abstract class Component
             if (_Built)
             {
                 _Built = false;
+                Engine.OnComponentRemoved(this);
                 OnRemoved();
             }
         }

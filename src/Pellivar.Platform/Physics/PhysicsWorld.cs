@@ -23,6 +23,9 @@ public sealed class PhysicsWorld
     // A cell's list starts with this much room; a bigger one that has emptied to a quarter trades down.
     private const int MinRoomyCell = 64;
 
+    // Idle cell lists made ready at each doubling of the colliders made.
+    private const int RoomyCells = 4;
+
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
     private readonly List<Collider> _Big = new();
@@ -30,6 +33,9 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, List<Collider>> _Grid = new();
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
     private readonly List<List<Collider>> _CellPool = new();
+    private int _Reserved;
+    private int _CellListsMade;
+    private int _RoomyFor = MinRoomyCell;
     private HashSet<PairKey> _Pairs = new();
     private HashSet<PairKey> _Previous = new();
     private readonly List<PairKey> _EndBuffer = new();
@@ -86,6 +92,44 @@ public sealed class PhysicsWorld
             mask &= ~(1 << bit);
         }
     }
+
+    /// <summary>
+    /// Room for a collider that was made and may become active. Its list entry is made now, and each time
+    /// the colliders made double, a few idle cell lists that could hold them all: a crowd packing into a few
+    /// cells later in a fight finds them ready instead of growing lists there.
+    /// </summary>
+    internal void Reserve()
+    {
+        _Reserved++;
+        if (_Colliders.Capacity < _Reserved)
+        {
+            _Colliders.Capacity = Math.Max(_Reserved, _Colliders.Capacity * 2);
+        }
+
+        if (_Reserved < _RoomyFor * 2)
+        {
+            return;
+        }
+
+        _RoomyFor = _Reserved;
+        // A crowd fills cells ten or twenty colliders deep: a quarter of them in cells is a wide margin.
+        _Grid.EnsureCapacity(_Reserved / 4);
+        _SolidGrid.EnsureCapacity(_Reserved / 4);
+        for (int i = 0; i < RoomyCells; i++)
+        {
+            _CellPool.Add(NewCellList(_Reserved));
+        }
+    }
+
+    /// <summary>A new cell list; the idle pool gets room for it at once, so returning it later allocates nothing.</summary>
+    private List<Collider> NewCellList(int capacity)
+    {
+        _CellListsMade++;
+        _CellPool.EnsureCapacity(_CellListsMade);
+        return new List<Collider>(capacity);
+    }
+
+    internal void Release() => _Reserved--;
 
     internal void Add(Collider c)
     {
@@ -360,7 +404,7 @@ public sealed class PhysicsWorld
             }
             else
             {
-                cell = new List<Collider>(MinRoomyCell);
+                cell = NewCellList(MinRoomyCell);
             }
 
             grid[k] = cell;
@@ -616,7 +660,8 @@ public sealed class PhysicsWorld
             _Reports.Capacity = room;
         }
 
-        room = _Previous.EnsureCapacity(0);
+        // The end buffer also lists the pairs of a collider switched off, from either set.
+        room = Math.Max(room, _Previous.EnsureCapacity(0));
         if (_EndBuffer.Capacity < room)
         {
             _EndBuffer.Capacity = room;
