@@ -33,6 +33,8 @@ public sealed class ReusedEffect
         }
 
         _Copy = res.GetEffect(type);
+        // At its own size: the pool keeps a copy's scale, and a zombie's kill burst takes hit sparks enlarged.
+        _Copy.Transform.LocalScale = Vector3.One;
         _Collector = _Copy.GetComponent<ObjectPoolCollector>();
         _HandOut = _Collector?.HandOut ?? 0;
         Pose(_Copy, position, rotation);
