@@ -8,7 +8,7 @@ namespace Pellivar.Combat;
 /// </summary>
 public sealed class EnemyAreaHits
 {
-    /// <summary>The enemies a blast or a fire patch among a full crowd can catch at once.</summary>
+    /// <summary>The enemies a blast, a fire patch or a sweep among a full crowd can catch at once.</summary>
     public const int CrowdRoom = 256;
 
     // The query's colliders are only needed inside a gather, which calls nothing back, so every user
