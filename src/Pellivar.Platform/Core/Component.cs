@@ -27,6 +27,7 @@ public abstract class Component
     private SceneObject? _Owner;
     private bool _Enabled = true;
     private bool _IsActive;
+    private bool _Built;
     private List<IOwnedCallbacks>? _OwnedCallbacks;
 
     public eComponentStage Stage { get; private set; }
@@ -145,6 +146,13 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; its first step runs before this call returns.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a timed routine that no one stops or waits for by handle (its first step runs before this call
+    /// returns). Its record is reused once it ends, so starting one allocates nothing once warm; the ticket
+    /// only tells whether it still runs.
+    /// </summary>
+    public RoutineTicket RunRoutine(IEnumerator body) => Engine.Routines.StartReused(this, body);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)
@@ -193,6 +201,32 @@ public abstract class Component
         }
 
         _Owner = owner;
+    }
+
+    /// <summary>
+    /// Once, when the object is built (its template build finished, or the component joined an object
+    /// already built), whether or not it is active: engine components get their buffers and the room they
+    /// take in the engine's lists here, so that activating a pooled copy in play allocates nothing.
+    /// </summary>
+    internal void RunBuilt()
+    {
+        if (_Built || Stage == eComponentStage.Destroyed)
+        {
+            return;
+        }
+
+        _Built = true;
+        Engine.OnComponentBuilt(this);
+        OnBuilt();
+    }
+
+    internal virtual void OnBuilt()
+    {
+    }
+
+    /// <summary>Once, when a built component is destroyed: gives back the room <see cref="OnBuilt"/> took.</summary>
+    internal virtual void OnRemoved()
+    {
     }
 
     internal void RunCreate()
@@ -259,6 +293,12 @@ public abstract class Component
         finally
         {
             ReleaseOwnedCallbacks();
+            if (_Built)
+            {
+                _Built = false;
+                Engine.OnComponentRemoved(this);
+                OnRemoved();
+            }
         }
     }
 

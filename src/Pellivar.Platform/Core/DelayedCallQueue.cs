@@ -6,12 +6,24 @@ public sealed class DelayedCallQueue
     private readonly Engine _Engine;
     private readonly List<Entry> _Entries = new();
     private readonly Stack<Entry> _Idle = new();
+    private bool _Ticking;
 
     internal DelayedCallQueue(Engine engine) => _Engine = engine;
 
     internal void Add(Component owner, string key, Action action, float delay, float interval)
     {
-        Entry e = _Idle.Count > 0 ? _Idle.Pop() : new Entry();
+        if (_Idle.Count == 0 && !_Ticking)
+        {
+            // Calls cancelled this frame (a flash cut short by the next hit) free their entries now.
+            Compact();
+        }
+
+        if (_Idle.Count == 0)
+        {
+            Grow();
+        }
+
+        Entry e = _Idle.Pop();
         e.Owner = owner;
         e.Key = key;
         e.Action = action;
@@ -67,10 +79,24 @@ public sealed class DelayedCallQueue
         return false;
     }
 
+    /// <summary>
+    /// Makes entries until there are <paramref name="calls"/> in all, pending or idle: a crowd whose members
+    /// each keep a call or two pending can say so when it is built, and its calls then never make one.
+    /// </summary>
+    public void Reserve(int calls)
+    {
+        int total = _Entries.Count + _Idle.Count;
+        if (total < calls)
+        {
+            AddEntries(calls - total);
+        }
+    }
+
     internal void Tick()
     {
         double now = _Engine.Time.GameSeconds + 1e-6;
         int count = _Entries.Count;
+        _Ticking = true;
         for (int i = 0; i < count; i++)
         {
             Entry e = _Entries[i];
@@ -104,6 +130,13 @@ public sealed class DelayedCallQueue
             }
         }
 
+        _Ticking = false;
+        Compact();
+    }
+
+    /// <summary>Moves finished and cancelled entries to the idle stack, keeping the order of the rest.</summary>
+    private void Compact()
+    {
         int w = 0;
         for (int i = 0; i < _Entries.Count; i++)
         {
@@ -121,6 +154,23 @@ public sealed class DelayedCallQueue
         }
 
         _Entries.RemoveRange(w, _Entries.Count - w);
+    }
+
+    /// <summary>
+    /// Out of entries: doubles them (and the list's room) at once, so a crowd's calls reach their peak
+    /// in a few steps and the small rises of a settled fight find entries waiting.
+    /// </summary>
+    private void Grow() => AddEntries(Math.Max(16, _Entries.Count));
+
+    private void AddEntries(int add)
+    {
+        int total = _Entries.Count + _Idle.Count + add;
+        _Entries.EnsureCapacity(total);
+        _Idle.EnsureCapacity(total);
+        for (int i = 0; i < add; i++)
+        {
+            _Idle.Push(new Entry());
+        }
     }
 
     private sealed class Entry

@@ -272,6 +272,45 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>A component was made: room in the frame lists it will join, so its activations allocate nothing.</summary>
+    internal void OnComponentBuilt(Component c)
+    {
+        eUpdateSlots slots = SlotsOf(c.GetType());
+        if ((slots & eUpdateSlots.Fixed) != 0)
+        {
+            _FixedList.Reserve();
+        }
+
+        if ((slots & eUpdateSlots.Update) != 0)
+        {
+            _UpdateList.Reserve();
+        }
+
+        if ((slots & eUpdateSlots.Late) != 0)
+        {
+            _LateList.Reserve();
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        eUpdateSlots slots = SlotsOf(c.GetType());
+        if ((slots & eUpdateSlots.Fixed) != 0)
+        {
+            _FixedList.Release();
+        }
+
+        if ((slots & eUpdateSlots.Update) != 0)
+        {
+            _UpdateList.Release();
+        }
+
+        if ((slots & eUpdateSlots.Late) != 0)
+        {
+            _LateList.Release();
+        }
+    }
+
     internal void OnComponentActivated(Component c)
     {
         eUpdateSlots slots = SlotsOf(c.GetType());
@@ -478,6 +517,27 @@ public sealed partial class Engine
         private readonly List<Component?> _Items = new();
         private readonly Dictionary<Component, int> _Index = new(ReferenceEqualityComparer.Instance);
         private bool _HasHoles;
+        private int _Reserved;
+
+        /// <summary>Room for one more component that may join; grows by doubling, as components are made.</summary>
+        public void Reserve()
+        {
+            _Reserved++;
+            // Removals leave holes until the end of the walk: room for components that leave and come back in one frame.
+            int room = _Reserved + (_Reserved / 8) + 16;
+            if (_Items.Capacity < room)
+            {
+                _Items.Capacity = Math.Max(room, _Items.Capacity * 2);
+            }
+
+            int indexRoom = _Index.EnsureCapacity(0);
+            if (indexRoom < _Reserved)
+            {
+                _Index.EnsureCapacity(Math.Max(_Reserved, indexRoom * 2));
+            }
+        }
+
+        public void Release() => _Reserved--;
 
         public void Add(Component c)
         {

@@ -17,6 +17,9 @@ public sealed class Routine
 
     internal int Generation { get; set; }
 
+    /// <summary>A record of <see cref="RoutineScheduler.StartReused"/>: it goes back to the idle records when it ends.</summary>
+    internal bool IsReused { get; init; }
+
     internal eWaitKind WaitKind { get; set; }
 
     internal double ResumeAt { get; set; }

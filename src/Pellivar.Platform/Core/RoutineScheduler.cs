@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
     private const double TimeSlack = 1e-6;
     private readonly Engine _Engine;
     private readonly List<Routine> _Running = new();
+    private readonly Stack<Routine> _Idle = new();
     private bool _HasStopped;
 
     internal RoutineScheduler(Engine engine) => _Engine = engine;
@@ -33,10 +34,21 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
-    {
+    internal Routine Start(Component owner, IEnumerator body) =>
         // A fresh record per start: callers keep handles, and a recycled one could be stopped by mistake.
-        var r = new Routine();
+        Begin(new Routine(), owner, body);
+
+    /// <summary>A routine no one holds a handle to: it runs on an idle record, which goes back when it ends.</summary>
+    internal RoutineTicket StartReused(Component owner, IEnumerator body)
+    {
+        Routine r = _Idle.Count > 0 ? _Idle.Pop() : new Routine { IsReused = true };
+        var ticket = new RoutineTicket(r);
+        Begin(r, owner, body);
+        return ticket;
+    }
+
+    private Routine Begin(Routine r, Component owner, IEnumerator body)
+    {
         r.Owner = owner;
         r.IsRunning = true;
         r.Stack.Clear();
@@ -131,6 +143,10 @@ public sealed class RoutineScheduler
                 {
                     r.Owner = null;
                     r.Generation++;
+                    if (r.IsReused)
+                    {
+                        _Idle.Push(r);
+                    }
                 }
             }
 

@@ -90,6 +90,11 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _Components.Add(component);
+        if (IsLive && !IsDestroyed)
+        {
+            component.RunBuilt();
+        }
+
         if (IsLive && _ActiveInHierarchy && !IsDestroyed)
         {
             component.RunCreate();
@@ -275,6 +280,11 @@ public sealed class SceneObject
     internal void GoLive()
     {
         IsLive = true;
+        for (int i = 0; i < _Components.Count; i++)
+        {
+            _Components[i].RunBuilt();
+        }
+
         if (_ActiveInHierarchy)
         {
             RunActivation();

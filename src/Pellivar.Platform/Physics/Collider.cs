@@ -94,6 +94,10 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);
 
+    internal override void OnBuilt() => Engine.Physics.Reserve();
+
+    internal override void OnRemoved() => Engine.Physics.Release();
+
     protected internal override void OnActivate()
     {
         AttachedBody = PhysicsWorld.FindBody(Owner);

@@ -16,6 +16,11 @@ public sealed class PhysicsWorld
     private const float CellSize = 8f;
     private const int BigCells = 64;
 
+    // A cell's list starts with this much room; a bigger one that has emptied to a quarter trades down.
+    private const int MinRoomyCell = 64;
+
+    // Idle cell lists made ready at each doubling of the colliders made.
+    private const int RoomyCells = 4;
 
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
@@ -23,7 +28,10 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _Bodies = new();
     private readonly Dictionary<long, List<Collider>> _Grid = new();
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
-    private readonly Stack<List<Collider>> _CellPool = new();
+    private readonly List<List<Collider>> _CellPool = new();
+    private int _Reserved;
+    private int _CellListsMade;
+    private int _RoomyFor = MinRoomyCell;
 
     // The grid holds the places colliders had when it was built (the last step, or the first query of the
     // frame). Those that moved or changed shape since, in physics-step or frame callbacks, are listed here
@@ -86,6 +94,44 @@ public sealed class PhysicsWorld
             mask &= ~(1 << bit);
         }
     }
+
+    /// <summary>
+    /// Room for a collider that was made and may become active. Its list entry is made now, and each time
+    /// the colliders made double, a few idle cell lists that could hold them all: a crowd packing into a few
+    /// cells later in a fight finds them ready instead of growing lists there.
+    /// </summary>
+    internal void Reserve()
+    {
+        _Reserved++;
+        if (_Colliders.Capacity < _Reserved)
+        {
+            _Colliders.Capacity = Math.Max(_Reserved, _Colliders.Capacity * 2);
+        }
+
+        if (_Reserved < _RoomyFor * 2)
+        {
+            return;
+        }
+
+        _RoomyFor = _Reserved;
+        // A crowd fills cells ten or twenty colliders deep: a quarter of them in cells is a wide margin.
+        _Grid.EnsureCapacity(_Reserved / 4);
+        _SolidGrid.EnsureCapacity(_Reserved / 4);
+        for (int i = 0; i < RoomyCells; i++)
+        {
+            _CellPool.Add(NewCellList(_Reserved));
+        }
+    }
+
+    /// <summary>A new cell list; the idle pool gets room for it at once, so returning it later allocates nothing.</summary>
+    private List<Collider> NewCellList(int capacity)
+    {
+        _CellListsMade++;
+        _CellPool.EnsureCapacity(_CellListsMade);
+        return new List<Collider>(capacity);
+    }
+
+    internal void Release() => _Reserved--;
 
     internal void Add(Collider c)
     {
@@ -380,10 +426,10 @@ public sealed class PhysicsWorld
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, z);
-                    CellOf(_Grid, k).Add(c);
+                    AddToCell(_Grid, k, c);
                     if (solid)
                     {
-                        CellOf(_SolidGrid, k).Add(c);
+                        AddToCell(_SolidGrid, k, c);
                     }
                 }
             }
@@ -393,15 +439,68 @@ public sealed class PhysicsWorld
         _GridFrame = _Engine.Time.FrameCount;
     }
 
-    private List<Collider> CellOf(Dictionary<long, List<Collider>> grid, long k)
+    private void AddToCell(Dictionary<long, List<Collider>> grid, long k, Collider c)
     {
         if (!grid.TryGetValue(k, out List<Collider>? cell))
         {
-            cell = _CellPool.Count > 0 ? _CellPool.Pop() : new List<Collider>();
+            if (_CellPool.Count > 0)
+            {
+                // The smallest idle list: the roomy ones are kept for cells that fill up.
+                int smallest = 0;
+                for (int i = 1; i < _CellPool.Count; i++)
+                {
+                    if (_CellPool[i].Capacity < _CellPool[smallest].Capacity)
+                    {
+                        smallest = i;
+                    }
+                }
+
+                cell = _CellPool[smallest];
+                _CellPool[smallest] = _CellPool[^1];
+                _CellPool.RemoveAt(_CellPool.Count - 1);
+            }
+            else
+            {
+                cell = NewCellList(MinRoomyCell);
+            }
+
             grid[k] = cell;
         }
 
-        return cell;
+        if (cell.Count == cell.Capacity)
+        {
+            cell = Roomier(grid, k, cell);
+        }
+
+        cell.Add(c);
+    }
+
+    /// <summary>
+    /// A full cell trades its list for the roomiest idle one, if that holds more: the lists a crowd grew
+    /// are reused by the next crowd wherever it stands, and a list only grows when none idle is big enough.
+    /// </summary>
+    private List<Collider> Roomier(Dictionary<long, List<Collider>> grid, long k, List<Collider> cell)
+    {
+        int best = -1;
+        for (int i = 0; i < _CellPool.Count; i++)
+        {
+            if (_CellPool[i].Capacity > cell.Count && (best < 0 || _CellPool[i].Capacity > _CellPool[best].Capacity))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return cell; // none idle is bigger: this one grows
+        }
+
+        List<Collider> roomier = _CellPool[best];
+        roomier.AddRange(cell);
+        cell.Clear();
+        _CellPool[best] = cell;
+        grid[k] = roomier;
+        return roomier;
     }
 
     /// <summary>Takes the collider out of the cells it was put in; an emptied cell goes back to the pool.</summary>
@@ -452,8 +551,40 @@ public sealed class PhysicsWorld
         if (last == 0)
         {
             grid.Remove(k);
-            _CellPool.Push(cell);
+            _CellPool.Add(cell);
         }
+        else if (last * 4 <= cell.Capacity && cell.Capacity > MinRoomyCell)
+        {
+            Snugger(grid, k, cell);
+        }
+    }
+
+    /// <summary>
+    /// A cell the crowd has left hands its big list back for a smaller idle one, so big lists go to the
+    /// cells that fill up rather than lying with a few colliders each.
+    /// </summary>
+    private void Snugger(Dictionary<long, List<Collider>> grid, long k, List<Collider> cell)
+    {
+        int best = -1;
+        for (int i = 0; i < _CellPool.Count; i++)
+        {
+            int capacity = _CellPool[i].Capacity;
+            if (capacity >= cell.Count * 2 && capacity < cell.Capacity && (best < 0 || capacity < _CellPool[best].Capacity))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return;
+        }
+
+        List<Collider> snug = _CellPool[best];
+        snug.AddRange(cell);
+        cell.Clear();
+        _CellPool[best] = cell;
+        grid[k] = snug;
     }
 
     /// <summary>The nearest active body on the object or its ancestors: the one that moves a collider there.</summary>
@@ -578,6 +709,21 @@ public sealed class PhysicsWorld
 
     private void Report()
     {
+        // A step reports at most the pairs that began and those that ended: the lists get room when the
+        // pair sets do, at a new crowd's peak, rather than at some later step's burst of begins and ends.
+        int room = _Pairs.EnsureCapacity(0);
+        if (_Reports.Capacity < room)
+        {
+            _Reports.Capacity = room;
+        }
+
+        // The end buffer also lists the pairs of a collider switched off, from either set.
+        room = Math.Max(room, _Previous.EnsureCapacity(0));
+        if (_EndBuffer.Capacity < room)
+        {
+            _EndBuffer.Capacity = room;
+        }
+
         _Reports.Clear();
         foreach (PairKey k in _Pairs)
         {

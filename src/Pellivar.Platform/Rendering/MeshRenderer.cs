@@ -95,6 +95,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Some component on the object reacts to visibility changes.</summary>
     internal bool HasVisibilityListener { get; private set; }
 
+    internal override void OnBuilt() => Engine.Rendering.Reserve(this);
+
+    internal override void OnRemoved() => Engine.Rendering.Release(this);
+
     protected internal override void OnActivate()
     {
         HasVisibilityListener = false;

@@ -219,6 +219,15 @@ public sealed class ParticleEmitter : Component
         return (Color.Lerp(ColorStart, ColorEnd, t), p.Size * MathUtil.Lerp(1f, SizeEndFactor, t));
     }
 
+    // A pooled copy gets its particle buffer when it is built, not at its first hand-out.
+    internal override void OnBuilt()
+    {
+        EnsureBuffer();
+        Engine.Rendering.Reserve(this);
+    }
+
+    internal override void OnRemoved() => Engine.Rendering.Release(this);
+
     protected internal override void OnActivate()
     {
         Engine.Rendering.Add(this);

@@ -86,6 +86,15 @@ public sealed class RenderWorld
         _Listeners.Remove(r);
     }
 
+    /// <summary>Room in the renderer list for a renderer that was made, so its activations allocate nothing.</summary>
+    internal void Reserve(MeshRenderer r) => _Renderers.Reserve();
+
+    internal void Release(MeshRenderer r) => _Renderers.Release();
+
+    internal void Reserve(ParticleEmitter e) => _Emitters.Reserve();
+
+    internal void Release(ParticleEmitter e) => _Emitters.Release();
+
     internal void Add(ParticleEmitter e) => _Emitters.Add(e);
 
     internal void Remove(ParticleEmitter e) => _Emitters.Remove(e);
@@ -226,8 +235,33 @@ public sealed class RenderWorld
         private readonly List<T?> _Items = new();
         private readonly Dictionary<T, int> _Index = new(ReferenceEqualityComparer.Instance);
         private bool _Holes;
+        private int _Reserved;
 
         public IReadOnlyList<T?> Items => _Items;
+
+        /// <summary>
+        /// Makes room for one more item that exists and may be added later. The room grows by doubling,
+        /// when items are made, so adding them when they become active allocates nothing.
+        /// </summary>
+        public void Reserve()
+        {
+            _Reserved++;
+            // Removals leave holes until the end of the frame: leave room for items that leave and come back in one frame.
+            int room = _Reserved + (_Reserved / 8) + 16;
+            if (_Items.Capacity < room)
+            {
+                _Items.Capacity = Math.Max(room, _Items.Capacity * 2);
+            }
+
+            int indexRoom = _Index.EnsureCapacity(0);
+            if (indexRoom < _Reserved)
+            {
+                _Index.EnsureCapacity(Math.Max(_Reserved, indexRoom * 2));
+            }
+        }
+
+        /// <summary>An item that may be added later is gone for good; the room stays, for the next one made.</summary>
+        public void Release() => _Reserved--;
 
         public void Add(T item)
         {

@@ -13,6 +13,7 @@ public sealed class TweenManager
     private readonly List<TweenCore> _Active = new();
 
     private readonly Stack<TweenCore> _Idle = new();
+    private bool _Ticking;
 
     internal TweenManager(Engine engine) => Engine = engine;
 
@@ -108,16 +109,19 @@ public sealed class TweenManager
 
     internal TweenCore Make(eTweenProperty property, object? target, float duration, Vector4 to)
     {
-        TweenCore t;
-        if (_Idle.Count > 0)
+        if (_Idle.Count == 0 && !_Ticking)
         {
-            t = _Idle.Pop();
-            t.Reset();
+            // Tweens killed this frame (a bar's slide cut short by the next hit) are free again now.
+            Compact();
         }
-        else
+
+        if (_Idle.Count == 0)
         {
-            t = new TweenCore(this);
+            AddIdle(Math.Max(16, _Active.Count));
         }
+
+        TweenCore t = _Idle.Pop();
+        t.Reset();
 
         t.Property = property;
         t.Duration = Math.Max(0f, duration);
@@ -138,9 +142,35 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>
+    /// Makes tween records until there are <paramref name="tweens"/> in all, running or idle: a crowd whose
+    /// members each run a tween or two can say so when it is built, and its tweens then never make one.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        int total = _Active.Count + _Idle.Count;
+        if (total < tweens)
+        {
+            AddIdle(tweens - total);
+        }
+    }
+
+    /// <summary>Out of records: adds this many at once (the caller doubles them), with room in both lists.</summary>
+    private void AddIdle(int add)
+    {
+        int total = _Active.Count + _Idle.Count + add;
+        _Active.EnsureCapacity(total);
+        _Idle.EnsureCapacity(total);
+        for (int i = 0; i < add; i++)
+        {
+            _Idle.Push(new TweenCore(this));
+        }
+    }
+
     internal void Tick(float scaled, float real)
     {
         int count = _Active.Count;
+        _Ticking = true;
         for (int i = 0; i < count; i++)
         {
             TweenCore t = _Active[i];
@@ -162,6 +192,13 @@ public sealed class TweenManager
             }
         }
 
+        _Ticking = false;
+        Compact();
+    }
+
+    /// <summary>Drops finished tweens from the running list, keeping the order of the rest.</summary>
+    private void Compact()
+    {
         int w = 0;
         for (int i = 0; i < _Active.Count; i++)
         {

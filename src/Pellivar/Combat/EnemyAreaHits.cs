@@ -8,9 +8,22 @@ namespace Pellivar.Combat;
 /// </summary>
 public sealed class EnemyAreaHits
 {
-    private readonly List<Collider> _Colliders = new();
-    private readonly List<EnemyController> _Enemies = new();
-    private readonly HashSet<EnemyController> _Seen = new();
+    /// <summary>The enemies a blast, a fire patch or a sweep among a full crowd can catch at once.</summary>
+    public const int CrowdRoom = 256;
+
+    // The query's colliders are only needed inside a gather, which calls nothing back, so every user
+    // shares one buffer (per thread: each test runs its own world); it reaches the crowd's size once.
+    [ThreadStatic]
+    private static List<Collider>? _SharedColliders;
+
+    // An enemy found through a second collider in the same gather carries that gather's stamp already.
+    [ThreadStatic]
+    private static int _LastStamp;
+
+    private readonly List<EnemyController> _Enemies;
+
+    /// <summary>A user that hits crowds gives room for them: its first big gather then finds the list ready.</summary>
+    public EnemyAreaHits(int room = 0) => _Enemies = new List<EnemyController>(room);
 
     /// <summary>The enemies of the last <see cref="Gather"/>, in the order the query found them.</summary>
     public IReadOnlyList<EnemyController> Enemies => _Enemies;
@@ -21,21 +34,23 @@ public sealed class EnemyAreaHits
     /// </summary>
     public int Gather(PhysicsWorld physics, Vector3 center, float radius, int layerMask, EnemyController? except = null)
     {
-        _Colliders.Clear();
+        // Room for a crowd's bodies and reaches from the first gather on.
+        List<Collider> colliders = _SharedColliders ??= new List<Collider>(CrowdRoom * 4);
+        colliders.Clear();
         _Enemies.Clear();
-        _Seen.Clear();
-        physics.OverlapSphere(center, radius, _Colliders, layerMask);
-        for (int i = 0; i < _Colliders.Count; i++)
+        int stamp = ++_LastStamp;
+        physics.OverlapSphere(center, radius, colliders, layerMask);
+        for (int i = 0; i < colliders.Count; i++)
         {
-            EnemyController? e = _Colliders[i].Owner.GetComponentInParent<EnemyController>();
-            if (e != null && e != except && _Seen.Add(e))
+            EnemyController? e = colliders[i].Owner.GetComponentInParent<EnemyController>();
+            if (e != null && e != except && e.GatherStamp != stamp)
             {
+                e.GatherStamp = stamp;
                 _Enemies.Add(e);
             }
         }
 
-        _Colliders.Clear();
-        _Seen.Clear();
+        colliders.Clear();
         return _Enemies.Count;
     }
 

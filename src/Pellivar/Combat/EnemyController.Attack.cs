@@ -68,7 +68,7 @@ public sealed partial class EnemyController
         {
             SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
             _AttackTrain?.Hit(_EnemyData.Attack);
-            PlaceEffect(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
+            _BlowFlash.Place(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
             if (_EnemyData.PatternType == eEnemyPatternType.Long)
             {
                 _LongShotDueAt = Time.GameSeconds + LongShotDelaySeconds;
@@ -116,20 +116,10 @@ public sealed partial class EnemyController
             return;
         }
 
-        ResourceManager? res = ResourceManager.Instance;
-        if (res == null || !res.Effects.Has(eFxType.Fx_LongEnemyAttack))
-        {
-            return;
-        }
-
         Vector3 from = _MyTrans.Position;
-        SceneObject fx = res.GetEffect(eFxType.Fx_LongEnemyAttack);
-        fx.Transform.Position = from + _MyTrans.Up + _MyTrans.Forward;
         Vector3 toTrain = (GameManager.Instance?.GetTrain()?.Transform.Position ?? from + _MyTrans.Forward) - from;
         toTrain.Y = 0f;
-        if (toTrain.LengthSquared() > 1e-10f)
-        {
-            fx.Transform.Rotation = MathUtil.LookRotation(toTrain);
-        }
+        Quaternion? aim = toTrain.LengthSquared() > 1e-10f ? MathUtil.LookRotation(toTrain) : null;
+        _Spit.Place(eFxType.Fx_LongEnemyAttack, from + _MyTrans.Up + _MyTrans.Forward, aim);
     }
 }

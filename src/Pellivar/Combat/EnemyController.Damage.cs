@@ -54,7 +54,7 @@ public sealed partial class EnemyController
 
         _EnemyData.HP -= damage;
         _ProgressHP?.SetHp(MathF.Max(0f, _EnemyData.HP));
-        PlaceEffect(eFxType.FX_Hit, Transform.Position + MathUtil.Up);
+        _HitSpark.Place(eFxType.FX_Hit, Transform.Position + MathUtil.Up);
         DamageNumbers.Show(this, damage, critical);
         if (_EnemyData.HP > 0f)
         {

@@ -37,7 +37,8 @@ public sealed partial class EnemyController
         StopAttack();
         if (Owner.ActiveInHierarchy)
         {
-            StartRoutine(DeathRoutine());
+            _Death.Reset();
+            RunRoutine(_Death);
         }
 
         GameDataManager? data = GameDataManager.Instance;
@@ -75,7 +76,8 @@ public sealed partial class EnemyController
         fx.Transform.LocalScale = new Vector3(KillBurstScale * MathF.Max(1f, size));
     }
 
-    private IEnumerator DeathRoutine()
+    /// <summary>The fall: the body stops at once, and a second later the kill is paid.</summary>
+    private Wait BeginDeath()
     {
         SetAttackRange(false);
         _UnitAttackTarget?.SetEnable(false);
@@ -85,8 +87,11 @@ public sealed partial class EnemyController
             _MyRigid.IsKinematic = true;
         }
 
-        yield return Wait.Seconds(1f);
+        return Wait.Seconds(1f);
+    }
 
+    private void EndDeath()
+    {
         GameDataManager? data = GameDataManager.Instance;
         int exp = ExperienceOf(_EnemyData.Type);
         if (data != null)

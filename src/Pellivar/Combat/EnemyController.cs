@@ -32,6 +32,21 @@ public sealed partial class EnemyController : Component
 
     private readonly Collider[] _SeparationBuffer = new Collider[10];
     private readonly EnemyAreaHits _Blast = new();
+
+    // This zombie's hit spark, blow flash and spit: each plays again while it still shows, so the effect
+    // pools never need more copies than there are zombies.
+    private readonly ReusedEffect _HitSpark = new();
+    private readonly ReusedEffect _BlowFlash = new();
+    private readonly ReusedEffect _Spit = new();
+
+    /// <summary>The last area gather that found this enemy (<see cref="EnemyAreaHits"/> counts it once).</summary>
+    internal int GatherStamp;
+
+    // The death and the pause before locking on, made with the zombie and run again at each death and activation.
+    private readonly TwoStepRoutine _Death;
+    private TwoStepRoutine _Acquire;
+    private RoutineTicket _Acquiring;
+    private Transform? _AcquireTrain;
     private readonly List<MeshRenderer> _BodyRenderers = new();
 #pragma warning disable IDE1006 // the design's spelling
     private readonly float _knockbackCooldown = 0.1f;
@@ -62,6 +77,12 @@ public sealed partial class EnemyController : Component
         None,
         WindUp,
         Recovery,
+    }
+
+    public EnemyController()
+    {
+        _Death = new TwoStepRoutine(BeginDeath, EndDeath);
+        _Acquire = MakeAcquire();
     }
 
     /// <summary>The template's authored numbers.</summary>
@@ -141,7 +162,15 @@ public sealed partial class EnemyController : Component
         ResetSeparation();
         if (Owner.ActiveInHierarchy)
         {
-            StartRoutine(AcquireTarget(train.Transform));
+            // Only a component switched off and on again within the pause finds the last one still running.
+            if (_Acquiring.IsRunning)
+            {
+                _Acquire = MakeAcquire();
+            }
+
+            _AcquireTrain = train.Transform;
+            _Acquire.Reset();
+            _Acquiring = RunRoutine(_Acquire);
         }
 
         _EnemyData = _EnemyDataBase;
@@ -177,10 +206,17 @@ public sealed partial class EnemyController : Component
         }
     }
 
-    private IEnumerator AcquireTarget(Transform train)
+    /// <summary>The pause after an activation: half a second later the zombie locks on to the train.</summary>
+    private TwoStepRoutine MakeAcquire()
     {
-        yield return Wait.Seconds(0.5f);
-        _TargetTrans = train;
+        Transform? train = null;
+        return new TwoStepRoutine(
+            () =>
+            {
+                train = _AcquireTrain;
+                return Wait.Seconds(0.5f);
+            },
+            () => _TargetTrans = train);
     }
 
     /// <summary>Releases the enemy once it has risen out of the ground.</summary>

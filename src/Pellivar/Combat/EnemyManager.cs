@@ -19,6 +19,12 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
     public const string EliteNotice = "Elite zombie is approaching.";
     public const string BossNotice = "BOSS";
 
+    /// <summary>Room for the timed calls of everything else in a run (arrows, panels, waves).</summary>
+    private const int OtherPendingCalls = 128;
+
+    /// <summary>Room for the tweens of everything else in a run (the HUD, panels, popups).</summary>
+    private const int OtherTweens = 128;
+
     private readonly Dictionary<eEnemyType, List<ObjectPool>> _EnemyMap = new();
     private readonly Dictionary<ObjectPool, Vector3> _SourceScales = new();
     private readonly List<ObjectPool> _AllPools = new();
@@ -68,6 +74,39 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         AddPools(eEnemyType.Normal_Long, set.Enemy_Long, 20);
         AddPools(eEnemyType.Elite, set.Enemy_Elite, 1);
         AddPools(eEnemyType.Boss, set.Enemy_Boss, 1);
+        ReserveEffects();
+    }
+
+    /// <summary>
+    /// Each zombie shows at most one hit spark, one blow flash and one spit at a time, keeps at most two
+    /// timed calls pending (the end of its white flash, the hiding of its bar) and slides at most its bar's
+    /// two sliders: with room for all of them made now, a crowd makes none of them in the middle of a fight.
+    /// </summary>
+    private void ReserveEffects()
+    {
+        int all = 0;
+        foreach (ObjectPool pool in _AllPools)
+        {
+            all += pool.CreatedCount;
+        }
+
+        Engine.DelayedCalls.Reserve((2 * all) + OtherPendingCalls);
+        Engine.Tweens.Reserve((2 * all) + OtherTweens);
+        ResourceData_Effect? effects = ResourceManager.Instance?.Effects;
+        if (effects == null)
+        {
+            return;
+        }
+
+        int spitters = 0;
+        foreach (ObjectPool pool in _EnemyMap[eEnemyType.Normal_Long])
+        {
+            spitters += pool.CreatedCount;
+        }
+
+        effects.Reserve(eFxType.FX_Hit, all);
+        effects.Reserve(eFxType.Fx_TrainHit, all);
+        effects.Reserve(eFxType.Fx_LongEnemyAttack, spitters);
     }
 
     private void AddPools(eEnemyType type, List<ObjectTemplate> templates, int size)

@@ -10,11 +10,14 @@ public sealed class UnitProgressCtrl : Component
     private double _CurHP;
     private double _MaxHP;
     private bool _IsAutoDisable = true;
-    private Action? _Hide;
+    private readonly Action _Hide;
 
     public Slider? Slider_HP;
     public Slider? Slider_HP_DoValue;
     public Text? HpText;
+
+    // Made with the bar, so a zombie's first hit in play allocates nothing.
+    public UnitProgressCtrl() => _Hide = Disable;
 
     public double CurHP => _CurHP;
 
@@ -43,7 +46,7 @@ public sealed class UnitProgressCtrl : Component
         if (_IsAutoDisable)
         {
             CancelInvoke(HideKey);
-            Invoke(HideKey, _Hide ??= Disable, 1.2f);
+            Invoke(HideKey, _Hide, 1.2f);
         }
     }
 

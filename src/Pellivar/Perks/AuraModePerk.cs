@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellivar.Combat;
 using Pellivar.Core;
 using Pellivar.Resources;
@@ -24,24 +23,31 @@ public abstract class AuraModePerk : SuperModePerk
 
     protected abstract void SetFlag(GameDataManager data, bool on);
 
-    protected override IEnumerator Run()
+    protected override bool Advance(ModeRun run)
     {
-        _IsLock = true;
-        SceneObject? aura = TakeAura();
-        ObjectPoolCollector? collector = aura?.GetComponent<ObjectPoolCollector>();
-        int handOut = collector?.HandOut ?? 0;
-        GameDataManager? data = GameDataManager.Instance;
-        if (data != null)
+        if (run.Step == 0)
         {
-            SetFlag(data, true);
-            yield return Wait.Seconds(Duration(data));
-            SetFlag(data, false);
+            _IsLock = true;
+            run.Aura = TakeAura()?.GetComponent<ObjectPoolCollector>();
+            run.AuraHandOut = run.Aura?.HandOut ?? 0;
+            run.Data = GameDataManager.Instance;
+            if (run.Data != null)
+            {
+                SetFlag(run.Data, true);
+                run.Current = Wait.Seconds(Duration(run.Data));
+                return true;
+            }
+        }
+        else if (run.Data != null)
+        {
+            SetFlag(run.Data, false);
         }
 
         // Only this mode's own hand-out goes back: an aura that already returned by itself stays listed once,
         // and one that has since been handed to someone else is left to them.
-        collector?.AddPool(handOut);
+        run.Aura?.AddPool(run.AuraHandOut);
         Finish();
+        return false;
     }
 
     private SceneObject? TakeAura()

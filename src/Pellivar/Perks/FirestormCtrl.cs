@@ -14,7 +14,7 @@ public sealed class FirestormCtrl : Component
     public const float SpinDegreesPerSecond = 90f;
 
     private readonly List<ParticleEmitter> _Fx = new();
-    private readonly HashSet<EnemyController> _HitThisFrame = new();
+    private readonly HashSet<EnemyController> _HitThisFrame = new(EnemyAreaHits.CrowdRoom);
     private long _HitFrame = -1;
     private Transform? _MyTrans;
     private float _CurrentY;

@@ -14,7 +14,7 @@ public sealed class GrenadeCtrl : ThrownPerk
 {
     public const float SearchRange = 15f;
 
-    private readonly EnemyAreaHits _Blast = new();
+    private readonly EnemyAreaHits _Blast = new(EnemyAreaHits.CrowdRoom);
 
     public float _AttackRange = 5f;
     public float _AttackPower = 3.5f;

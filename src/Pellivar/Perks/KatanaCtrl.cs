@@ -17,7 +17,7 @@ public sealed class KatanaCtrl : Component
     public const float RestSeconds = 1.2f;
     public const string FindTargetKey = "FindTarget";
 
-    private readonly HashSet<EnemyController> _HitThisSwing = new();
+    private readonly HashSet<EnemyController> _HitThisSwing = new(EnemyAreaHits.CrowdRoom);
     private Transform? _MyTrans;
     private BoxCollider? _Collider;
     private ParticleEmitter? _Fx;

@@ -14,7 +14,7 @@ public sealed class MagnetCtrl : Component
     public const string FindTargetKey = "FindTarget";
     public const float PulseSeconds = 1f;
 
-    private readonly HashSet<EnemyController> _HitThisPulse = new();
+    private readonly HashSet<EnemyController> _HitThisPulse = new(EnemyAreaHits.CrowdRoom);
     private Transform? _MyTrans;
     private CapsuleCollider? _Collider;
     private Vector3 _OriginScale;

@@ -16,7 +16,7 @@ public sealed class MolotovCtrl : ThrownPerk
     public const float TickSeconds = 1.25f;
     public const int TickCount = 3;
 
-    private readonly EnemyAreaHits _Burn = new();
+    private readonly EnemyAreaHits _Burn = new(EnemyAreaHits.CrowdRoom);
     private bool _IsBurning;
     private float _BurnSeconds;
     private int _TicksDone;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellivar.Combat;
 using Pellivar.Core;
 using Pellivar.Resources;
@@ -28,17 +27,29 @@ public sealed class ThunderExpressPerk : SuperModePerk
 
     public void ApplyThunder() => StartMode();
 
-    protected override IEnumerator Run()
+    // Steps 0 to 29 each strike and wait; step 30 rests; step 31 ends the run.
+    protected override bool Advance(ModeRun run)
     {
-        _IsLock = true;
-        for (int i = 0; i < StrikeCount; i++)
+        if (run.Step == 0)
         {
-            Strike();
-            yield return Wait.Seconds(StrikeInterval);
+            _IsLock = true;
         }
 
-        yield return Wait.Seconds(GameDataManager.Instance?.ThunderExpressTime ?? 0f);
+        if (run.Step < StrikeCount)
+        {
+            Strike();
+            run.Current = Wait.Seconds(StrikeInterval);
+            return true;
+        }
+
+        if (run.Step == StrikeCount)
+        {
+            run.Current = Wait.Seconds(GameDataManager.Instance?.ThunderExpressTime ?? 0f);
+            return true;
+        }
+
         Finish();
+        return false;
     }
 
     private static void Strike()

@@ -36,6 +36,23 @@ public sealed class ObjectPool : Component
 
     public ObjectTemplate? GetSourceObject() => mSource;
 
+    /// <summary>Makes idle copies until the pool has made at least <paramref name="copies"/>, so play never has to.</summary>
+    public void Reserve(int copies)
+    {
+        if (mSource == null)
+        {
+            return;
+        }
+
+        PoolList.EnsureCapacity(copies);
+        while (CreatedCount < copies)
+        {
+            SceneObject copy = CreateObject(mSource);
+            PoolList.Add(copy);
+            copy.GetComponent<ObjectPoolCollector>()!.IsIdle = true;
+        }
+    }
+
     /// <summary>An active copy; the caller places and re-parents it.</summary>
     public SceneObject GetObject()
     {
@@ -93,6 +110,8 @@ public sealed class ObjectPool : Component
         ObjectPoolCollector collector = copy.AddComponent<ObjectPoolCollector>();
         collector.Pool = this;
         CreatedCount++;
+        // Room for every copy to come back, made now rather than when the last of them returns.
+        PoolList.EnsureCapacity(CreatedCount);
         return copy;
     }
 }

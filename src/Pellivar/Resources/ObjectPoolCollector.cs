@@ -9,7 +9,8 @@ namespace Pellivar.Resources;
 public sealed class ObjectPoolCollector : Component
 {
     public ObjectPool? Pool;
-    private readonly List<ParticleEmitter> mParticles = new();
+    // Room for the copy's emitters from the start: the list is filled at the first hand-out, in play.
+    private readonly List<ParticleEmitter> mParticles = new(8);
     private bool _IsWatching;
 
     /// <summary>True while the copy sits in its pool's list.</summary>

@@ -35,6 +35,15 @@ public abstract class PooledCatalogue<TKey>
 
     public bool Has(TKey key) => _PoolMap.ContainsKey(key);
 
+    /// <summary>Tops the key's pool up to <paramref name="copies"/> made copies; a key without a pool is left alone.</summary>
+    public void Reserve(TKey key, int copies)
+    {
+        if (_PoolMap.TryGetValue(key, out ObjectPool? pool))
+        {
+            pool.Reserve(copies);
+        }
+    }
+
     /// <summary>Copies handed out from all of its pools and not yet returned.</summary>
     public int OutCount()
     {

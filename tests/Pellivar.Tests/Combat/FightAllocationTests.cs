@@ -1,15 +1,19 @@
 using System.Numerics;
 using Pellivar.Combat;
+using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Platform.Audio;
 using Pellivar.Resources;
 
 namespace Pellivar.Tests.Combat;
 
-/// <summary>A settled fight allocates nothing from frame to frame: blows on the train, long shots, volleys and their sounds.</summary>
+/// <summary>A settled fight allocates nothing from frame to frame: blows on the train, long shots, volleys and their sounds, and with every perk weapon at work too.</summary>
 public sealed class FightAllocationTests
 {
-    [Fact]
-    public void SettledFight_WithBlowsVolleysAndSounds_AllocatesNothingPerFrame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SettledFight_WithBlowsVolleysAndSounds_AllocatesNothingPerFrame(bool perks)
     {
         var f = new EnemyFixture(seed: 4, shooter: true);
         f.Data.Isinvincibility = true;
@@ -18,6 +22,11 @@ public sealed class FightAllocationTests
         f.Data.IsSideArrow = true;
         // A train that holds still lays no track, so what is left is the fight's own work.
         f.Mover._IsMove = false;
+        if (perks)
+        {
+            ArmEveryPerkWeapon(f);
+        }
+
         eEnemyType[] kinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Long, eEnemyType.Normal_Tank, eEnemyType.Normal_Speed };
         var crowd = new List<EnemyController>();
         for (int i = 0; i < 40; i++)
@@ -29,20 +38,17 @@ public sealed class FightAllocationTests
             crowd.Add(e);
         }
 
-        // Pools, buffers and the grid's cells reach their sizes in the first seconds. An effect pool may
-        // still add a copy, or a list its room, when more blows than ever land at once: that is growth, not
-        // a frame's cost. So seconds in which no pool grew must mostly allocate nothing at all, and together
-        // no more than a few list resizes; a cost per frame, even one small string, shows in every second.
+        // Pools, buffers and the grid's cells reach their sizes in the first seconds; after that no second
+        // allocates a byte and no pool makes a copy. A cost per frame, even one small string, shows in every second.
         f.World.StepSeconds(12f);
         var audio = (SilentAudio)f.World.Engine.Audio;
         int soundsBefore = audio.OneShotCount;
+        Dictionary<ObjectPool, int> copies = PoolCopies(f);
         int attacking = 0;
         int arrowsSeen = 0;
         var perSecond = new long[10];
-        var grew = new bool[10];
         for (int second = 0; second < perSecond.Length; second++)
         {
-            int copies = PoolCopies(f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++)
             {
@@ -58,32 +64,49 @@ public sealed class FightAllocationTests
             }
 
             perSecond[second] = GC.GetAllocatedBytesForCurrentThread() - before;
-            grew[second] = PoolCopies(f) != copies;
         }
-
-        string seconds = string.Join(", ", perSecond.Select((b, i) => grew[i] ? $"{b} (a pool grew)" : $"{b}"));
 
         Assert.True(attacking > 3, $"only {attacking} enemies at the train at once");
         Assert.True(arrowsSeen > 0, "the shooter never fired");
         Assert.True(audio.OneShotCount > soundsBefore, "no sound played");
-        long quiet = 0;
-        int silent = 0;
-        for (int i = 0; i < perSecond.Length; i++)
-        {
-            if (!grew[i])
-            {
-                quiet += perSecond[i];
-                silent += perSecond[i] == 0 ? 1 : 0;
-            }
-        }
-
-        Assert.True(silent >= 6 && quiet < 1024, $"bytes allocated each second: {seconds}");
+        string grown = string.Join(", ", PoolCopies(f).Where(p => p.Value != copies[p.Key]).Select(p => $"{p.Key.Owner.Name} {copies[p.Key]} -> {p.Value}"));
+        Assert.True(grown.Length == 0, $"pools grew: {grown}; bytes allocated each second: {string.Join(", ", perSecond)}");
+        Assert.True(perSecond.All(static b => b == 0), $"bytes allocated each second: {string.Join(", ", perSecond)}");
     }
 
-    private static int PoolCopies(EnemyFixture f)
+    /// <summary>
+    /// Drones, gear orbs, turret and firestorm on the train, thrown weapons and three super-modes on short
+    /// cool-downs (not the invincibility: its end would clear the flag that keeps the train alive here).
+    /// </summary>
+    private static void ArmEveryPerkWeapon(EnemyFixture f)
+    {
+        GameDataManager data = f.Data;
+        data.DroneCount = 2;
+        data.GearOrbCount = 3;
+        data.TurretDamage = 0.3f;
+        data.GrenadeDamage = 1f;
+        data.MolotovDamage = 0.5f;
+        data.ShurikenDamage = 0.8f;
+        data.OverdriveTime = 2f;
+        data.UltimateTime = 2f;
+        data.ThunderExpressTime = 1f;
+        f.Train.DroneEnable(true);
+        f.Train.GearOrbEnable(true);
+        f.Train.TurrentEnable(true);
+        f.Train.FirestomeEnable(true);
+        PerkManager manager = PerkManager.Instance!;
+        manager.AddPerk(new GrenadePerk(2f));
+        manager.AddPerk(new MolotovPerk(2f));
+        manager.AddPerk(new ShurikenPerk(1.5f));
+        manager.AddPerk(new OverdrivePerk(3f));
+        manager.AddPerk(new UltimatePerk(4f));
+        manager.AddPerk(new ThunderExpressPerk(2f));
+    }
+
+    private static Dictionary<ObjectPool, int> PoolCopies(EnemyFixture f)
     {
         var pools = new List<ObjectPool>();
         f.World.Engine.FindAll(pools, includeInactive: true);
-        return pools.Sum(static p => p.CreatedCount);
+        return pools.ToDictionary(static p => p, static p => p.CreatedCount);
     }
 }

@@ -1,3 +1,4 @@
+using Pellivar.Combat;
 using Pellivar.Resources;
 using Pellivar.Tests.Support;
 
@@ -18,8 +19,17 @@ public sealed class ResourceManagerTests
         Assert.Equal(35, Enumerable.Range(0, rm.Transform.ChildCount).Count(i => rm.Transform.GetChild(i).Owner.GetComponent<ObjectPool>() != null));
         Assert.Equal(5, pools.Single(p => p!.Owner.Name == "POOL_Money")!.PoolList.Count);
         Assert.Equal(5, pools.Single(p => p!.Owner.Name == "POOL_Damage")!.PoolList.Count);
-        Assert.All(pools.Where(p => !p!.Owner.Name.StartsWith("POOL_M", StringComparison.Ordinal) && p!.Owner.Name != "POOL_Damage"), p => Assert.Single(p!.PoolList));
+        // The game scene's enemy manager tops the hit spark, blow flash and spit pools up to one copy per zombie copy.
+        string[] crowd = { "POOL_FX_Hit", "POOL_Fx_TrainHit", "POOL_Fx_LongEnemyAttack" };
+        Assert.All(pools.Where(p => !p!.Owner.Name.StartsWith("POOL_M", StringComparison.Ordinal) && p!.Owner.Name != "POOL_Damage" && !crowd.Contains(p!.Owner.Name)), p => Assert.Single(p!.PoolList));
         Assert.Contains(pools, p => p!.Owner.Name == "POOL_FX_Appearance");
+        Transform enemies = EnemyManager.Instance!.Transform;
+        List<ObjectPool> zombiePools = Enumerable.Range(0, enemies.ChildCount).Select(i => enemies.GetChild(i).Owner.GetComponent<ObjectPool>()!).ToList();
+        int zombies = zombiePools.Sum(p => p.CreatedCount);
+        int spitters = zombiePools.Where(p => p.Owner.Name == nameof(eEnemyType.Normal_Long)).Sum(p => p.CreatedCount);
+        Assert.Equal(zombies, pools.Single(p => p!.Owner.Name == "POOL_FX_Hit")!.PoolList.Count);
+        Assert.Equal(zombies, pools.Single(p => p!.Owner.Name == "POOL_Fx_TrainHit")!.PoolList.Count);
+        Assert.Equal(spitters, pools.Single(p => p!.Owner.Name == "POOL_Fx_LongEnemyAttack")!.PoolList.Count);
     }
 
     [Fact]

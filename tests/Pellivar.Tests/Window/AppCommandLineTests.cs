@@ -93,7 +93,9 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.True(taken >= 2, $"{taken} perks taken");
         Assert.InRange(root.GetProperty("perks_distinct").GetInt32(), 1, taken);
-        Assert.Equal(root.GetProperty("level").GetInt32() - 1, taken);
+        // A pick at every level-up; an event room (a gamble, an upgrade) may raise a perk on top.
+        int levelUps = root.GetProperty("level").GetInt32() - 1;
+        Assert.InRange(taken, levelUps, levelUps + root.GetProperty("event_rooms").GetInt32());
         Assert.True(root.GetProperty("game_seconds").GetDouble() > 110, "the run stood still at a level-up");
     }
 
