@@ -22,6 +22,9 @@ public sealed class PhysicsWorld
     // Idle cell lists made ready at each doubling of the colliders made.
     private const int RoomyCells = 4;
 
+    // Colliders made for each cell list made ready.
+    private const int CollidersPerCellList = 4;
+
     private readonly Engine _Engine;
     private readonly List<Collider?> _Colliders = new();
     private readonly List<Collider> _Big = new();
@@ -106,6 +109,15 @@ public sealed class PhysicsWorld
         if (_Colliders.Capacity < _Reserved)
         {
             _Colliders.Capacity = Math.Max(_Reserved, _Colliders.Capacity * 2);
+            // A collider is listed as moved at most once between builds.
+            _Moved.EnsureCapacity(_Colliders.Capacity);
+        }
+
+        // A crowd spreads over about one cell per eight colliders, counting both grids: with one list ready
+        // per four colliders made, a new cell finds an idle list rather than making one in mid-fight.
+        if (_CellListsMade * CollidersPerCellList < _Reserved)
+        {
+            _CellPool.Add(NewCellList(MinRoomyCell));
         }
 
         if (_Reserved < _RoomyFor * 2)
