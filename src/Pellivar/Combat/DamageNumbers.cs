@@ -25,7 +25,8 @@ public static class DamageNumbers
     /// <summary>Numbers on screen at once at most; past that a hit updates its zombie's number, or shows none.</summary>
     public const int MaxShown = 8;
 
-    private static readonly string[] _Texts = new string[2048];
+    // Made all at once (about 64 KB): a number first shown in the middle of a fight then costs nothing.
+    private static readonly string[] _Texts = MakeTexts(2048);
 
 
     public static eDamageNumberMode Mode
@@ -93,6 +94,17 @@ public static class DamageNumbers
             return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        return _Texts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return _Texts[value];
+    }
+
+    private static string[] MakeTexts(int count)
+    {
+        string[] texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return texts;
     }
 }

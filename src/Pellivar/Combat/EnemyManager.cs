@@ -150,7 +150,14 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         }
 
         ObjectPool pool = pools[Random.Range(0, pools.Count)];
+        int made = pool.CreatedCount;
         SceneObject enemy = pool.GetObject();
+        if (pool.CreatedCount != made)
+        {
+            // A crowd bigger than the pools were made for: the new zombie's effects and calls get their room with it.
+            ReserveEffects();
+        }
+
         enemy.Transform.LocalScale = _SourceScales[pool];
         return enemy;
     }

@@ -7,6 +7,7 @@ namespace Pellivar.Track;
 public sealed class SplinePointPool
 {
     private readonly Stack<Transform> _Idle = new();
+    private int _Made;
 
     /// <summary>Markers waiting for reuse.</summary>
     public int IdleCount => _Idle.Count;
@@ -34,6 +35,9 @@ public sealed class SplinePointPool
 
         var marker = new SceneObject("SplinePoint", parent);
         marker.Transform.Position = position;
+        // Room for every marker made to come back, taken now rather than when the most of them wait at once.
+        _Made++;
+        _Idle.EnsureCapacity(_Made);
         return marker.Transform;
     }
 
