@@ -514,57 +514,24 @@ public sealed partial class Engine
     /// </summary>
     private sealed class UpdateList
     {
-        private readonly List<Component?> _Items = new();
-        private readonly Dictionary<Component, int> _Index = new(ReferenceEqualityComparer.Instance);
-        private bool _HasHoles;
-        private int _Reserved;
+        private readonly TrackedList<Component> _List = new();
 
         /// <summary>Room for one more component that may join; grows by doubling, as components are made.</summary>
-        public void Reserve()
-        {
-            _Reserved++;
-            // Removals leave holes until the end of the walk: room for components that leave and come back in one frame.
-            int room = _Reserved + (_Reserved / 8) + 16;
-            if (_Items.Capacity < room)
-            {
-                _Items.Capacity = Math.Max(room, _Items.Capacity * 2);
-            }
+        public void Reserve() => _List.Reserve();
 
-            int indexRoom = _Index.EnsureCapacity(0);
-            if (indexRoom < _Reserved)
-            {
-                _Index.EnsureCapacity(Math.Max(_Reserved, indexRoom * 2));
-            }
-        }
+        public void Release() => _List.Release();
 
-        public void Release() => _Reserved--;
+        public void Add(Component c) => _List.Add(c);
 
-        public void Add(Component c)
-        {
-            if (_Index.ContainsKey(c))
-            {
-                return;
-            }
-
-            _Index[c] = _Items.Count;
-            _Items.Add(c);
-        }
-
-        public void Remove(Component c)
-        {
-            if (_Index.Remove(c, out int i))
-            {
-                _Items[i] = null;
-                _HasHoles = true;
-            }
-        }
+        public void Remove(Component c) => _List.Remove(c);
 
         public void Run(Engine engine, Action<Component> call)
         {
-            int count = _Items.Count;
+            List<Component?> items = _List.Items;
+            int count = items.Count;
             for (int i = 0; i < count; i++)
             {
-                Component? c = _Items[i];
+                Component? c = items[i];
                 if (c == null || c.Stage != eComponentStage.Started || !c.IsActiveAndEnabled)
                 {
                     continue;
@@ -580,33 +547,7 @@ public sealed partial class Engine
                 }
             }
 
-            if (_HasHoles)
-            {
-                Compact();
-            }
-        }
-
-        private void Compact()
-        {
-            int w = 0;
-            for (int r = 0; r < _Items.Count; r++)
-            {
-                Component? c = _Items[r];
-                if (c != null)
-                {
-                    // Those before the first hole stay where they are.
-                    if (w != r)
-                    {
-                        _Items[w] = c;
-                        _Index[c] = w;
-                    }
-
-                    w++;
-                }
-            }
-
-            _Items.RemoveRange(w, _Items.Count - w);
-            _HasHoles = false;
+            _List.Compact();
         }
     }
 }
