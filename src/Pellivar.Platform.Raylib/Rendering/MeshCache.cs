@@ -69,9 +69,8 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3[] vertices = mesh.Vertices;
         EngineColor[]? colors = mesh.Colors;
         int[] indices = mesh.Indices;
-        int indexCount = Math.Min(mesh.ActiveIndexCount, indices.Length);
-        indexCount -= indexCount % 3;
-        int count = Weld(mesh, indexCount);
+        int indexCount = TriangleIndexCount(mesh);
+        int count = Weld(mesh);
         var positions = new Vector3[count];
         var packed = new uint[count];
         for (int i = 0; i < count; i++)
@@ -100,8 +99,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         Vector3[] vertices = mesh.Vertices;
         int[] indices = mesh.Indices;
-        int count = Math.Min(mesh.ActiveIndexCount, indices.Length);
-        count -= count % 3;
+        int count = TriangleIndexCount(mesh);
         if (count == 0)
         {
             return false;
@@ -172,9 +170,8 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int k = 0; k < parts.Count; k++)
         {
             EngineMesh mesh = parts[k];
-            int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
-            vertexTotal += Weld(mesh, indexCount);
-            indexTotal += indexCount - (indexCount % 3);
+            vertexTotal += Weld(mesh);
+            indexTotal += TriangleIndexCount(mesh);
             closed &= Get(mesh).Closed;
         }
 
@@ -201,9 +198,8 @@ internal sealed unsafe class MeshCache : IDisposable
             Vector3[] vertices = mesh.Vertices;
             EngineColor[]? colors = mesh.Colors;
             int[] indices = mesh.Indices;
-            int indexCount = Math.Min(mesh.ActiveIndexCount, indices.Length);
-            indexCount -= indexCount % 3;
-            int count = Weld(mesh, indexCount);
+            int indexCount = TriangleIndexCount(mesh);
+            int count = Weld(mesh);
             for (int i = 0; i < count; i++)
             {
                 int src = _Source[i];
@@ -248,12 +244,11 @@ internal sealed unsafe class MeshCache : IDisposable
     private void Upload(EngineMesh mesh, GpuMesh gpu)
     {
         Vector3[] vertices = mesh.Vertices;
-        int indexCount = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
-        indexCount -= indexCount % 3;
+        int indexCount = TriangleIndexCount(mesh);
         bool indexed = vertices.Length <= ushort.MaxValue;
         // A built-once mesh shares its corners between faces; run-time meshes are copied as they are.
         bool welded = indexed && mesh.Version == 0;
-        int vertexCount = welded ? Weld(mesh, indexCount) : indexed ? vertices.Length : indexCount;
+        int vertexCount = welded ? Weld(mesh) : indexed ? vertices.Length : indexCount;
         // Room for the whole index array so a run-time mesh that uses more of it later is rewritten in place.
         int indexCapacity = welded ? indexCount : indexed ? mesh.Indices.Length - (mesh.Indices.Length % 3) : 0;
 
@@ -305,12 +300,19 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>The indices in use that make whole triangles.</summary>
+    private static int TriangleIndexCount(EngineMesh mesh)
+    {
+        int n = Math.Min(mesh.ActiveIndexCount, mesh.Indices.Length);
+        return n - (n % 3);
+    }
+
     /// <summary>
     /// Merges corners of the same position and colour (the builder gives every face its own, for its normal;
     /// the shader finds the face's normal itself). Leaves old → new in <see cref="_Remap"/> and new → a source
     /// corner in <see cref="_Source"/>; returns how many corners remain.
     /// </summary>
-    private int Weld(EngineMesh mesh, int indexCount)
+    private int Weld(EngineMesh mesh)
     {
         Vector3[] vertices = mesh.Vertices;
         EngineColor[]? colors = mesh.Colors;

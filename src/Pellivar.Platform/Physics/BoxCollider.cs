@@ -18,25 +18,20 @@ public sealed class BoxCollider : Collider
     }
 
     private Geometry.Obb _Box;
-    private int _BoxVersion;
-    private int _BoxShape = -1;
 
     /// <summary>The box in world space, cached while neither the object nor the shape has changed.</summary>
     internal Geometry.Obb WorldBox
     {
         get
         {
-            Core.Transform t = Transform;
-            if (_BoxShape == ShapeVersion && t.IsWorldCurrent(_BoxVersion))
+            if (!WorldShapeCurrent)
             {
-                return _Box;
+                Vector3 s = Transform.LossyScale;
+                Vector3 half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
+                _Box = new Geometry.Obb(WorldCenter, Transform.Rotation, half);
+                WorldShapeTaken();
             }
 
-            Vector3 s = t.LossyScale;
-            Vector3 half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
-            _Box = new Geometry.Obb(WorldCenter, t.Rotation, half);
-            _BoxVersion = t.Version;
-            _BoxShape = ShapeVersion;
             return _Box;
         }
     }

@@ -9,8 +9,6 @@ public sealed class CapsuleCollider : Collider
     private float _Height = 2f;
     private int _Direction = 1;
     private (Vector3 A, Vector3 B, float R) _Segment;
-    private int _SegmentVersion;
-    private bool _HasSegment;
 
     public float Radius
     {
@@ -18,7 +16,6 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _Radius = value;
-            _HasSegment = false;
             ShapeChanged();
         }
     }
@@ -29,7 +26,6 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _Height = value;
-            _HasSegment = false;
             ShapeChanged();
         }
     }
@@ -40,31 +36,24 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _Direction = value;
-            _HasSegment = false;
             ShapeChanged();
         }
     }
 
-    /// <summary>The segment and radius in world space, cached while the object has not moved.</summary>
+    /// <summary>The segment and radius in world space, cached while neither the object nor the shape has changed.</summary>
     internal (Vector3 A, Vector3 B, float R) WorldSegment
     {
         get
         {
-            Core.Transform t = Transform;
-            if (_HasSegment && _SegmentCenter == Center && t.IsWorldCurrent(_SegmentVersion))
+            if (!WorldShapeCurrent)
             {
-                return _Segment;
+                _Segment = ComputeSegment();
+                WorldShapeTaken();
             }
 
-            _Segment = ComputeSegment();
-            _SegmentCenter = Center;
-            _SegmentVersion = t.Version;
-            _HasSegment = true;
             return _Segment;
         }
     }
-
-    private Vector3 _SegmentCenter;
 
     private (Vector3 A, Vector3 B, float R) ComputeSegment()
     {

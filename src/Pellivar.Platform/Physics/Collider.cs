@@ -61,6 +61,20 @@ public abstract class Collider : Component
     /// <summary>On the world's list of colliders changed since its grid was built.</summary>
     internal bool MovedNoted;
 
+    // The transform and shape versions the subclass's world shape was last worked out at.
+    private int _WorldShapeTransform;
+    private int _WorldShapeVersion = -1;
+
+    /// <summary>Whether the world shape a subclass keeps is still its shape: neither it nor its transform changed since <see cref="WorldShapeTaken"/>.</summary>
+    protected bool WorldShapeCurrent => _WorldShapeVersion == ShapeVersion && Transform.IsWorldCurrent(_WorldShapeTransform);
+
+    /// <summary>Marks the world shape a subclass has just worked out as current.</summary>
+    protected void WorldShapeTaken()
+    {
+        _WorldShapeTransform = Transform.Version;
+        _WorldShapeVersion = ShapeVersion;
+    }
+
     /// <summary>Called by every setter that changes the shape's size or kind.</summary>
     protected void ShapeChanged()
     {

@@ -20,23 +20,18 @@ public sealed class SphereCollider : Collider
     public float WorldRadius => WorldSphere.R;
 
     private (Vector3 C, float R) _Sphere;
-    private int _SphereVersion;
-    private int _SphereShape = -1;
 
     /// <summary>The centre and radius in world space, cached while neither the object nor the shape has changed.</summary>
     internal (Vector3 C, float R) WorldSphere
     {
         get
         {
-            Core.Transform t = Transform;
-            if (_SphereShape == ShapeVersion && t.IsWorldCurrent(_SphereVersion))
+            if (!WorldShapeCurrent)
             {
-                return _Sphere;
+                _Sphere = (WorldCenter, Radius * MaxAbsScale());
+                WorldShapeTaken();
             }
 
-            _Sphere = (WorldCenter, Radius * MaxAbsScale());
-            _SphereVersion = t.Version;
-            _SphereShape = ShapeVersion;
             return _Sphere;
         }
     }

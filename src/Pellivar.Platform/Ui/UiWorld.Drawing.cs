@@ -21,7 +21,7 @@ public sealed partial class UiWorld
 
             if (comp is Image img)
             {
-                if (img.Color.A * alpha > 0.001f && (img.FillMethod == eFillMethod.None || img.FillAmount > 0f))
+                if (Shows(img, alpha))
                 {
                     return true;
                 }
@@ -34,6 +34,10 @@ public sealed partial class UiWorld
 
         return false;
     }
+
+    /// <summary>Whether an image draws anything at this alpha: some colour, and some of it filled.</summary>
+    private static bool Shows(Image img, float alpha) =>
+        img.Color.A * alpha > 0.001f && (img.FillMethod == eFillMethod.None || img.FillAmount > 0f);
 
     private void EmitGraphics(SceneObject o, UiDrawCommand cmd, float alpha, Vector4 clip, bool world, float pxPerUnit)
     {
@@ -58,7 +62,7 @@ public sealed partial class UiWorld
                 c.TextureOffset = img.TextureOffset;
                 c.Clip = clip;
                 c.Alpha = alpha;
-                if (c.Color.A > 0.001f && (c.Fill == eFillMethod.None || c.FillAmount > 0f))
+                if (Shows(img, alpha))
                 {
                     (world ? _WorldCommands : _Commands).Add(c);
                 }
