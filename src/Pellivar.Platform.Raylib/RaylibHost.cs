@@ -14,7 +14,10 @@ namespace Pellivar.Platform.Raylib;
 /// The desktop window. <see cref="TryOpen"/> opens a resizable 540 × 960 window and plugs raylib's input,
 /// audio, screen shake and font metrics into the engine; <see cref="Run"/> then loops, each frame:
 /// F11 (fullscreen) → screen size into the engine → <see cref="Engine.RunFrame"/> with raylib's frame time
-/// and the audio update → draw (3D, then the screen UI) → present. While the window is minimised or has
+/// and the audio update → draw (3D, then the screen UI) → present. On a GL driver that draws on the CPU the
+/// loop is pipelined instead: the picture of the last update goes to the driver first, this frame's update
+/// runs while the rasteriser's threads draw it, and the swap then shows it. The driver's work
+/// runs beside the game's, for one frame more between input and picture. While the window is minimised or has
 /// lost focus the game stands still (it is told once, through <see cref="Engine.NotifyFocusLost"/>): no frame runs, so neither game nor real game time moves, and the
 /// last picture is shown under a "Paused" overlay until focus returns. The loop ends when the window is
 /// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
@@ -35,6 +38,8 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     private IDisposable? _AudioToClose;
     private int _AppliedFrameRate = -1;
     private bool _LastFramePaused;
+    private Vector2 _LastShake;
+    private bool _Pipelined;
     private bool _IsFullscreen;
 
     public RaylibHost(RaylibHostOptions? options = null) => _Options = options ?? new RaylibHostOptions();
@@ -96,6 +101,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         IsOpen = true;
         _Engine = engine;
+        _Pipelined = GlNative.IsSoftwareRenderer();
         // Escape is the game's back key, not raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(Math.Min(_Options.Width, WindowWidth) / 2, Math.Min(_Options.Height, WindowHeight) / 2);
@@ -149,45 +155,36 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
             }
 
             ApplyFrameRate();
-            bool resized = UpdateScreenSize(engine);
-            bool paused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
-            Vector2 shake = Vector2.Zero;
-            if (paused)
-            {
-                if (!_LastFramePaused)
-                {
-                    // The phone's pause: the game may open its pause screen before it stands still.
-                    engine.NotifyFocusLost();
-                    engine.Ui.Tick();
-                }
-
-                PausedFrames++;
-                if (resized)
-                {
-                    // Lay the UI out for the new size without running the game.
-                    engine.Ui.Tick();
-                }
-            }
-            else
-            {
-                float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
-                engine.RunFrame(frameSeconds);
-                engine.Audio.Update();
-                shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
-            }
-
             long drawStart = Stopwatch.GetTimestamp();
-            RL.BeginDrawing();
-            DrawPicture(engine, shake, paused);
+            bool drawnFirst = _Pipelined && FramesDrawn > 0;
+            if (drawnFirst)
+            {
+                // The picture of the last update goes to the driver first, and the update runs while it draws.
+                RL.BeginDrawing();
+                DrawPicture(engine, _LastShake, _LastFramePaused);
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+            }
+
+            long updateStart = Stopwatch.GetTimestamp();
+            bool paused = Update(engine, out Vector2 shake);
+            long updateEnd = Stopwatch.GetTimestamp();
+            if (!drawnFirst)
+            {
+                RL.BeginDrawing();
+                DrawPicture(engine, shake, paused);
+            }
+
             long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
             _LastFramePaused = paused;
+            _LastShake = shake;
 
             long now = Stopwatch.GetTimestamp();
             _Options.PhasesMeasured?.Invoke(
-                Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updateStart, updateEnd).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawStart, updateStart).TotalMilliseconds + Stopwatch.GetElapsedTime(updateEnd, presentStart).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds);
             _Options.FrameMeasured?.Invoke(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
             frameStart = now;
@@ -225,6 +222,39 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         _Sprites?.Dispose();
         _Font?.Dispose();
         RL.CloseWindow();
+    }
+
+    /// <summary>Runs the game's frame, or stands still while the window is minimised or out of focus; true when paused.</summary>
+    private bool Update(Engine engine, out Vector2 shake)
+    {
+        bool resized = UpdateScreenSize(engine);
+        bool paused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        shake = Vector2.Zero;
+        if (paused)
+        {
+            if (!_LastFramePaused)
+            {
+                // The phone's pause: the game may open its pause screen before it stands still.
+                engine.NotifyFocusLost();
+                engine.Ui.Tick();
+            }
+
+            PausedFrames++;
+            if (resized)
+            {
+                // Lay the UI out for the new size without running the game.
+                engine.Ui.Tick();
+            }
+        }
+        else
+        {
+            float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
+            engine.RunFrame(frameSeconds);
+            engine.Audio.Update();
+            shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
+        }
+
+        return paused;
     }
 
     private void DrawPicture(Engine engine, Vector2 shake, bool paused)

@@ -27,7 +27,7 @@ public sealed class RaylibHostOptions
     /// <summary>
     /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
     /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the
-    /// driver to finish drawing).
+    /// driver to finish drawing). In the pipelined loop drawing is handing over the last update's picture.
     /// </summary>
     public Action<double, double, double>? PhasesMeasured { get; init; }
 
