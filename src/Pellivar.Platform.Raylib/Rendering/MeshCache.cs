@@ -93,10 +93,15 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>
     /// Whether every edge of the mesh is met once from each side (a triangle on each, wound opposite ways):
     /// then no back face can ever be seen from outside and culling them changes nothing in the picture.
-    /// A two-sided sheet (each face also wound the other way) counts as closed too.
+    /// A two-sided sheet (each face also wound the other way) counts as closed too, and so does a solid mesh.
     /// </summary>
     internal bool IsClosed(EngineMesh mesh)
     {
+        if (mesh.Solid)
+        {
+            return true;
+        }
+
         Vector3[] vertices = mesh.Vertices;
         int[] indices = mesh.Indices;
         int count = TriangleIndexCount(mesh);

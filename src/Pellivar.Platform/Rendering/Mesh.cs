@@ -29,6 +29,12 @@ public sealed class Mesh
 
     public string Name { get; }
 
+    /// <summary>
+    /// Encloses its volume even where faces were left out because they lie inside another of its boxes
+    /// (<see cref="MeshBuilder.BuildSolid"/>), so its back faces never show while it is drawn opaque.
+    /// </summary>
+    public bool Solid { get; init; }
+
     public Vector3[] Vertices { get; private set; }
 
     public Vector3[] Normals { get; private set; }

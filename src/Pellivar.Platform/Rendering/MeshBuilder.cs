@@ -13,6 +13,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _N = new();
     private readonly List<Color> _C = new();
     private readonly List<int> _I = new();
+    private readonly List<OpaqueBox> _Boxes = new();
 
     public static MeshBuilder Start() => new();
 
@@ -45,6 +46,11 @@ public sealed class MeshBuilder
     public MeshBuilder Box(Vector3 center, Vector3 size, Quaternion rotation, Color color)
     {
         Vector3 h = size * 0.5f;
+        if (color.A >= 1f)
+        {
+            _Boxes.Add(new OpaqueBox(center, h, Quaternion.Conjugate(rotation)));
+        }
+
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rotation);
         Vector3 p000 = P(-1, -1, -1), p100 = P(1, -1, -1), p110 = P(1, 1, -1), p010 = P(-1, 1, -1);
         Vector3 p001 = P(-1, -1, 1), p101 = P(1, -1, 1), p111 = P(1, 1, 1), p011 = P(-1, 1, 1);
@@ -143,4 +149,69 @@ public sealed class MeshBuilder
     }
 
     public Mesh Build(string name) => new(name, _V.ToArray(), _N.ToArray(), _C.ToArray(), _I.ToArray());
+
+    /// <summary>
+    /// Builds the mesh without the triangles that lie wholly inside one of its opaque boxes (a shin's top inside
+    /// the thigh): drawn opaque they can never be seen, yet a software rasteriser would set each one up. The
+    /// mesh is <see cref="Mesh.Solid"/>, so its back faces are still culled. Not for a mesh that may be drawn
+    /// see-through.
+    /// </summary>
+    public Mesh BuildSolid(string name)
+    {
+        var vertices = new List<Vector3>(_V.Count);
+        var normals = new List<Vector3>(_V.Count);
+        var colors = new List<Color>(_V.Count);
+        var indices = new List<int>(_I.Count);
+        var moved = new int[_V.Count];
+        Array.Fill(moved, -1);
+        for (int t = 0; t + 2 < _I.Count; t += 3)
+        {
+            if (IsHidden(_V[_I[t]], _V[_I[t + 1]], _V[_I[t + 2]]))
+            {
+                continue;
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                int from = _I[t + k];
+                if (moved[from] < 0)
+                {
+                    moved[from] = vertices.Count;
+                    vertices.Add(_V[from]);
+                    normals.Add(_N[from]);
+                    colors.Add(_C[from]);
+                }
+
+                indices.Add(moved[from]);
+            }
+        }
+
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray()) { Solid = true };
+    }
+
+    /// <summary>Whether all three corners are strictly inside one opaque box (a box is convex: so is the triangle).</summary>
+    private bool IsHidden(Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (OpaqueBox box in _Boxes)
+        {
+            if (box.Holds(a) && box.Holds(b) && box.Holds(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct OpaqueBox(Vector3 Center, Vector3 Half, Quaternion ToLocal)
+    {
+        // A corner on the surface is not inside: faces that touch or share a plane with the box stay.
+        private const float Margin = 1e-4f;
+
+        public bool Holds(Vector3 p)
+        {
+            Vector3 l = Vector3.Transform(p - Center, ToLocal);
+            return MathF.Abs(l.X) < Half.X - Margin && MathF.Abs(l.Y) < Half.Y - Margin && MathF.Abs(l.Z) < Half.Z - Margin;
+        }
+    }
 }

@@ -247,7 +247,7 @@ public static partial class EnemyTemplates
         b.Box(new Vector3(0, -l.LegLength * 0.3f, 0), new Vector3(l.LegWidth, l.LegLength * 0.6f, l.LegWidth * 1.1f), Quaternion.Identity, l.Pants);
         b.Box(new Vector3(0, -l.LegLength * 0.78f, 0), new Vector3(l.LegWidth * 0.85f, l.LegLength * 0.4f, l.LegWidth * 0.9f), Quaternion.Identity, Art.Shade(l.Skin, 0.85f));
         b.Box(new Vector3(0, -l.LegLength + 0.05f, l.LegWidth * 0.3f), new Vector3(l.LegWidth * 1.05f, 0.1f, l.LegWidth * 1.7f), Quaternion.Identity, dark);
-        return b.Build("Leg");
+        return b.BuildSolid("Leg");
     }
 
     private static Mesh TorsoMesh(eEnemyType type, Look l)
@@ -302,7 +302,7 @@ public static partial class EnemyTemplates
                 break;
         }
 
-        return b.Build("Torso");
+        return b.BuildSolid("Torso");
     }
 
     private static Mesh ArmMesh(eEnemyType type, Look l, float side)
@@ -325,7 +325,7 @@ public static partial class EnemyTemplates
                 break;
         }
 
-        return b.Build("Arm");
+        return b.BuildSolid("Arm");
     }
 
     private static Mesh HeadMesh(eEnemyType type, Look l)
@@ -378,7 +378,7 @@ public static partial class EnemyTemplates
                 break;
         }
 
-        return b.Build("Head");
+        return b.BuildSolid("Head");
     }
 
     /// <summary>A flat ring lying on the ground, seen from above and below.</summary>

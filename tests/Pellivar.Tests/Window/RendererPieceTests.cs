@@ -58,6 +58,7 @@ public sealed class RendererPieceTests
         { "quad", false }, // the ground: culling its back would leave a hole from below
         { "two-sided quad", true },
         { "box without its top", false },
+        { "box built solid round a hidden face", true }, // the shin's top inside the thigh is left out
     };
 
     [Theory]
@@ -74,6 +75,8 @@ public sealed class RendererPieceTests
             "quad" => Mesh.Quad,
             "two-sided quad" => MeshBuilder.Start().QuadFace(new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0), Color.White)
                 .QuadFace(new(1, 0, 0), new(1, 0, 1), new(0, 0, 1), new(0, 0, 0), Color.White).Build("Sheet"),
+            "box built solid round a hidden face" => MeshBuilder.Start().Box(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White)
+                .Box(new Vector3(0f, -0.6f, 0f), new Vector3(0.5f, 0.6f, 0.5f), Quaternion.Identity, Color.White).BuildSolid("Leg"),
             _ => Topless(),
         };
 
