@@ -10,17 +10,20 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// <summary>
 /// Particles as small cubes, each face a fixed shade of the particle's colour (standing in for light), written
 /// into one dynamic vertex buffer and drawn with the surface shader (unlit, with its fog) in as few draws as
-/// the 16-bit indices allow. The buffer grows with the largest crowd of particles seen and is then reused.
-/// The caller has the 3D camera set up, depth testing on and depth writes off.
+/// the 16-bit indices allow. Only the faces turned towards the eye are written (at most three of a cube): the
+/// cubes are drawn without depth writes, so a far face drawn after a near one would cover it, and a software
+/// rasteriser would set up every face it is handed. The buffer grows with the largest crowd of particles seen
+/// and is then reused. The caller has the 3D camera set up, depth testing on and depth writes off.
 /// </summary>
 internal sealed unsafe class ParticleCubes : IDisposable
 {
-    private const int VerticesPerCube = 24;
-    private const int IndicesPerCube = 36;
+    private const int VerticesPerFace = 4;
+    private const int IndicesPerFace = 6;
+    private const int MaxFacesPerCube = 3;
 
-    // The most cubes one draw takes: their corners must stay within 16-bit indices.
-    private const int MaxCubesPerDraw = ushort.MaxValue / VerticesPerCube;
-    private const int FirstCapacity = 256;
+    // The most faces one draw takes: their corners must stay within 16-bit indices.
+    private const int MaxFacesPerDraw = ushort.MaxValue / VerticesPerFace;
+    private const int FirstCapacity = 768;
 
     // Per-face brightness that stands in for lighting on the unshaded particle cubes.
     private const float TopShade = 1f;
@@ -44,18 +47,22 @@ internal sealed unsafe class ParticleCubes : IDisposable
     private RlMesh _Mesh;
     private int _Capacity;
     private bool _Uploaded;
-    private int _Cubes;
+    private int _Faces;
 
     /// <summary>Cubes drawn in the last frame.</summary>
     public int DrawnCubes { get; private set; }
+
+    /// <summary>Triangles of the faces drawn in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
 
     /// <summary>Draw calls the last frame's cubes took.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws every live particle of the emitters; <paramref name="cpuFog"/> fades them here when the shader can't.</summary>
-    public void Draw(IReadOnlyList<ParticleEmitter?> emitters, LitShader shader, Matrix4x4 mirror, in FogState fog, bool cpuFog)
+    public void Draw(IReadOnlyList<ParticleEmitter?> emitters, LitShader shader, Matrix4x4 mirror, Vector3 eye, in FogState fog, bool cpuFog)
     {
         DrawnCubes = 0;
+        DrawnTriangles = 0;
         DrawCalls = 0;
         int wanted = 0;
         for (int i = 0; i < emitters.Count; i++)
@@ -72,9 +79,9 @@ internal sealed unsafe class ParticleCubes : IDisposable
             return;
         }
 
-        Reserve(Math.Min(wanted, MaxCubesPerDraw));
+        Reserve(Math.Min(wanted * MaxFacesPerCube, MaxFacesPerDraw));
         shader.SetSurface(EngineColor.White, unlit: true);
-        _Cubes = 0;
+        _Faces = 0;
         for (int i = 0; i < emitters.Count; i++)
         {
             ParticleEmitter? e = emitters[i];
@@ -92,13 +99,13 @@ internal sealed unsafe class ParticleCubes : IDisposable
                     continue;
                 }
 
-                if (_Cubes == _Capacity)
+                if (_Faces + MaxFacesPerCube > _Capacity)
                 {
                     Flush(shader, mirror);
                 }
 
                 Vector3 at = particles[p].Position;
-                Add(at, size * 0.5f, cpuFog ? fog.Apply(color, at) : color);
+                Add(at, size * 0.5f, eye, cpuFog ? fog.Apply(color, at) : color);
             }
         }
 
@@ -114,87 +121,113 @@ internal sealed unsafe class ParticleCubes : IDisposable
         }
     }
 
-    private void Add(Vector3 c, float h, EngineColor color)
+    /// <summary>Writes the faces of the cube round <paramref name="c"/> (half size <paramref name="h"/>) that the eye is outside of.</summary>
+    private void Add(Vector3 c, float h, Vector3 eye, EngineColor color)
     {
-        float* pos = _Mesh.Vertices + (_Cubes * VerticesPerCube * 3);
-        byte* col = _Mesh.Colors + (_Cubes * VerticesPerCube * 4);
-        byte a = ColorConvert.ToByte(color.A);
-        for (int face = 0; face < 6; face++)
+        Vector3 d = eye - c;
+        if (d.Y > h)
         {
-            float shade = _FaceShade[face];
-            byte r = ColorConvert.ToByte(color.R * shade);
-            byte g = ColorConvert.ToByte(color.G * shade);
-            byte b = ColorConvert.ToByte(color.B * shade);
-            for (int k = 0; k < 4; k++)
-            {
-                int v = (face * 4) + k;
-                Vector3 p = c + (_Corners[v] * h);
-                pos[(v * 3) + 0] = p.X;
-                pos[(v * 3) + 1] = p.Y;
-                pos[(v * 3) + 2] = p.Z;
-                col[(v * 4) + 0] = r;
-                col[(v * 4) + 1] = g;
-                col[(v * 4) + 2] = b;
-                col[(v * 4) + 3] = a;
-            }
+            AddFace(0, c, h, color, TopShade);
+        }
+        else if (d.Y < -h)
+        {
+            AddFace(1, c, h, color, BottomShade);
         }
 
-        _Cubes++;
+        if (d.X > h)
+        {
+            AddFace(2, c, h, color, SideXShade);
+        }
+        else if (d.X < -h)
+        {
+            AddFace(3, c, h, color, SideXShade);
+        }
+
+        if (d.Z > h)
+        {
+            AddFace(4, c, h, color, SideZShade);
+        }
+        else if (d.Z < -h)
+        {
+            AddFace(5, c, h, color, SideZShade);
+        }
+
+        DrawnCubes++;
+    }
+
+    private void AddFace(int face, Vector3 c, float h, EngineColor color, float shade)
+    {
+        float* pos = _Mesh.Vertices + (_Faces * VerticesPerFace * 3);
+        byte* col = _Mesh.Colors + (_Faces * VerticesPerFace * 4);
+        byte r = ColorConvert.ToByte(color.R * shade);
+        byte g = ColorConvert.ToByte(color.G * shade);
+        byte b = ColorConvert.ToByte(color.B * shade);
+        byte a = ColorConvert.ToByte(color.A);
+        for (int k = 0; k < VerticesPerFace; k++)
+        {
+            Vector3 p = c + (_Corners[(face * VerticesPerFace) + k] * h);
+            pos[(k * 3) + 0] = p.X;
+            pos[(k * 3) + 1] = p.Y;
+            pos[(k * 3) + 2] = p.Z;
+            col[(k * 4) + 0] = r;
+            col[(k * 4) + 1] = g;
+            col[(k * 4) + 2] = b;
+            col[(k * 4) + 3] = a;
+        }
+
+        _Faces++;
     }
 
     private void Flush(LitShader shader, Matrix4x4 mirror)
     {
-        if (_Cubes == 0)
+        if (_Faces == 0)
         {
             return;
         }
 
-        int vertices = _Cubes * VerticesPerCube;
+        int vertices = _Faces * VerticesPerFace;
         RL.UpdateMeshBuffer(_Mesh, RlMesh.VboIdIndexVertices, _Mesh.Vertices, vertices * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(_Mesh, RlMesh.VboIdIndexColors, _Mesh.Colors, vertices * 4, 0);
         RlMesh draw = _Mesh;
         draw.VertexCount = vertices;
-        draw.TriangleCount = _Cubes * IndicesPerCube / 3;
+        draw.TriangleCount = _Faces * IndicesPerFace / 3;
         RL.DrawMesh(draw, shader.Material, mirror);
-        DrawnCubes += _Cubes;
+        DrawnTriangles += draw.TriangleCount;
         DrawCalls++;
-        _Cubes = 0;
+        _Faces = 0;
     }
 
-    /// <summary>Room for at least <paramref name="cubes"/> cubes (doubling), the indices written once.</summary>
-    private void Reserve(int cubes)
+    /// <summary>Room for at least <paramref name="faces"/> faces (doubling), the indices written once.</summary>
+    private void Reserve(int faces)
     {
-        if (cubes <= _Capacity)
+        if (faces <= _Capacity)
         {
             return;
         }
 
         int capacity = Math.Max(FirstCapacity, _Capacity);
-        while (capacity < cubes)
+        while (capacity < faces)
         {
             capacity *= 2;
         }
 
-        capacity = Math.Min(capacity, MaxCubesPerDraw);
+        capacity = Math.Min(capacity, MaxFacesPerDraw);
         Dispose();
-        _Mesh = new RlMesh(capacity * VerticesPerCube, capacity * IndicesPerCube / 3);
+        _Mesh = new RlMesh(capacity * VerticesPerFace, capacity * IndicesPerFace / 3);
         _Mesh.AllocVertices();
         _Mesh.AllocColors();
         _Mesh.AllocIndices();
         ushort* idx = _Mesh.Indices;
-        for (int cube = 0; cube < capacity; cube++)
+        for (int face = 0; face < capacity; face++)
         {
-            for (int face = 0; face < 6; face++)
-            {
-                int v = (cube * VerticesPerCube) + (face * 4);
-                int o = (cube * IndicesPerCube) + (face * 6);
-                idx[o + 0] = (ushort)v;
-                idx[o + 1] = (ushort)(v + 1);
-                idx[o + 2] = (ushort)(v + 2);
-                idx[o + 3] = (ushort)v;
-                idx[o + 4] = (ushort)(v + 2);
-                idx[o + 5] = (ushort)(v + 3);
-            }
+            int v = face * VerticesPerFace;
+            int o = face * IndicesPerFace;
+            idx[o + 0] = (ushort)v;
+            idx[o + 1] = (ushort)(v + 1);
+            idx[o + 2] = (ushort)(v + 2);
+            idx[o + 3] = (ushort)v;
+            idx[o + 4] = (ushort)(v + 2);
+            idx[o + 5] = (ushort)(v + 3);
         }
 
         RL.UploadMesh(ref _Mesh, true);

@@ -157,13 +157,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        // The cubes are closed and drawn without depth writes: only their faces towards the eye may draw, or a
-        // far face drawn after a near one would cover it.
-        SetCull(eCull.GlFront);
-        _Particles.Draw(engine.Rendering.Emitters, _Shader, Matrix4x4.CreateScale(-1f, 1f, 1f), fog, cpuFog: !_Shader.IsValid);
+        _Particles.Draw(engine.Rendering.Emitters, _Shader, Matrix4x4.CreateScale(-1f, 1f, 1f), eye, fog, cpuFog: !_Shader.IsValid);
         DrawnMeshes += _Particles.DrawCalls;
-        DrawnTriangles += _Particles.DrawnCubes * 12;
-        SetCull(eCull.None);
+        DrawnTriangles += _Particles.DrawnTriangles;
 
         // The other effects go through raylib's batch, which takes the mirror as a pushed matrix.
         Rlgl.PushMatrix();
