@@ -197,9 +197,9 @@ public sealed class PhysicsWorld
         c.WorldIndex = -1;
         c.Transform.ColliderCount--;
         Unlink(c);
-        // Forget its pairs without end reports; enabling it again reports them as new.
-        ForgetPairsOf(c, _Previous);
-        ForgetPairsOf(c, _Pairs);
+        // Forget its pairs without end reports; enabling it again reports them as new. The pairs it had carry
+        // its old number and are passed over, so a crowd switching colliders off and on costs nothing per pair held.
+        c.PairEpoch++;
     }
 
     internal void AddBody(Rigidbody b)
@@ -551,13 +551,19 @@ public sealed class PhysicsWorld
             return;
         }
 
-        int i = cell.IndexOf(c);
+        // By reference: the list's own search asks each collider's Equals, in the crowd's cells on every cell change.
+        int last = cell.Count - 1;
+        int i = last;
+        while (i >= 0 && !ReferenceEquals(cell[i], c))
+        {
+            i--;
+        }
+
         if (i < 0)
         {
             return;
         }
 
-        int last = cell.Count - 1;
         cell[i] = cell[last];
         cell.RemoveAt(last);
         if (last == 0)
@@ -729,7 +735,7 @@ public sealed class PhysicsWorld
             _Reports.Capacity = room;
         }
 
-        // The end buffer also lists the pairs of a collider switched off, from either set.
+        // The end buffer lists at most the last step's pairs.
         room = Math.Max(room, _Previous.EnsureCapacity(0));
         if (_EndBuffer.Capacity < room)
         {
@@ -754,7 +760,7 @@ public sealed class PhysicsWorld
         _EndBuffer.Clear();
         foreach (PairKey k in _Previous)
         {
-            if (!_Pairs.Contains(k))
+            if (!_Pairs.Contains(k) && k.Current)
             {
                 _EndBuffer.Add(k);
             }
@@ -836,25 +842,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void ForgetPairsOf(Collider c, HashSet<PairKey> set)
-    {
-        _EndBuffer.Clear();
-        foreach (PairKey k in set)
-        {
-            if (k.First == c || k.Second == c)
-            {
-                _EndBuffer.Add(k);
-            }
-        }
-
-        foreach (PairKey k in _EndBuffer)
-        {
-            set.Remove(k);
-        }
-
-        _EndBuffer.Clear();
-    }
-
     private static void CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = (int)MathF.Floor(Math.Clamp(b.Min.X, -1e6f, 1e6f) / CellSize);
@@ -865,7 +852,11 @@ public sealed class PhysicsWorld
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    /// <summary>An unordered pair, stored in a fixed order (older object first) so reports come in a stable order.</summary>
+    /// <summary>
+    /// An unordered pair, stored in a fixed order (older object first) so reports come in a stable order. It
+    /// keeps the number of times each side had been switched off when it was found: a pair from before a
+    /// switch-off is not the pair found after it, and ends without a report.
+    /// </summary>
     private readonly struct PairKey : IEquatable<PairKey>
     {
         public PairKey(Collider a, Collider b)
@@ -873,13 +864,23 @@ public sealed class PhysicsWorld
             bool aFirst = a.Owner.Id < b.Owner.Id || (a.Owner.Id == b.Owner.Id && a.ColliderId <= b.ColliderId);
             First = aFirst ? a : b;
             Second = aFirst ? b : a;
+            FirstEpoch = First.PairEpoch;
+            SecondEpoch = Second.PairEpoch;
         }
 
         public Collider First { get; }
 
         public Collider Second { get; }
 
-        public bool Equals(PairKey other) => ReferenceEquals(First, other.First) && ReferenceEquals(Second, other.Second);
+        public int FirstEpoch { get; }
+
+        public int SecondEpoch { get; }
+
+        /// <summary>Neither side has been switched off since the pair was found.</summary>
+        public bool Current => FirstEpoch == First.PairEpoch && SecondEpoch == Second.PairEpoch;
+
+        public bool Equals(PairKey other) =>
+            ReferenceEquals(First, other.First) && ReferenceEquals(Second, other.Second) && FirstEpoch == other.FirstEpoch && SecondEpoch == other.SecondEpoch;
 
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
 
