@@ -33,6 +33,10 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
     private readonly List<List<Collider>> _CellPool = new();
     private int _Reserved;
+
+    // Colliders switched off since the list was last closed up, and the first place one left.
+    private int _Holes;
+    private int _FirstHole = int.MaxValue;
     private int _CellListsMade;
     private int _RoomyFor = MinRoomyCell;
 
@@ -67,7 +71,7 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    public int ColliderCount => _Colliders.Count - CountNulls();
+    public int ColliderCount => _Colliders.Count - _Holes;
 
     public int BodyCount => _Bodies.Count;
 
@@ -155,7 +159,13 @@ public sealed class PhysicsWorld
         c.WorldIndex = _Colliders.Count;
         _Colliders.Add(c);
         c.Transform.ColliderCount++;
-        _GridValid = false;
+        // Queries test it where it is until the next build puts it in the grid: a crowd re-arming its
+        // colliders between steps does not make the frame's queries build the whole grid again.
+        if (!c.MovedNoted)
+        {
+            c.MovedNoted = true;
+            _Moved.Add(c);
+        }
     }
 
     /// <summary>The object's transform is about to change: its colliders in the grid no longer sit where the grid has them.</summary>
@@ -194,6 +204,8 @@ public sealed class PhysicsWorld
         }
 
         _Colliders[c.WorldIndex] = null;
+        _Holes++;
+        _FirstHole = Math.Min(_FirstHole, c.WorldIndex);
         c.WorldIndex = -1;
         c.Transform.ColliderCount--;
         Unlink(c);
@@ -309,26 +321,44 @@ public sealed class PhysicsWorld
         // Crowds carry a trigger or two on every body: a query for bodies does not look at them at all.
         Dictionary<long, List<Collider>> grid = includeTriggers ? _Grid : _SolidGrid;
         CellRange(qb, out int x0, out int z0, out int x1, out int z1);
+        // The centre's own cell first: it holds most of what lies near, so a buffer in a crowd fills there.
+        CellOf(center, out int cx, out int cz);
+        if (QueryCell(grid, cx, cz, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+        {
+            return count;
+        }
+
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+                if ((x != cx || z != cz) && QueryCell(grid, x, z, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
                 {
-                    continue;
-                }
-
-                for (int i = 0; i < cell.Count; i++)
-                {
-                    if (TryQuery(cell[i], center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
-                    {
-                        return count;
-                    }
+                    return count;
                 }
             }
         }
 
         return count;
+    }
+
+    /// <summary>Queries one cell of the grid; returns true when the buffer is full.</summary>
+    private bool QueryCell(Dictionary<long, List<Collider>> grid, int x, int z, Vector3 center, float radius, in Bounds qb, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
+    {
+        if (!grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < cell.Count; i++)
+        {
+            if (TryQuery(cell[i], center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds c when it matches; returns true when the buffer is full. A collider that has not <paramref name="moved"/> is where the grid's bounds say.</summary>
@@ -357,13 +387,14 @@ public sealed class PhysicsWorld
 
     private void CompactColliders()
     {
-        if (CountNulls() == 0)
+        if (_Holes == 0)
         {
             return;
         }
 
-        int w = 0;
-        for (int r = 0; r < _Colliders.Count; r++)
+        // What lies before the first hole keeps its place.
+        int w = _FirstHole;
+        for (int r = _FirstHole; r < _Colliders.Count; r++)
         {
             Collider? c = _Colliders[r];
             if (c != null)
@@ -374,20 +405,8 @@ public sealed class PhysicsWorld
         }
 
         _Colliders.RemoveRange(w, _Colliders.Count - w);
-    }
-
-    private int CountNulls()
-    {
-        int n = 0;
-        foreach (Collider? c in _Colliders)
-        {
-            if (c == null)
-            {
-                n++;
-            }
-        }
-
-        return n;
+        _Holes = 0;
+        _FirstHole = int.MaxValue;
     }
 
     private void RebuildGrid()
@@ -848,6 +867,12 @@ public sealed class PhysicsWorld
         z0 = (int)MathF.Floor(Math.Clamp(b.Min.Z, -1e6f, 1e6f) / CellSize);
         x1 = (int)MathF.Floor(Math.Clamp(b.Max.X, -1e6f, 1e6f) / CellSize);
         z1 = (int)MathF.Floor(Math.Clamp(b.Max.Z, -1e6f, 1e6f) / CellSize);
+    }
+
+    private static void CellOf(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor(Math.Clamp(p.X, -1e6f, 1e6f) / CellSize);
+        z = (int)MathF.Floor(Math.Clamp(p.Z, -1e6f, 1e6f) / CellSize);
     }
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
