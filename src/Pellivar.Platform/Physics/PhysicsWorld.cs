@@ -674,9 +674,10 @@ public sealed class PhysicsWorld
             _Stamp++;
             a.VisitStamp = _Stamp;
             Bounds ab = a.CachedBounds;
+            int aMask = _LayerMasks[a.Owner.Layer];
             foreach (Collider b in _Big)
             {
-                TestPair(a, b, ab);
+                TestPair(a, b, ab, aMask);
             }
 
             if (a.IsBig)
@@ -685,7 +686,7 @@ public sealed class PhysicsWorld
                 {
                     if (b != null)
                     {
-                        TestPair(a, b, ab);
+                        TestPair(a, b, ab, aMask);
                     }
                 }
 
@@ -704,14 +705,14 @@ public sealed class PhysicsWorld
 
                     for (int i = 0; i < cell.Count; i++)
                     {
-                        TestPair(a, cell[i], ab);
+                        TestPair(a, cell[i], ab, aMask);
                     }
                 }
             }
         }
     }
 
-    private void TestPair(Collider a, Collider b, in Bounds ab)
+    private void TestPair(Collider a, Collider b, in Bounds ab, int aMask)
     {
         if (b == a || b.VisitStamp == _Stamp)
         {
@@ -719,8 +720,15 @@ public sealed class PhysicsWorld
         }
 
         b.VisitStamp = _Stamp;
+        // The bounds first: they sit in the collider itself, so most of a dense cell is passed over without
+        // looking at the other objects.
+        if (!ab.Intersects(b.CachedBounds))
+        {
+            return;
+        }
+
         int bLayer = b.Owner.Layer;
-        if ((_LayerMasks[a.Owner.Layer] & (1 << bLayer)) == 0)
+        if ((aMask & (1 << bLayer)) == 0)
         {
             return;
         }
@@ -736,7 +744,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (!ab.Intersects(b.CachedBounds) || !Geometry.Overlap(a, b))
+        if (!Geometry.Overlap(a, b))
         {
             return;
         }
