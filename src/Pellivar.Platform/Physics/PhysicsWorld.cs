@@ -156,6 +156,11 @@ public sealed class PhysicsWorld
             return;
         }
 
+        if (_Colliders.Count == _Colliders.Capacity)
+        {
+            CompactColliders(all: true); // the holes make room before the list would grow
+        }
+
         c.WorldIndex = _Colliders.Count;
         _Colliders.Add(c);
         c.Transform.ColliderCount++;
@@ -385,9 +390,14 @@ public sealed class PhysicsWorld
         return count >= buffer.Length;
     }
 
-    private void CompactColliders()
+    /// <summary>
+    /// Closes up the list once an eighth of it is holes (or, with <paramref name="all"/>, whatever there is):
+    /// a crowd switching colliders off and on leaves a few holes every step, and the walks skip them meanwhile.
+    /// The order of what is left never changes, so neither does which side of a pair looks for the other.
+    /// </summary>
+    private void CompactColliders(bool all = false)
     {
-        if (_Holes == 0)
+        if (_Holes == 0 || (!all && _Holes * 8 < _Colliders.Count))
         {
             return;
         }
