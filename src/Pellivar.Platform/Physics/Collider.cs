@@ -46,6 +46,9 @@ public abstract class Collider : Component
 
     internal int VisitStamp { get; set; }
 
+    /// <summary>How many times the world has let go of the collider: pairs found before the last time are over.</summary>
+    internal int PairEpoch;
+
     internal Bounds CachedBounds { get; set; }
 
     /// <summary>Bumped whenever a setting that shapes the bounds or the grid it belongs in changes.</summary>

@@ -33,6 +33,10 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, List<Collider>> _SolidGrid = new();
     private readonly List<List<Collider>> _CellPool = new();
     private int _Reserved;
+
+    // Colliders switched off since the list was last closed up, and the first place one left.
+    private int _Holes;
+    private int _FirstHole = int.MaxValue;
     private int _CellListsMade;
     private int _RoomyFor = MinRoomyCell;
 
@@ -67,7 +71,7 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    public int ColliderCount => _Colliders.Count - CountNulls();
+    public int ColliderCount => _Colliders.Count - _Holes;
 
     public int BodyCount => _Bodies.Count;
 
@@ -152,10 +156,21 @@ public sealed class PhysicsWorld
             return;
         }
 
+        if (_Colliders.Count == _Colliders.Capacity)
+        {
+            CompactColliders(all: true); // the holes make room before the list would grow
+        }
+
         c.WorldIndex = _Colliders.Count;
         _Colliders.Add(c);
         c.Transform.ColliderCount++;
-        _GridValid = false;
+        // Queries test it where it is until the next build puts it in the grid: a crowd re-arming its
+        // colliders between steps does not make the frame's queries build the whole grid again.
+        if (!c.MovedNoted)
+        {
+            c.MovedNoted = true;
+            _Moved.Add(c);
+        }
     }
 
     /// <summary>The object's transform is about to change: its colliders in the grid no longer sit where the grid has them.</summary>
@@ -194,12 +209,14 @@ public sealed class PhysicsWorld
         }
 
         _Colliders[c.WorldIndex] = null;
+        _Holes++;
+        _FirstHole = Math.Min(_FirstHole, c.WorldIndex);
         c.WorldIndex = -1;
         c.Transform.ColliderCount--;
         Unlink(c);
-        // Forget its pairs without end reports; enabling it again reports them as new.
-        ForgetPairsOf(c, _Previous);
-        ForgetPairsOf(c, _Pairs);
+        // Forget its pairs without end reports; enabling it again reports them as new. The pairs it had carry
+        // its old number and are passed over, so a crowd switching colliders off and on costs nothing per pair held.
+        c.PairEpoch++;
     }
 
     internal void AddBody(Rigidbody b)
@@ -309,26 +326,44 @@ public sealed class PhysicsWorld
         // Crowds carry a trigger or two on every body: a query for bodies does not look at them at all.
         Dictionary<long, List<Collider>> grid = includeTriggers ? _Grid : _SolidGrid;
         CellRange(qb, out int x0, out int z0, out int x1, out int z1);
+        // The centre's own cell first: it holds most of what lies near, so a buffer in a crowd fills there.
+        CellOf(center, out int cx, out int cz);
+        if (QueryCell(grid, cx, cz, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
+        {
+            return count;
+        }
+
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+                if ((x != cx || z != cz) && QueryCell(grid, x, z, center, radius, qb, mask, includeTriggers, list, buffer, ref count))
                 {
-                    continue;
-                }
-
-                for (int i = 0; i < cell.Count; i++)
-                {
-                    if (TryQuery(cell[i], center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
-                    {
-                        return count;
-                    }
+                    return count;
                 }
             }
         }
 
         return count;
+    }
+
+    /// <summary>Queries one cell of the grid; returns true when the buffer is full.</summary>
+    private bool QueryCell(Dictionary<long, List<Collider>> grid, int x, int z, Vector3 center, float radius, in Bounds qb, int mask, bool includeTriggers, List<Collider>? list, Collider[]? buffer, ref int count)
+    {
+        if (!grid.TryGetValue(Key(x, z), out List<Collider>? cell))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < cell.Count; i++)
+        {
+            if (TryQuery(cell[i], center, radius, qb, false, mask, includeTriggers, list, buffer, ref count))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds c when it matches; returns true when the buffer is full. A collider that has not <paramref name="moved"/> is where the grid's bounds say.</summary>
@@ -355,15 +390,21 @@ public sealed class PhysicsWorld
         return count >= buffer.Length;
     }
 
-    private void CompactColliders()
+    /// <summary>
+    /// Closes up the list once an eighth of it is holes (or, with <paramref name="all"/>, whatever there is):
+    /// a crowd switching colliders off and on leaves a few holes every step, and the walks skip them meanwhile.
+    /// The order of what is left never changes, so neither does which side of a pair looks for the other.
+    /// </summary>
+    private void CompactColliders(bool all = false)
     {
-        if (CountNulls() == 0)
+        if (_Holes == 0 || (!all && _Holes * 8 < _Colliders.Count))
         {
             return;
         }
 
-        int w = 0;
-        for (int r = 0; r < _Colliders.Count; r++)
+        // What lies before the first hole keeps its place.
+        int w = _FirstHole;
+        for (int r = _FirstHole; r < _Colliders.Count; r++)
         {
             Collider? c = _Colliders[r];
             if (c != null)
@@ -374,20 +415,8 @@ public sealed class PhysicsWorld
         }
 
         _Colliders.RemoveRange(w, _Colliders.Count - w);
-    }
-
-    private int CountNulls()
-    {
-        int n = 0;
-        foreach (Collider? c in _Colliders)
-        {
-            if (c == null)
-            {
-                n++;
-            }
-        }
-
-        return n;
+        _Holes = 0;
+        _FirstHole = int.MaxValue;
     }
 
     private void RebuildGrid()
@@ -551,13 +580,19 @@ public sealed class PhysicsWorld
             return;
         }
 
-        int i = cell.IndexOf(c);
+        // By reference: the list's own search asks each collider's Equals, in the crowd's cells on every cell change.
+        int last = cell.Count - 1;
+        int i = last;
+        while (i >= 0 && !ReferenceEquals(cell[i], c))
+        {
+            i--;
+        }
+
         if (i < 0)
         {
             return;
         }
 
-        int last = cell.Count - 1;
         cell[i] = cell[last];
         cell.RemoveAt(last);
         if (last == 0)
@@ -649,9 +684,10 @@ public sealed class PhysicsWorld
             _Stamp++;
             a.VisitStamp = _Stamp;
             Bounds ab = a.CachedBounds;
+            int aMask = _LayerMasks[a.Owner.Layer];
             foreach (Collider b in _Big)
             {
-                TestPair(a, b, ab);
+                TestPair(a, b, ab, aMask);
             }
 
             if (a.IsBig)
@@ -660,7 +696,7 @@ public sealed class PhysicsWorld
                 {
                     if (b != null)
                     {
-                        TestPair(a, b, ab);
+                        TestPair(a, b, ab, aMask);
                     }
                 }
 
@@ -679,14 +715,14 @@ public sealed class PhysicsWorld
 
                     for (int i = 0; i < cell.Count; i++)
                     {
-                        TestPair(a, cell[i], ab);
+                        TestPair(a, cell[i], ab, aMask);
                     }
                 }
             }
         }
     }
 
-    private void TestPair(Collider a, Collider b, in Bounds ab)
+    private void TestPair(Collider a, Collider b, in Bounds ab, int aMask)
     {
         if (b == a || b.VisitStamp == _Stamp)
         {
@@ -694,8 +730,15 @@ public sealed class PhysicsWorld
         }
 
         b.VisitStamp = _Stamp;
+        // The bounds first: they sit in the collider itself, so most of a dense cell is passed over without
+        // looking at the other objects.
+        if (!ab.Intersects(b.CachedBounds))
+        {
+            return;
+        }
+
         int bLayer = b.Owner.Layer;
-        if ((_LayerMasks[a.Owner.Layer] & (1 << bLayer)) == 0)
+        if ((aMask & (1 << bLayer)) == 0)
         {
             return;
         }
@@ -711,7 +754,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (!ab.Intersects(b.CachedBounds) || !Geometry.Overlap(a, b))
+        if (!Geometry.Overlap(a, b))
         {
             return;
         }
@@ -729,7 +772,7 @@ public sealed class PhysicsWorld
             _Reports.Capacity = room;
         }
 
-        // The end buffer also lists the pairs of a collider switched off, from either set.
+        // The end buffer lists at most the last step's pairs.
         room = Math.Max(room, _Previous.EnsureCapacity(0));
         if (_EndBuffer.Capacity < room)
         {
@@ -754,7 +797,7 @@ public sealed class PhysicsWorld
         _EndBuffer.Clear();
         foreach (PairKey k in _Previous)
         {
-            if (!_Pairs.Contains(k))
+            if (!_Pairs.Contains(k) && k.Current)
             {
                 _EndBuffer.Add(k);
             }
@@ -836,25 +879,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void ForgetPairsOf(Collider c, HashSet<PairKey> set)
-    {
-        _EndBuffer.Clear();
-        foreach (PairKey k in set)
-        {
-            if (k.First == c || k.Second == c)
-            {
-                _EndBuffer.Add(k);
-            }
-        }
-
-        foreach (PairKey k in _EndBuffer)
-        {
-            set.Remove(k);
-        }
-
-        _EndBuffer.Clear();
-    }
-
     private static void CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = (int)MathF.Floor(Math.Clamp(b.Min.X, -1e6f, 1e6f) / CellSize);
@@ -863,9 +887,19 @@ public sealed class PhysicsWorld
         z1 = (int)MathF.Floor(Math.Clamp(b.Max.Z, -1e6f, 1e6f) / CellSize);
     }
 
+    private static void CellOf(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor(Math.Clamp(p.X, -1e6f, 1e6f) / CellSize);
+        z = (int)MathF.Floor(Math.Clamp(p.Z, -1e6f, 1e6f) / CellSize);
+    }
+
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    /// <summary>An unordered pair, stored in a fixed order (older object first) so reports come in a stable order.</summary>
+    /// <summary>
+    /// An unordered pair, stored in a fixed order (older object first) so reports come in a stable order. It
+    /// keeps the number of times each side had been switched off when it was found: a pair from before a
+    /// switch-off is not the pair found after it, and ends without a report.
+    /// </summary>
     private readonly struct PairKey : IEquatable<PairKey>
     {
         public PairKey(Collider a, Collider b)
@@ -873,13 +907,23 @@ public sealed class PhysicsWorld
             bool aFirst = a.Owner.Id < b.Owner.Id || (a.Owner.Id == b.Owner.Id && a.ColliderId <= b.ColliderId);
             First = aFirst ? a : b;
             Second = aFirst ? b : a;
+            FirstEpoch = First.PairEpoch;
+            SecondEpoch = Second.PairEpoch;
         }
 
         public Collider First { get; }
 
         public Collider Second { get; }
 
-        public bool Equals(PairKey other) => ReferenceEquals(First, other.First) && ReferenceEquals(Second, other.Second);
+        public int FirstEpoch { get; }
+
+        public int SecondEpoch { get; }
+
+        /// <summary>Neither side has been switched off since the pair was found.</summary>
+        public bool Current => FirstEpoch == First.PairEpoch && SecondEpoch == Second.PairEpoch;
+
+        public bool Equals(PairKey other) =>
+            ReferenceEquals(First, other.First) && ReferenceEquals(Second, other.Second) && FirstEpoch == other.FirstEpoch && SecondEpoch == other.SecondEpoch;
 
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
 

@@ -7,6 +7,9 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<string, MotionClip> _States = new(StringComparer.Ordinal);
 
+    // The current state's clip, so a frame's advance does not look the name up again.
+    private MotionClip? _Clip;
+
     public string? CurrentState { get; private set; }
 
     public float StateTime { get; private set; }
@@ -24,23 +27,31 @@ public sealed class Animator : Component
     /// </summary>
     public float CullRadius { get; set; }
 
-    public void AddState(string name, MotionClip clip) => _States[name] = clip;
+    public void AddState(string name, MotionClip clip)
+    {
+        _States[name] = clip;
+        if (string.Equals(name, CurrentState, StringComparison.Ordinal))
+        {
+            _Clip = clip;
+        }
+    }
 
     /// <summary>Enters the state from its start; an unknown name changes nothing.</summary>
     public void Play(string state)
     {
-        if (!_States.ContainsKey(state))
+        if (!_States.TryGetValue(state, out MotionClip? clip))
         {
             return;
         }
 
         CurrentState = state;
+        _Clip = clip;
         StateTime = 0f;
         Pose();
     }
 
     /// <summary>Length of the current state in seconds (0 when none).</summary>
-    public float CurrentStateLength => CurrentState != null && _States.TryGetValue(CurrentState, out MotionClip? c) ? c.LengthSeconds : 0f;
+    public float CurrentStateLength => _Clip?.LengthSeconds ?? 0f;
 
     protected internal override void OnActivate()
     {
@@ -55,7 +66,8 @@ public sealed class Animator : Component
 
     internal void Advance(float dt, bool pose = true)
     {
-        if (CurrentState == null || !_States.TryGetValue(CurrentState, out MotionClip? clip))
+        MotionClip? clip = _Clip;
+        if (clip == null)
         {
             return;
         }
@@ -75,7 +87,7 @@ public sealed class Animator : Component
 
     private void Pose()
     {
-        if (CurrentState != null && _States.TryGetValue(CurrentState, out MotionClip? clip))
+        if (_Clip is MotionClip clip)
         {
             float t = clip.Loop && clip.LengthSeconds > 0f ? StateTime % clip.LengthSeconds : MathF.Min(StateTime, clip.LengthSeconds);
             clip.Pose(Transform, t);

@@ -97,14 +97,13 @@ public sealed partial class EnemyController
         Vector3 push = Vector3.Zero;
         for (int i = 0; i < n; i++)
         {
-            Collider? c = _SeparationBuffer[i];
-            _SeparationBuffer[i] = null!;
-            if (c == null || c.Transform == _MyTrans)
+            Transform? t = _SeparationBuffer[i]?.Transform;
+            if (t == null || t == _MyTrans)
             {
                 continue;
             }
 
-            Vector3 a = pos - c.Transform.Position;
+            Vector3 a = pos - t.Position;
             float r = a.Length();
             if (r > 0f)
             {
@@ -112,6 +111,8 @@ public sealed partial class EnemyController
             }
         }
 
+        // The buffer holds no colliders between looks (one cleared stretch, not a store per slot).
+        Array.Clear(_SeparationBuffer, 0, n);
         return push;
     }
 

@@ -84,6 +84,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void OverlapSphere_SeesACollider_SwitchedOnOrMoved_AfterThisFramesGridWasBuilt_OnceAndWhereItIs()
+    {
+        Collider c = Ball(Vector3.Zero, Enemies);
+        c.Enabled = false;
+        _Engine.RunFrame(TestEngine.Frame);
+        var results = new List<Collider>();
+        Assert.Equal(0, _Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results)); // builds this frame's grid
+
+        c.Enabled = true;
+        Assert.Equal(1, _Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results));
+        c.Owner.Position = new Vector3(30, 0, 0);
+        Assert.Equal(0, _Engine.Physics.OverlapSphere(Vector3.Zero, 1f, results));
+        Assert.Equal(1, _Engine.Physics.OverlapSphere(new Vector3(30, 0, 0), 1f, results));
+
+        // Switched off and on again: still once, and the step's build takes it in where it stands.
+        c.Enabled = false;
+        c.Enabled = true;
+        _Engine.RunFrame(TestEngine.Frame);
+        var buffer = new Collider[4];
+        Assert.Equal(1, _Engine.Physics.OverlapSphere(new Vector3(30, 0, 0), 1f, buffer));
+        Assert.Equal(c, buffer[0]);
+    }
+
+    [Fact]
     public void Raycast_HitsTheNearestColliderOfTheMask()
     {
         Ball(new Vector3(0, 0, 3), Walls);
