@@ -13,6 +13,10 @@ public sealed partial class RailSpawner : Component
 {
     private const int TriggerRailOffset = 3;
 
+    // Markers made idle at the start beyond those of the first pieces: a path held up in a fight runs a few
+    // pieces longer than in a plain ride.
+    private const int SpareMarkers = 16;
+
     public RailPoolManager? PoolManager;
     public TrainSplineMover? Train;
     public Transform? RailParent;
@@ -54,6 +58,8 @@ public sealed partial class RailSpawner : Component
         {
             SpawnNextRail();
         }
+
+        Markers.Prewarm(RailParent, SpareMarkers);
     }
 
     /// <summary>Gives every idle copy in the pool its band of trees now, so laying a piece in play builds none.</summary>

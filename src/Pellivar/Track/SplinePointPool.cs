@@ -33,8 +33,29 @@ public sealed class SplinePointPool
             return t;
         }
 
+        Transform made = Make(parent);
+        made.Position = position;
+        return made;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> idle markers under <paramref name="parent"/> now, so the path running
+    /// longer than ever before in a fight (the train held up, the track laid on ahead) takes one of them
+    /// instead of making a marker mid-ride.
+    /// </summary>
+    public void Prewarm(Transform? parent, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Transform t = Make(parent);
+            t.Owner.SetActive(false);
+            _Idle.Push(t);
+        }
+    }
+
+    private Transform Make(Transform? parent)
+    {
         var marker = new SceneObject("SplinePoint", parent);
-        marker.Transform.Position = position;
         // Room for every marker made to come back, taken now rather than when the most of them wait at once.
         _Made++;
         _Idle.EnsureCapacity(_Made);
