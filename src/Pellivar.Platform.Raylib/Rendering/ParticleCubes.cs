@@ -49,9 +49,6 @@ internal sealed unsafe class ParticleCubes : IDisposable
     private bool _Uploaded;
     private int _Faces;
 
-    /// <summary>Cubes drawn in the last frame.</summary>
-    public int DrawnCubes { get; private set; }
-
     /// <summary>Triangles of the faces drawn in the last frame.</summary>
     public int DrawnTriangles { get; private set; }
 
@@ -61,7 +58,6 @@ internal sealed unsafe class ParticleCubes : IDisposable
     /// <summary>Draws every live particle of the emitters; <paramref name="cpuFog"/> fades them here when the shader can't.</summary>
     public void Draw(IReadOnlyList<ParticleEmitter?> emitters, LitShader shader, Matrix4x4 mirror, Vector3 eye, in FogState fog, bool cpuFog)
     {
-        DrawnCubes = 0;
         DrawnTriangles = 0;
         DrawCalls = 0;
         int wanted = 0;
@@ -151,8 +147,6 @@ internal sealed unsafe class ParticleCubes : IDisposable
         {
             AddFace(5, c, h, color, SideZShade);
         }
-
-        DrawnCubes++;
     }
 
     private void AddFace(int face, Vector3 c, float h, EngineColor color, float shade)

@@ -80,19 +80,7 @@ public sealed class GridTests
             Vector3 center = RandomPoint(random, 650f);
             // The first one wider than a bucket table's worth of cells.
             float radius = q == 0 ? 300f : random.Range(1f, 80f);
-            results.Clear();
-
-            _Engine.Physics.OverlapSphere(center, radius, results);
-
-            var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
-                .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
-            Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
-            Assert.Equal(results.Count, results.Distinct().Count());
-
-            results.Clear();
-            _Engine.Physics.OverlapSphere(center, radius, results, includeTriggers: false);
-            Assert.True(expected.Where(c => !c.IsTrigger).ToHashSet().SetEquals(results), $"query {q} for bodies at {center} r {radius}");
-            Assert.Equal(results.Count, results.Distinct().Count());
+            AssertQueryFindsExactly(q, center, radius, results);
         }
     }
 
@@ -128,19 +116,7 @@ public sealed class GridTests
 
             Vector3 center = q % 2 == 0 ? mover.WorldCenter + new Vector3(random.Range(-5f, 5f), 0f, 0f) : RandomPoint(random, 650f);
             float radius = random.Range(1f, 40f);
-            results.Clear();
-
-            _Engine.Physics.OverlapSphere(center, radius, results);
-
-            var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
-                .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
-            Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
-            Assert.Equal(results.Count, results.Distinct().Count());
-
-            results.Clear();
-            _Engine.Physics.OverlapSphere(center, radius, results, includeTriggers: false);
-            Assert.True(expected.Where(c => !c.IsTrigger).ToHashSet().SetEquals(results), $"query {q} for bodies at {center} r {radius}");
-            Assert.Equal(results.Count, results.Distinct().Count());
+            AssertQueryFindsExactly(q, center, radius, results);
         }
     }
 
@@ -159,6 +135,24 @@ public sealed class GridTests
         }
 
         return pairs;
+    }
+
+    /// <summary>Both sphere queries (with and without triggers) at this place find exactly the colliders that overlap it, once each.</summary>
+    private void AssertQueryFindsExactly(int q, Vector3 center, float radius, List<Collider> results)
+    {
+        results.Clear();
+
+        _Engine.Physics.OverlapSphere(center, radius, results);
+
+        var expected = _Movers.Select(m => (Collider)m.Collider).Concat(_Zones.Select(z => z.Collider))
+            .Where(c => Overlaps(center, radius, (SphereCollider)c)).ToHashSet();
+        Assert.True(expected.SetEquals(results), $"query {q} at {center} r {radius}");
+        Assert.Equal(results.Count, results.Distinct().Count());
+
+        results.Clear();
+        _Engine.Physics.OverlapSphere(center, radius, results, includeTriggers: false);
+        Assert.True(expected.Where(c => !c.IsTrigger).ToHashSet().SetEquals(results), $"query {q} for bodies at {center} r {radius}");
+        Assert.Equal(results.Count, results.Distinct().Count());
     }
 
     private static bool Overlaps(Vector3 center, float radius, SphereCollider c)
