@@ -10,53 +10,71 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// the corners of every figure queued in a frame go into dynamic vertex buffers (view-space position, colour
 /// already tinted, the hit flash per corner), so the driver's vertex stage only projects them. A software
 /// GL driver pays most for draw calls and for every triangle it sets up on the drawing thread, so the batch
-/// hands it as few triangles as it can without changing a pixel: not the faces turned away, and not those
-/// that cover no pixel centre.
+/// hands it as few triangles as it can without changing a pixel: not the faces turned away, not those that
+/// cover no pixel centre, and not those wholly hidden behind nearer figures (<see cref="OcclusionBuffer"/>,
+/// fed the nearest figure first).
 /// <para>
-/// That work runs on a worker thread of the batch's own: the drawing thread queues the figures
-/// (<see cref="AddFigure"/>), <see cref="Start"/>s the worker, draws the rest of the opaque scene meanwhile,
-/// and then draws each buffer as soon as the worker has filled it (<see cref="DrawNext"/>). Only the drawing
-/// thread calls GL. The buffers grow to the largest frame seen and are then reused.
+/// That work runs beside the drawing thread, in two stages of a thread each: one moves the figures' corners
+/// and keeps the triangles facing the eye; the other, a figure behind it, leaves out the hidden ones. The
+/// drawing thread queues the figures (<see cref="AddFigure"/>), <see cref="Start"/>s the stages, draws the
+/// rest of the opaque scene meanwhile, and then draws each buffer as soon as it is done
+/// (<see cref="DrawNext"/>). Only the drawing thread calls GL. The buffers grow to the largest frame seen
+/// and are then reused. On a single core both stages run on the drawing thread at <see cref="Start"/>.
 /// </para>
 /// </summary>
 internal sealed unsafe class FigureBatch : IDisposable
 {
-    // Corners one draw takes: within 16-bit indices, and small enough that the rasteriser gets work early.
-    private const int VerticesPerDraw = 16384;
+    // Corners one draw takes: within 16-bit indices, and small enough that drawing starts early.
+    private const int VerticesPerDraw = 4096;
     private const int IndicesPerDraw = VerticesPerDraw * 6;
+
+    // Figures the first stage finishes between wake-ups of the second, should that one be waiting.
+    private const int SignalEvery = 8;
 
     // Pixels of slack in the "covers no pixel" test: far more than the rasteriser's sub-pixel snapping.
     private const float SnapMargin = 1f / 64f;
 
     private readonly List<RlMesh> _Chunks = new();
+    private readonly List<float[]> _Screens = new();
     private readonly LitShader _Shader;
-    private readonly Thread? _Worker;
-    private readonly ManualResetEventSlim _Go = new(false);
+    private readonly OcclusionBuffer _Occlusion = new();
+    private readonly Stage? _Placer;
+    private readonly Stage? _Occluder;
+    private readonly ManualResetEventSlim _PlacedSignal = new(false);
     private readonly ManualResetEventSlim _Ready = new(false);
-    private volatile bool _Stopping;
 
     // Queued by the drawing thread.
     private MeshCache.CpuPart[] _Parts = new MeshCache.CpuPart[256];
     private Matrix4x4[] _ToView = new Matrix4x4[256];
     private Figure[] _Figures = new Figure[64];
+    private float[] _Depths = new float[64];
+    private int[] _Order = new int[64];
     private int _PartCount;
     private int _FigureCount;
     private int _QueuedVertices;
     private int _QueuedIndices;
     private int _MostVertices;
     private int _MostIndices;
+    private bool _IndexHeavy;
 
-    // Handed over by the worker: buffers up to _Published are filled; _Finished once all are.
+    // Between the stages: where the first put each figure (in drawing order) and how full it left each buffer.
+    private Placement[] _Placements = new Placement[64];
+    private int[] _ChunkVertices = new int[8];
+    private int[] _ChunkParts = new int[8];
+    private int _Placed;
+    private volatile bool _PlacingFailed;
+
+    // Handed to the drawing thread: buffers below _Published are done; _Finished once both stages are.
     private Fill[] _Fills = new Fill[8];
     private int _Published;
+    private int _Running;
     private volatile bool _Finished = true;
     private Exception? _Failure;
     private int _Taken;
 
-    // The worker's own.
-    private float[] _ScreenX = new float[256];
-    private float[] _ScreenY = new float[256];
+    // The frame's viewport and frustum.
     private float _Near;
+    private float _Far;
     private float _PixelsPerSideSlope;
     private float _PixelsPerTopSlope;
     private float _HalfWidth;
@@ -70,8 +88,8 @@ internal sealed unsafe class FigureBatch : IDisposable
         _Shader = shader;
         if (Environment.ProcessorCount > 1)
         {
-            _Worker = new Thread(WorkerLoop) { IsBackground = true, Name = "pellivar-figures" };
-            _Worker.Start();
+            _Placer = new Stage("pellivar-figures", Place);
+            _Occluder = new Stage("pellivar-occlusion", Occlude);
         }
     }
 
@@ -86,11 +104,11 @@ internal sealed unsafe class FigureBatch : IDisposable
 
     /// <summary>
     /// Starts a frame drawn into a viewport of <paramref name="width"/> × <paramref name="height"/> pixels
-    /// through a symmetric frustum: half-width and half-height over depth, and the near plane.
+    /// through a symmetric frustum: half-width and half-height over depth, and the near and far planes.
     /// </summary>
-    public void BeginFrame(int width, int height, float sideSlope, float topSlope, float near)
+    public void BeginFrame(int width, int height, float sideSlope, float topSlope, float near, float far)
     {
-        // A frame given up half way (its drawing threw) may still have the worker busy: let it finish.
+        // A frame given up half way (its drawing threw) may still have the stages busy: let them finish.
         while (!_Finished)
         {
             _Ready.Reset();
@@ -107,17 +125,15 @@ internal sealed unsafe class FigureBatch : IDisposable
         _PixelsPerSideSlope = 1f / sideSlope;
         _PixelsPerTopSlope = 1f / topSlope;
         _Near = near;
-        for (int i = 0; i < _PartCount; i++)
-        {
-            _Parts[i] = null!;
-        }
-
+        _Far = far;
+        Array.Clear(_Parts, 0, _PartCount);
         _PartCount = 0;
         _FigureCount = 0;
         _QueuedVertices = 0;
         _QueuedIndices = 0;
         _MostVertices = 0;
         _MostIndices = 0;
+        _IndexHeavy = false;
         _Published = 0;
         _Taken = 0;
         DrawCalls = 0;
@@ -140,10 +156,14 @@ internal sealed unsafe class FigureBatch : IDisposable
         if (_FigureCount == _Figures.Length)
         {
             Array.Resize(ref _Figures, _Figures.Length * 2);
+            Array.Resize(ref _Depths, _Figures.Length);
+            Array.Resize(ref _Order, _Figures.Length);
+            Array.Resize(ref _Placements, _Figures.Length);
         }
 
         int vertices = 0;
         int indices = 0;
+        bool opaque = tint.A == 255;
         for (int k = 0; k < count; k++)
         {
             MeshCache.CpuPart part = parts[k]!;
@@ -151,17 +171,21 @@ internal sealed unsafe class FigureBatch : IDisposable
             _ToView[_PartCount + k] = toView[k];
             vertices += part.Positions.Length;
             indices += part.Indices.Length;
+            opaque &= part.Opaque;
         }
 
-        _Figures[_FigureCount++] = new Figure(_PartCount, count, vertices, indices, tint, flash);
+        // Nearest first: by how far in front of the eye the first part's origin is.
+        _Depths[_FigureCount] = -toView[0].M43;
+        _Figures[_FigureCount++] = new Figure(_PartCount, count, vertices, indices, tint, flash, opaque);
         _PartCount += count;
         _QueuedVertices += vertices;
         _QueuedIndices += indices;
         _MostVertices = Math.Max(_MostVertices, vertices);
         _MostIndices = Math.Max(_MostIndices, indices);
+        _IndexHeavy |= indices > vertices * (IndicesPerDraw / VerticesPerDraw);
     }
 
-    /// <summary>Has the queued figures made ready for drawing, on the worker when there is one.</summary>
+    /// <summary>Has the queued figures made ready for drawing, beside this thread when there are cores for it.</summary>
     public void Start()
     {
         if (_FigureCount == 0)
@@ -169,8 +193,15 @@ internal sealed unsafe class FigureBatch : IDisposable
             return;
         }
 
-        // Enough buffers for the worst packing, made here: only this thread may call GL.
-        int chunks = (int)Math.Min((long)Bound(_QueuedVertices, _MostVertices, VerticesPerDraw) + Bound(_QueuedIndices, _MostIndices, IndicesPerDraw), _FigureCount);
+        // Enough buffers for the worst packing, made here: only this thread may call GL. A buffer closes when
+        // its corners run out, or its indices, which happens first only for a figure with over six a corner.
+        long bound = Bound(_QueuedVertices, _MostVertices, VerticesPerDraw);
+        if (_IndexHeavy)
+        {
+            bound += Bound(_QueuedIndices, _MostIndices, IndicesPerDraw);
+        }
+
+        int chunks = (int)Math.Min(bound, _FigureCount);
         while (_Chunks.Count < chunks)
         {
             var mesh = new RlMesh(VerticesPerDraw, IndicesPerDraw / 3);
@@ -180,27 +211,41 @@ internal sealed unsafe class FigureBatch : IDisposable
             mesh.AllocIndices();
             RL.UploadMesh(ref mesh, true);
             _Chunks.Add(mesh);
+            _Screens.Add(new float[VerticesPerDraw * 3]);
         }
 
         if (_Fills.Length < chunks)
         {
             Array.Resize(ref _Fills, chunks);
+            Array.Resize(ref _ChunkVertices, chunks);
+            Array.Resize(ref _ChunkParts, chunks);
         }
 
-        _Failure = null;
-        _Finished = false;
-        if (_Worker == null)
+        for (int i = 0; i < _FigureCount; i++)
         {
-            Prepare();
+            _Order[i] = i;
+        }
+
+        Array.Sort(_Depths, _Order, 0, _FigureCount);
+        _Failure = null;
+        _Placed = 0;
+        _PlacingFailed = false;
+        _Running = 2;
+        _Finished = false;
+        if (_Placer == null || _Occluder == null)
+        {
+            Place();
+            Occlude();
             return;
         }
 
-        _Go.Set();
+        _Placer.Run();
+        _Occluder.Run();
     }
 
     /// <summary>
-    /// Draws the next filled buffer (the caller has set the face culling), waiting for the worker if need be:
-    /// the number of parts it held, or −1 once every buffer of the frame has been drawn.
+    /// Draws the next finished buffer (the caller has set the face culling), waiting for it if need be: the
+    /// number of parts it held, or −1 once every buffer of the frame has been drawn.
     /// </summary>
     public int DrawNext()
     {
@@ -256,20 +301,15 @@ internal sealed unsafe class FigureBatch : IDisposable
 
     public void Dispose()
     {
-        if (_Worker != null)
-        {
-            _Stopping = true;
-            _Go.Set();
-            _Worker.Join();
-        }
-
+        _Placer?.Dispose();
+        _Occluder?.Dispose();
         foreach (RlMesh mesh in _Chunks)
         {
             RL.UnloadMesh(mesh);
         }
 
         _Chunks.Clear();
-        _Go.Dispose();
+        _PlacedSignal.Dispose();
         _Ready.Dispose();
     }
 
@@ -287,23 +327,11 @@ internal sealed unsafe class FigureBatch : IDisposable
 
     private static byte Tint(uint channel, byte tint) => (byte)(((channel * tint) + 127) / 255);
 
-    private void WorkerLoop()
-    {
-        while (true)
-        {
-            _Go.Wait();
-            _Go.Reset();
-            if (_Stopping)
-            {
-                return;
-            }
-
-            Prepare();
-        }
-    }
-
-    /// <summary>Fills the buffers with the queued figures, publishing each as it fills.</summary>
-    private void Prepare()
+    /// <summary>
+    /// The first stage: each figure, nearest first, into the buffers: corners moved and tinted, where they land
+    /// on screen, and the triangles facing the eye that cover a pixel centre.
+    /// </summary>
+    private void Place()
     {
         try
         {
@@ -311,21 +339,22 @@ internal sealed unsafe class FigureBatch : IDisposable
             int vertices = 0;
             int indices = 0;
             int parts = 0;
-            for (int f = 0; f < _FigureCount; f++)
+            for (int o = 0; o < _FigureCount; o++)
             {
-                ref readonly Figure figure = ref _Figures[f];
+                ref readonly Figure figure = ref _Figures[_Order[o]];
                 if (vertices + figure.Vertices > VerticesPerDraw || indices + figure.Indices > IndicesPerDraw)
                 {
-                    Publish(chunk++, vertices, indices, parts);
+                    _ChunkVertices[chunk] = vertices;
+                    _ChunkParts[chunk++] = parts;
                     vertices = 0;
                     indices = 0;
                     parts = 0;
                 }
 
-                RlMesh mesh = _Chunks[chunk];
+                int first = indices;
                 for (int p = figure.FirstPart; p < figure.FirstPart + figure.PartCount; p++)
                 {
-                    int kept = Emit(mesh, vertices, indices, _Parts[p], _ToView[p], figure.Tint, figure.Flash);
+                    int kept = Emit(chunk, vertices, indices, _Parts[p], _ToView[p], figure.Tint, figure.Flash);
                     if (kept > 0)
                     {
                         // A part with nothing left to draw gives its corners' room back.
@@ -334,34 +363,165 @@ internal sealed unsafe class FigureBatch : IDisposable
                         parts++;
                     }
                 }
-            }
 
-            Publish(chunk, vertices, indices, parts);
+                _Placements[o] = new Placement(chunk, first, indices, figure.Opaque);
+                if (o + 1 == _FigureCount)
+                {
+                    _ChunkVertices[chunk] = vertices;
+                    _ChunkParts[chunk] = parts;
+                }
+
+                Volatile.Write(ref _Placed, o + 1);
+                if ((o + 1) % SignalEvery == 0 || o + 1 == _FigureCount)
+                {
+                    _PlacedSignal.Set();
+                }
+            }
         }
         catch (Exception e)
         {
             _Failure = e;
+            _PlacingFailed = true;
+            _PlacedSignal.Set();
         }
         finally
+        {
+            StageDone();
+        }
+    }
+
+    /// <summary>
+    /// The second stage, following the first figure by figure: drops the triangles hidden behind nearer
+    /// figures, closing each buffer's index list up, and hands each buffer over once its last figure is through.
+    /// </summary>
+    private void Occlude()
+    {
+        try
+        {
+            _Occlusion.Begin(_Width, _Height);
+            int chunk = 0;
+            int kept = 0;
+            for (int o = 0; o < _FigureCount; o++)
+            {
+                if (!WaitForPlaced(o))
+                {
+                    return;
+                }
+
+                Placement placed = _Placements[o];
+                if (placed.Chunk != chunk)
+                {
+                    Publish(chunk, kept);
+                    chunk = placed.Chunk;
+                    kept = 0;
+                }
+
+                kept = Hide(chunk, placed.FirstIndex, placed.EndIndex, kept, placed.Opaque);
+            }
+
+            Publish(chunk, kept);
+        }
+        catch (Exception e)
+        {
+            _Failure ??= e;
+        }
+        finally
+        {
+            StageDone();
+        }
+    }
+
+    /// <summary>Whether figure <paramref name="o"/> has been placed, waiting for it; false when placing failed.</summary>
+    private bool WaitForPlaced(int o)
+    {
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref _Placed) <= o)
+        {
+            if (_PlacingFailed)
+            {
+                return false;
+            }
+
+            if (!spin.NextSpinWillYield)
+            {
+                spin.SpinOnce();
+                continue;
+            }
+
+            _PlacedSignal.Reset();
+            if (Volatile.Read(ref _Placed) <= o && !_PlacingFailed)
+            {
+                _PlacedSignal.Wait();
+            }
+        }
+
+        return true;
+    }
+
+    private void StageDone()
+    {
+        if (Interlocked.Decrement(ref _Running) == 0)
         {
             _Finished = true;
             _Ready.Set();
         }
     }
 
-    private void Publish(int chunk, int vertices, int indices, int parts)
+    private void Publish(int chunk, int indices)
     {
-        _Fills[chunk] = new Fill(vertices, indices, parts);
+        _Fills[chunk] = new Fill(_ChunkVertices[chunk], indices, _ChunkParts[chunk]);
         Volatile.Write(ref _Published, chunk + 1);
         _Ready.Set();
     }
 
     /// <summary>
-    /// Writes one part's corners into <paramref name="mesh"/> from <paramref name="baseVertex"/> and the
-    /// indices of the triangles left to draw from <paramref name="baseIndex"/>: how many indices those are.
+    /// Takes a figure's triangles (indices <paramref name="first"/> … <paramref name="end"/> of a buffer) through
+    /// the occlusion buffer, moving the ones still to draw down to <paramref name="kept"/>: the new count.
     /// </summary>
-    private int Emit(RlMesh mesh, int baseVertex, int baseIndex, MeshCache.CpuPart part, in Matrix4x4 toView, Color tint, Vector4 flash)
+    private int Hide(int chunk, int first, int end, int kept, bool opaque)
     {
+        ushort* idx = _Chunks[chunk].Indices;
+        float[] screen = _Screens[chunk];
+        for (int t = first; t < end; t += 3)
+        {
+            int i0 = idx[t];
+            int i1 = idx[t + 1];
+            int i2 = idx[t + 2];
+            float x0 = screen[i0 * 3];
+            float x1 = screen[i1 * 3];
+            float x2 = screen[i2 * 3];
+
+            // A corner behind the near plane: GL clips the triangle, so it is neither tested nor hides anything.
+            if (!float.IsNaN(x0) && !float.IsNaN(x1) && !float.IsNaN(x2))
+            {
+                float d0 = screen[(i0 * 3) + 2];
+                float d1 = screen[(i1 * 3) + 2];
+                float d2 = screen[(i2 * 3) + 2];
+
+                // Beyond the far plane GL clips it, so it may hide nothing.
+                bool covers = opaque && MathF.Max(d0, MathF.Max(d1, d2)) < _Far;
+                if (!_Occlusion.Add(x0, screen[(i0 * 3) + 1], d0, x1, screen[(i1 * 3) + 1], d1, x2, screen[(i2 * 3) + 1], d2, covers))
+                {
+                    continue;
+                }
+            }
+
+            idx[kept++] = (ushort)i0;
+            idx[kept++] = (ushort)i1;
+            idx[kept++] = (ushort)i2;
+        }
+
+        return kept;
+    }
+
+    /// <summary>
+    /// Writes one part's corners into buffer <paramref name="chunk"/> from <paramref name="baseVertex"/>, where
+    /// they land on screen, and the indices of its triangles facing the eye that may cover a pixel centre from
+    /// <paramref name="baseIndex"/>: how many indices those are.
+    /// </summary>
+    private int Emit(int chunk, int baseVertex, int baseIndex, MeshCache.CpuPart part, in Matrix4x4 toView, Color tint, Vector4 flash)
+    {
+        RlMesh mesh = _Chunks[chunk];
         float* pos = mesh.Vertices + (baseVertex * 3);
         byte* col = mesh.Colors + (baseVertex * 4);
         float* fl = mesh.Tangents + (baseVertex * 4);
@@ -382,13 +542,9 @@ internal sealed unsafe class FigureBatch : IDisposable
             *(Vector4*)(fl + (i * 4)) = flash;
         }
 
-        if (_ScreenX.Length < n)
-        {
-            _ScreenX = new float[Math.Max(n, _ScreenX.Length * 2)];
-            _ScreenY = new float[_ScreenX.Length];
-        }
-
-        // Where each corner lands in the viewport, in pixels; NaN for one not in front of the near plane.
+        // Where each corner lands in the viewport, in pixels, and its depth; x is NaN for one not in front of
+        // the near plane.
+        Span<float> screen = _Screens[chunk].AsSpan(baseVertex * 3, n * 3);
         for (int i = 0; i < n; i++)
         {
             float x = pos[i * 3];
@@ -396,17 +552,19 @@ internal sealed unsafe class FigureBatch : IDisposable
             float depth = -pos[(i * 3) + 2];
             if (depth > _Near)
             {
-                _ScreenX[i] = ((x * _PixelsPerSideSlope / depth) + 1f) * _HalfWidth;
-                _ScreenY[i] = ((y * _PixelsPerTopSlope / depth) + 1f) * _HalfHeight;
+                screen[i * 3] = ((x * _PixelsPerSideSlope / depth) + 1f) * _HalfWidth;
+                screen[(i * 3) + 1] = ((y * _PixelsPerTopSlope / depth) + 1f) * _HalfHeight;
             }
             else
             {
-                _ScreenX[i] = float.NaN;
+                screen[i * 3] = float.NaN;
             }
+
+            screen[(i * 3) + 2] = depth;
         }
 
         ushort[] indices = part.Indices;
-        ushort* idx = mesh.Indices + baseIndex;
+        ushort* idx = _Chunks[chunk].Indices + baseIndex;
         int kept = 0;
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
@@ -423,14 +581,14 @@ internal sealed unsafe class FigureBatch : IDisposable
                 continue;
             }
 
-            float x0 = _ScreenX[i0];
-            float x1 = _ScreenX[i1];
-            float x2 = _ScreenX[i2];
+            float x0 = screen[i0 * 3];
+            float x1 = screen[i1 * 3];
+            float x2 = screen[i2 * 3];
             if (!float.IsNaN(x0) && !float.IsNaN(x1) && !float.IsNaN(x2))
             {
-                float y0 = _ScreenY[i0];
-                float y1 = _ScreenY[i1];
-                float y2 = _ScreenY[i2];
+                float y0 = screen[(i0 * 3) + 1];
+                float y1 = screen[(i1 * 3) + 1];
+                float y2 = screen[(i2 * 3) + 1];
                 if (!HasCentre(MathF.Min(x0, MathF.Min(x1, x2)), MathF.Max(x0, MathF.Max(x1, x2)), _Width)
                     || !HasCentre(MathF.Min(y0, MathF.Min(y1, y2)), MathF.Max(y0, MathF.Max(y1, y2)), _Height))
                 {
@@ -439,7 +597,7 @@ internal sealed unsafe class FigureBatch : IDisposable
                 }
             }
 
-            // A corner behind the near plane keeps the triangle: GL clips it.
+            // Indices are the buffer's own, so the second stage can find the corners.
             idx[kept++] = (ushort)(baseVertex + i0);
             idx[kept++] = (ushort)(baseVertex + i1);
             idx[kept++] = (ushort)(baseVertex + i2);
@@ -448,7 +606,50 @@ internal sealed unsafe class FigureBatch : IDisposable
         return kept;
     }
 
-    private readonly record struct Figure(int FirstPart, int PartCount, int Vertices, int Indices, Color Tint, Vector4 Flash);
+    private readonly record struct Figure(int FirstPart, int PartCount, int Vertices, int Indices, Color Tint, Vector4 Flash, bool Opaque);
+
+    private readonly record struct Placement(int Chunk, int FirstIndex, int EndIndex, bool Opaque);
 
     private readonly record struct Fill(int Vertices, int Indices, int Parts);
+
+    /// <summary>A thread that runs one piece of work each time it is told to.</summary>
+    private sealed class Stage : IDisposable
+    {
+        private readonly Thread _Thread;
+        private readonly ManualResetEventSlim _Go = new(false);
+        private readonly Action _Work;
+        private volatile bool _Stopping;
+
+        public Stage(string name, Action work)
+        {
+            _Work = work;
+            _Thread = new Thread(Loop) { IsBackground = true, Name = name };
+            _Thread.Start();
+        }
+
+        public void Run() => _Go.Set();
+
+        public void Dispose()
+        {
+            _Stopping = true;
+            _Go.Set();
+            _Thread.Join();
+            _Go.Dispose();
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                _Go.Wait();
+                _Go.Reset();
+                if (_Stopping)
+                {
+                    return;
+                }
+
+                _Work();
+            }
+        }
+    }
 }

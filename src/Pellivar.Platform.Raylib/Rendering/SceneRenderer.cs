@@ -25,9 +25,9 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// <para>
 /// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
 /// of closed renderers sharing a lit material of their own (a zombie's limbs) is queued into a
-/// <see cref="FigureBatch"/>: its worker moves them into view and leaves out the faces turned away and the
-/// triangles that cover no pixel, while this thread draws the rest of the opaque scene; then all the figures
-/// go in a few draws. Other figures are one draw of a mesh holding all their
+/// <see cref="FigureBatch"/>: its workers move them into view and leave out the faces turned away, the
+/// triangles that cover no pixel and those hidden behind nearer figures, while this thread draws the rest of
+/// the opaque scene; then all the figures go in a few draws. Other figures are one draw of a mesh holding all their
 /// parts. GL is flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest
 /// of the frame is still being submitted.
 /// </para>
@@ -149,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The mirrored camera's view in row-vector form (raylib hands it over in its own layout).
         _View = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
-        _Figures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near);
+        _Figures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near, (float)far);
 
         var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
 
