@@ -403,7 +403,11 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>A built-once mesh's welded corners, their colours (RGBA bytes, R lowest) and 16-bit indices; whether it is closed.</summary>
-    internal sealed record CpuPart(Vector3[] Positions, uint[] Colors, ushort[] Indices, bool Closed);
+    internal sealed record CpuPart(Vector3[] Positions, uint[] Colors, ushort[] Indices, bool Closed)
+    {
+        /// <summary>Whether every corner's colour is fully opaque, so the part hides what is behind it.</summary>
+        public bool Opaque { get; } = Array.TrueForAll(Colors, static c => c >> 24 == 0xFF);
+    }
 
     /// <summary>The meshes of a figure's parts, in draw order (at most <see cref="LitShader.MaxParts"/>), compared by reference.</summary>
     internal struct PartsKey : IEquatable<PartsKey>

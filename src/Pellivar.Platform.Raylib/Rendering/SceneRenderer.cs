@@ -24,11 +24,12 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// </para>
 /// <para>
 /// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
-/// of renderers sharing a lit material of their own (a zombie's limbs) goes into a <see cref="FigureBatch"/>:
-/// moved into view here, without the faces turned away and the triangles that cover no pixel, and drawn with
-/// all the other figures in a few draws. Unlit figures are one draw of a mesh holding all their parts. GL is
-/// flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest of the frame
-/// is still being submitted.
+/// of closed renderers sharing a lit material of their own (a zombie's limbs) is queued into a
+/// <see cref="FigureBatch"/>: its workers move them into view and leave out the faces turned away, the
+/// triangles that cover no pixel and those hidden behind nearer figures, while this thread draws the rest of
+/// the opaque scene; then all the figures go in a few draws. Other figures are one draw of a mesh holding all their
+/// parts. GL is flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest
+/// of the frame is still being submitted.
 /// </para>
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -45,8 +46,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _Shader = new();
     private readonly LitShader _FigureShader = new(parts: true);
     private readonly LitShader _BatchShader = new(batched: true);
-    private readonly FigureBatch _ClosedFigures;
-    private readonly FigureBatch _OpenFigures;
+    private readonly FigureBatch _Figures;
+    private readonly Matrix4x4[] _BatchToView = new Matrix4x4[LitShader.MaxParts];
+    private readonly List<int> _Direct = new();
     private float _SideSlope;
     private float _TopSlope;
     private float _Near;
@@ -65,8 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(SpriteTextures sprites)
     {
         _Sprites = sprites;
-        _ClosedFigures = new FigureBatch(_BatchShader, cullGlFront: true);
-        _OpenFigures = new FigureBatch(_BatchShader, cullGlFront: false);
+        _Figures = new FigureBatch(_BatchShader);
     }
 
     /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
@@ -148,8 +149,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The mirrored camera's view in row-vector form (raylib hands it over in its own layout).
         _View = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
-        _ClosedFigures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near);
-        _OpenFigures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near);
+        _Figures.BeginFrame(width, height, _SideSlope, _TopSlope, _Near, (float)far);
 
         var fog = new FogState(camera.FogEnabled, camera.FogStart, camera.FogEnd, camera.FogColor, eye, forward);
 
@@ -178,8 +178,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _ClosedFigures.Dispose();
-        _OpenFigures.Dispose();
+        _Figures.Dispose();
         _BatchShader.Dispose();
         _Particles.Dispose();
         _Meshes.Dispose();
@@ -202,8 +201,11 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMeshes(IReadOnlyList<MeshRenderer?> renderers, Vector3 eye, Vector3 forward)
     {
         _SecondPass.Clear();
+        _Direct.Clear();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+
+        // First sort the opaque renderers out: figures for the batch's worker, the rest drawn here meanwhile.
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer? r = renderers[i];
@@ -220,16 +222,33 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material != null && r.OwnsMaterial && (TryBatchFigure(renderers, ref i, material) || TryDrawFigure(renderers, ref i, material)))
+            if (material == null || !r.OwnsMaterial || !TryBatchFigure(renderers, ref i, material))
             {
+                _Direct.Add(i);
+            }
+        }
+
+        _Figures.Start();
+        for (int k = 0; k < _Direct.Count; k++)
+        {
+            int i = _Direct[k];
+            MeshRenderer r = renderers[i]!;
+            EngineMaterial? material = r.SharedMaterial;
+            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, material))
+            {
+                // The figure took the parts after this one too.
+                while (k + 1 < _Direct.Count && _Direct[k + 1] <= i)
+                {
+                    k++;
+                }
+
                 continue;
             }
 
             DrawOne(r, material);
         }
 
-        FlushBatch(_ClosedFigures);
-        FlushBatch(_OpenFigures);
+        DrawFigures();
 
         _SecondPass.Sort(_SecondPassOrder);
         for (int i = 0; i < _SecondPass.Count; i++)
@@ -354,7 +373,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Queues a run of renderers that share one lit material of their own (a figure's parts) into the
+    /// Queues a run of closed renderers that share one lit material of their own (a figure's parts) into the
     /// CPU-transformed batch. Advances <paramref name="i"/> past the run; false (nothing queued) when the
     /// batch can't take it.
     /// </summary>
@@ -368,7 +387,6 @@ internal sealed class SceneRenderer : IDisposable
         int count = 0;
         int vertices = 0;
         int indices = 0;
-        bool closed = true;
         int j = i;
         for (; j < renderers.Count && count < LitShader.MaxParts; j++)
         {
@@ -380,57 +398,47 @@ internal sealed class SceneRenderer : IDisposable
 
             EngineMesh? mesh = p.Mesh;
             if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(p.Transform.LocalToWorld) < 0f
-                || _Meshes.GetCpuPart(mesh) is not MeshCache.CpuPart part)
+                || _Meshes.GetCpuPart(mesh) is not MeshCache.CpuPart part || !part.Closed)
             {
                 break;
             }
 
-            _BatchParts[count++] = part;
-            vertices += part.Positions.Length;
-            indices += part.Indices.Length;
-            closed &= part.Closed;
-        }
-
-        if (count == 0 || !FigureBatch.CanHold(vertices, indices))
-        {
-            return false;
-        }
-
-        FigureBatch batch = closed ? _ClosedFigures : _OpenFigures;
-        if (!batch.Fits(vertices, indices))
-        {
-            FlushBatch(batch);
-        }
-
-        Color tint = ColorConvert.ToRaylib(material.EffectiveColor);
-        Vector4 flash = material.FlashOverlay.ToVector4();
-        for (int k = 0; k < count; k++)
-        {
-            Matrix4x4 m = renderers[i + k]!.Transform.LocalToWorld;
+            Matrix4x4 m = p.Transform.LocalToWorld;
             // Mirrored in X, then into the camera's view.
             m.M11 = -m.M11;
             m.M21 = -m.M21;
             m.M31 = -m.M31;
             m.M41 = -m.M41;
-            batch.Add(_BatchParts[k]!, m * _View, tint, flash);
-            _BatchParts[k] = null;
+            _BatchToView[count] = m * _View;
+            _BatchParts[count++] = part;
+            vertices += part.Positions.Length;
+            indices += part.Indices.Length;
         }
 
-        i = j - 1;
-        return true;
+        bool queued = count > 0 && FigureBatch.CanHold(vertices, indices);
+        if (queued)
+        {
+            _Figures.AddFigure(_BatchParts, _BatchToView, count, ColorConvert.ToRaylib(material.EffectiveColor), material.FlashOverlay.ToVector4());
+            i = j - 1;
+        }
+
+        Array.Clear(_BatchParts);
+        return queued;
     }
 
-    /// <summary>Draws what a batch holds, with its face culling.</summary>
-    private void FlushBatch(FigureBatch batch)
+    /// <summary>Draws the batched figures as the worker gets them ready; their parts are closed, so back faces are culled.</summary>
+    private void DrawFigures()
     {
-        SetCull(batch.CullsGlFront ? eCull.GlFront : eCull.None);
-        int triangles = batch.Triangles;
-        if (batch.Flush())
+        SetCull(eCull.GlFront);
+        int triangles = _Figures.Triangles;
+        int parts;
+        while ((parts = _Figures.DrawNext()) >= 0)
         {
             DrawnMeshes++;
-            DrawnTriangles += batch.Triangles - triangles;
-            Drew(batch.LastDrawParts);
+            Drew(parts);
         }
+
+        DrawnTriangles += _Figures.Triangles - triangles;
     }
 
     /// <summary>Counts parts drawn towards the next flush.</summary>
