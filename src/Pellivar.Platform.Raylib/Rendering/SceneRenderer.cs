@@ -234,7 +234,15 @@ internal sealed class SceneRenderer : IDisposable
             int i = _Direct[k];
             MeshRenderer r = renderers[i]!;
             EngineMaterial? material = r.SharedMaterial;
-            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, material))
+
+            // A figure may take only the renderers right after this one that are drawn here too.
+            int end = i + 1;
+            while (end - i < LitShader.MaxParts && k + (end - i) < _Direct.Count && _Direct[k + (end - i)] == end)
+            {
+                end++;
+            }
+
+            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, end, material))
             {
                 // The figure took the parts after this one too.
                 while (k + 1 < _Direct.Count && _Direct[k + 1] <= i)
@@ -317,9 +325,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws a run of renderers that share one material of their own (the parts of one figure, such as a
     /// zombie's limbs) in a single draw: one mesh holds all their parts and the shader moves each part by its
-    /// own model matrix. Advances <paramref name="i"/> past the run; false (nothing drawn) for fewer than two parts.
+    /// own model matrix, taking parts up to <paramref name="end"/> at most. Advances <paramref name="i"/> past the
+    /// run; false (nothing drawn) for fewer than two parts.
     /// </summary>
-    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, EngineMaterial material)
+    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, int end, EngineMaterial material)
     {
         if (!_FigureShader.IsValid)
         {
@@ -328,7 +337,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _Parts.Clear();
         int j = i;
-        for (; j < renderers.Count && _Parts.Count < LitShader.MaxParts; j++)
+        for (; j < end && _Parts.Count < LitShader.MaxParts; j++)
         {
             MeshRenderer? p = renderers[j];
             if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
