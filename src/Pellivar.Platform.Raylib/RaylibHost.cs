@@ -110,7 +110,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         _Font = FontSet.Load();
         _Sprites = new SpriteTextures();
-        _Scene = new SceneRenderer(_Sprites);
+        _Scene = new SceneRenderer(_Sprites, softwareGl: _Pipelined);
         _Ui = new UiRenderer(_Sprites, _Font);
         _Shake = new ScreenShake(engine);
 

@@ -19,7 +19,8 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// drawing thread queues the figures (<see cref="AddFigure"/>), <see cref="Start"/>s the stages, draws the
 /// rest of the opaque scene meanwhile, and then draws each buffer as soon as it is done
 /// (<see cref="DrawNext"/>). Only the drawing thread calls GL. The buffers grow to the largest frame seen
-/// and are then reused. On a single core both stages run on the drawing thread at <see cref="Start"/>.
+/// and are then reused. On a single core both stages run on the drawing thread at <see cref="Start"/>; the
+/// second runs only for a software driver (see the constructor).
 /// </para>
 /// </summary>
 internal sealed unsafe class FigureBatch : IDisposable
@@ -40,6 +41,7 @@ internal sealed unsafe class FigureBatch : IDisposable
     private readonly OcclusionBuffer _Occlusion = new();
     private readonly Stage? _Placer;
     private readonly Stage? _Occluder;
+    private readonly bool _LeaveOutHidden;
     private readonly ManualResetEventSlim _PlacedSignal = new(false);
     private readonly ManualResetEventSlim _Ready = new(false);
 
@@ -83,13 +85,18 @@ internal sealed unsafe class FigureBatch : IDisposable
     private int _Height;
 
     /// <param name="shader">The batched surface shader (positions already in view space, the flash per corner).</param>
-    public FigureBatch(LitShader shader)
+    /// <param name="leaveOutHidden">
+    /// Whether to leave out the hidden triangles: worth it for a software driver, which pays for each one on the
+    /// drawing thread. A graphics card draws them for less than the test costs.
+    /// </param>
+    public FigureBatch(LitShader shader, bool leaveOutHidden)
     {
         _Shader = shader;
+        _LeaveOutHidden = leaveOutHidden;
         if (Environment.ProcessorCount > 1)
         {
             _Placer = new Stage("pellivar-figures", Place);
-            _Occluder = new Stage("pellivar-occlusion", Occlude);
+            _Occluder = leaveOutHidden ? new Stage("pellivar-occlusion", Occlude) : null;
         }
     }
 
@@ -230,17 +237,21 @@ internal sealed unsafe class FigureBatch : IDisposable
         _Failure = null;
         _Placed = 0;
         _PlacingFailed = false;
-        _Running = 2;
+        _Running = _LeaveOutHidden ? 2 : 1;
         _Finished = false;
-        if (_Placer == null || _Occluder == null)
+        if (_Placer == null)
         {
             Place();
-            Occlude();
+            if (_LeaveOutHidden)
+            {
+                Occlude();
+            }
+
             return;
         }
 
         _Placer.Run();
-        _Occluder.Run();
+        _Occluder?.Run();
     }
 
     /// <summary>
@@ -344,8 +355,7 @@ internal sealed unsafe class FigureBatch : IDisposable
                 ref readonly Figure figure = ref _Figures[_Order[o]];
                 if (vertices + figure.Vertices > VerticesPerDraw || indices + figure.Indices > IndicesPerDraw)
                 {
-                    _ChunkVertices[chunk] = vertices;
-                    _ChunkParts[chunk++] = parts;
+                    CloseChunk(chunk++, vertices, indices, parts);
                     vertices = 0;
                     indices = 0;
                     parts = 0;
@@ -367,8 +377,7 @@ internal sealed unsafe class FigureBatch : IDisposable
                 _Placements[o] = new Placement(chunk, first, indices, figure.Opaque);
                 if (o + 1 == _FigureCount)
                 {
-                    _ChunkVertices[chunk] = vertices;
-                    _ChunkParts[chunk] = parts;
+                    CloseChunk(chunk, vertices, indices, parts);
                 }
 
                 Volatile.Write(ref _Placed, o + 1);
@@ -464,6 +473,17 @@ internal sealed unsafe class FigureBatch : IDisposable
         {
             _Finished = true;
             _Ready.Set();
+        }
+    }
+
+    /// <summary>Notes how full the first stage left a buffer; without a second stage it is done.</summary>
+    private void CloseChunk(int chunk, int vertices, int indices, int parts)
+    {
+        _ChunkVertices[chunk] = vertices;
+        _ChunkParts[chunk] = parts;
+        if (!_LeaveOutHidden)
+        {
+            Publish(chunk, indices);
         }
     }
 

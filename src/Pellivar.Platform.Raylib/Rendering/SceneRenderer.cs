@@ -26,8 +26,8 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
 /// of closed renderers sharing a lit material of their own (a zombie's limbs) is queued into a
 /// <see cref="FigureBatch"/>: its workers move them into view and leave out the faces turned away, the
-/// triangles that cover no pixel and those hidden behind nearer figures, while this thread draws the rest of
-/// the opaque scene; then all the figures go in a few draws. Other figures are one draw of a mesh holding all their
+/// triangles that cover no pixel and (for a software driver) those hidden behind nearer figures, while this
+/// thread draws the rest of the opaque scene; then all the figures go in a few draws. Other figures are one draw of a mesh holding all their
 /// parts. GL is flushed every <see cref="FlushEvery"/> parts so the rasteriser's threads draw while the rest
 /// of the frame is still being submitted.
 /// </para>
@@ -64,10 +64,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<PendingDraw> _SecondPass = new();
     private eCull _Cull;
 
-    public SceneRenderer(SpriteTextures sprites)
+    /// <param name="sprites">The textures of the world's sprites.</param>
+    /// <param name="softwareGl">Whether GL draws in software, where every triangle left out saves time on this thread.</param>
+    public SceneRenderer(SpriteTextures sprites, bool softwareGl)
     {
         _Sprites = sprites;
-        _Figures = new FigureBatch(_BatchShader);
+        _Figures = new FigureBatch(_BatchShader, leaveOutHidden: softwareGl);
     }
 
     /// <summary>Whether the surface shader compiled; without it meshes draw flat with raylib's default shader.</summary>
