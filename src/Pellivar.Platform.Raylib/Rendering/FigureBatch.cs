@@ -100,9 +100,6 @@ internal sealed unsafe class FigureBatch : IDisposable
         }
     }
 
-    /// <summary>Draw calls since <see cref="BeginFrame"/>.</summary>
-    public int DrawCalls { get; private set; }
-
     /// <summary>Triangles drawn since <see cref="BeginFrame"/>.</summary>
     public int Triangles { get; private set; }
 
@@ -143,7 +140,6 @@ internal sealed unsafe class FigureBatch : IDisposable
         _IndexHeavy = false;
         _Published = 0;
         _Taken = 0;
-        DrawCalls = 0;
         Triangles = 0;
     }
 
@@ -279,7 +275,6 @@ internal sealed unsafe class FigureBatch : IDisposable
                 draw.VertexCount = fill.Vertices;
                 draw.TriangleCount = fill.Indices / 3;
                 RL.DrawMesh(draw, _Shader.Material, Matrix4x4.Identity);
-                DrawCalls++;
                 Triangles += fill.Indices / 3;
                 return fill.Parts;
             }
@@ -374,7 +369,7 @@ internal sealed unsafe class FigureBatch : IDisposable
                     }
                 }
 
-                _Placements[o] = new Placement(chunk, first, indices, figure.Opaque);
+                _Placements[o] = new Placement(chunk, first, indices);
                 if (o + 1 == _FigureCount)
                 {
                     CloseChunk(chunk, vertices, indices, parts);
@@ -425,7 +420,7 @@ internal sealed unsafe class FigureBatch : IDisposable
                     kept = 0;
                 }
 
-                kept = Hide(chunk, placed.FirstIndex, placed.EndIndex, kept, placed.Opaque);
+                kept = Hide(chunk, placed.FirstIndex, placed.EndIndex, kept, _Figures[_Order[o]].Opaque);
             }
 
             Publish(chunk, kept);
@@ -628,7 +623,7 @@ internal sealed unsafe class FigureBatch : IDisposable
 
     private readonly record struct Figure(int FirstPart, int PartCount, int Vertices, int Indices, Color Tint, Vector4 Flash, bool Opaque);
 
-    private readonly record struct Placement(int Chunk, int FirstIndex, int EndIndex, bool Opaque);
+    private readonly record struct Placement(int Chunk, int FirstIndex, int EndIndex);
 
     private readonly record struct Fill(int Vertices, int Indices, int Parts);
 

@@ -123,34 +123,35 @@ internal sealed unsafe class ParticleCubes : IDisposable
         Vector3 d = eye - c;
         if (d.Y > h)
         {
-            AddFace(0, c, h, color, TopShade);
+            AddFace(0, c, h, color);
         }
         else if (d.Y < -h)
         {
-            AddFace(1, c, h, color, BottomShade);
+            AddFace(1, c, h, color);
         }
 
         if (d.X > h)
         {
-            AddFace(2, c, h, color, SideXShade);
+            AddFace(2, c, h, color);
         }
         else if (d.X < -h)
         {
-            AddFace(3, c, h, color, SideXShade);
+            AddFace(3, c, h, color);
         }
 
         if (d.Z > h)
         {
-            AddFace(4, c, h, color, SideZShade);
+            AddFace(4, c, h, color);
         }
         else if (d.Z < -h)
         {
-            AddFace(5, c, h, color, SideZShade);
+            AddFace(5, c, h, color);
         }
     }
 
-    private void AddFace(int face, Vector3 c, float h, EngineColor color, float shade)
+    private void AddFace(int face, Vector3 c, float h, EngineColor color)
     {
+        float shade = _FaceShade[face];
         float* pos = _Mesh.Vertices + (_Faces * VerticesPerFace * 3);
         byte* col = _Mesh.Colors + (_Faces * VerticesPerFace * 4);
         byte r = ColorConvert.ToByte(color.R * shade);

@@ -313,12 +313,8 @@ internal sealed class SceneRenderer : IDisposable
             SetCull(Determinant3(m) >= 0f ? eCull.GlFront : eCull.GlBack);
         }
 
-        // Mirror the model: negate the output X column, then hand raylib its column-major layout.
-        m.M11 = -m.M11;
-        m.M21 = -m.M21;
-        m.M31 = -m.M31;
-        m.M41 = -m.M41;
-        RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(m));
+        // Mirrored, then in raylib's column-major layout.
+        RL.DrawMesh(gpu, _Shader.Material, Matrix4x4.Transpose(Mirrored(m)));
         DrawnMeshes++;
         DrawnTriangles += gpu.TriangleCount;
         Drew(1);
@@ -355,11 +351,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             // Mirrored and in raylib's layout, as for a single draw.
-            m.M11 = -m.M11;
-            m.M21 = -m.M21;
-            m.M31 = -m.M31;
-            m.M41 = -m.M41;
-            _PartModels[_Parts.Count] = Matrix4x4.Transpose(m);
+            _PartModels[_Parts.Count] = Matrix4x4.Transpose(Mirrored(m));
             _Parts.Add(mesh);
         }
 
@@ -408,19 +400,15 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             EngineMesh? mesh = p.Mesh;
-            if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(p.Transform.LocalToWorld) < 0f
+            Matrix4x4 m = p.Transform.LocalToWorld;
+            if (mesh == null || !IsDrawable(mesh) || mesh.Version != 0 || Determinant3(m) < 0f
                 || _Meshes.GetCpuPart(mesh) is not MeshCache.CpuPart part || !part.Closed)
             {
                 break;
             }
 
-            Matrix4x4 m = p.Transform.LocalToWorld;
             // Mirrored in X, then into the camera's view.
-            m.M11 = -m.M11;
-            m.M21 = -m.M21;
-            m.M31 = -m.M31;
-            m.M41 = -m.M41;
-            _BatchToView[count] = m * _View;
+            _BatchToView[count] = Mirrored(m) * _View;
             _BatchParts[count++] = part;
             vertices += part.Positions.Length;
             indices += part.Indices.Length;
@@ -441,7 +429,6 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawFigures()
     {
         SetCull(eCull.GlFront);
-        int triangles = _Figures.Triangles;
         int parts;
         while ((parts = _Figures.DrawNext()) >= 0)
         {
@@ -449,7 +436,7 @@ internal sealed class SceneRenderer : IDisposable
             Drew(parts);
         }
 
-        DrawnTriangles += _Figures.Triangles - triangles;
+        DrawnTriangles += _Figures.Triangles;
     }
 
     /// <summary>Counts parts drawn towards the next flush.</summary>
@@ -461,6 +448,16 @@ internal sealed class SceneRenderer : IDisposable
             _SinceFlush = 0;
             GlNative.Flush();
         }
+    }
+
+    /// <summary>A model matrix (row vectors) with its output mirrored in X: the X column negated.</summary>
+    private static Matrix4x4 Mirrored(Matrix4x4 m)
+    {
+        m.M11 = -m.M11;
+        m.M21 = -m.M21;
+        m.M31 = -m.M31;
+        m.M41 = -m.M41;
+        return m;
     }
 
     private static float Determinant3(in Matrix4x4 m) =>

@@ -881,17 +881,20 @@ public sealed class PhysicsWorld
 
     private static void CellRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = (int)MathF.Floor(Math.Clamp(b.Min.X, -1e6f, 1e6f) / CellSize);
-        z0 = (int)MathF.Floor(Math.Clamp(b.Min.Z, -1e6f, 1e6f) / CellSize);
-        x1 = (int)MathF.Floor(Math.Clamp(b.Max.X, -1e6f, 1e6f) / CellSize);
-        z1 = (int)MathF.Floor(Math.Clamp(b.Max.Z, -1e6f, 1e6f) / CellSize);
+        x0 = Cell(b.Min.X);
+        z0 = Cell(b.Min.Z);
+        x1 = Cell(b.Max.X);
+        z1 = Cell(b.Max.Z);
     }
 
     private static void CellOf(Vector3 p, out int x, out int z)
     {
-        x = (int)MathF.Floor(Math.Clamp(p.X, -1e6f, 1e6f) / CellSize);
-        z = (int)MathF.Floor(Math.Clamp(p.Z, -1e6f, 1e6f) / CellSize);
+        x = Cell(p.X);
+        z = Cell(p.Z);
     }
+
+    /// <summary>The grid column (or row) holding a coordinate; far-off values are held to the edge of the grid.</summary>
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 

@@ -47,9 +47,7 @@ public sealed class SplinePointPool
     {
         for (int i = 0; i < count; i++)
         {
-            Transform t = Make(parent);
-            t.Owner.SetActive(false);
-            _Idle.Push(t);
+            Release(Make(parent));
         }
     }
 
