@@ -55,12 +55,12 @@ public sealed class EnemyAreaHits
     }
 
     /// <summary>Gathers, then hits each enemy once with <paramref name="damage"/>; returns how many were hit.</summary>
-    public int HitAll(PhysicsWorld physics, Vector3 center, float radius, int layerMask, float damage)
+    public int HitAll(PhysicsWorld physics, Vector3 center, float radius, int layerMask, float damage, Core.eDamageSource source)
     {
         int n = Gather(physics, center, radius, layerMask);
         for (int i = 0; i < n; i++)
         {
-            _Enemies[i].Hit(damage);
+            _Enemies[i].Hit(damage, source);
         }
 
         return n;

@@ -96,6 +96,9 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     /// <summary>What the run was: waves cleared, kills, time, perks, rooms, seed and result.</summary>
     public readonly RunStatistics Stats = new();
 
+    /// <summary>What the run did, as it happened: choices, damage by source, hits on the train, waves.</summary>
+    public readonly RunJournal Journal = new();
+
     /// <summary>Enemies killed this run.</summary>
     public int Kills
     {
@@ -219,6 +222,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
 
         _EnemyLayer = GameLayers.EnemyMask;
         Stats.Seed = Random.Seed;
+        Journal.Attach(Time);
     }
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
@@ -294,6 +298,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             ctrl.Initialized(row, perks.GetIcon(row.PerkType));
         }
 
+        Instance?.Journal.RecordOffer(result);
         return result;
     }
 
@@ -329,13 +334,24 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     }
 
     /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
-    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+    public void FinishRun(bool won)
+    {
+        Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+        Journal.Finish(won);
+    }
 
     private void UpdateEvent(eGameEvent e)
     {
         if (RunStatistics.RoomOf(e) is eRoomType room)
         {
             Stats.CountRoom(room);
+            Journal.EnterRoom(room);
+            return;
+        }
+
+        if (e == eGameEvent.NextStage)
+        {
+            Journal.LeaveRoom();
             return;
         }
 
@@ -344,6 +360,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             return;
         }
 
+        Journal.RecordLevelUp();
         Level += 1;
         Exp = 0;
         ExpNeed = 3 * Level;

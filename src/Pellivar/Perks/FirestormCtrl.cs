@@ -1,4 +1,5 @@
 using Pellivar.Combat;
+using Pellivar.Core;
 
 namespace Pellivar.Perks;
 
@@ -108,7 +109,7 @@ public sealed class FirestormCtrl : Component
 
         if (_HitThisFrame.Add(enemy))
         {
-            enemy.Hit(_Damage * (PerkCombat.Shooter?.GetDamage() ?? 0));
+            enemy.Hit(_Damage * (PerkCombat.Shooter?.GetDamage() ?? 0), eDamageSource.Firestorm);
         }
     }
 }

@@ -101,7 +101,7 @@ public sealed class KatanaCtrl : Component
             return;
         }
 
-        enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.KatanaOffset ?? 0f));
+        enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.KatanaOffset ?? 0f), eDamageSource.Katana);
         _Attack = ePhase.Striking;
     }
 

@@ -131,6 +131,7 @@ public sealed class LevelUpModule : Component
         }
 
         _IsRedrawUsed = true;
+        GameDataManager.Instance?.Journal.RecordRedraw();
         _IsRedrawing = true;
         try
         {

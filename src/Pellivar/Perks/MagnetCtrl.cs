@@ -79,7 +79,7 @@ public sealed class MagnetCtrl : Component
         EnemyController? enemy = PerkCombat.EnemyOf(other);
         if (enemy != null && _HitThisPulse.Add(enemy))
         {
-            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.MagnetDamage ?? 0f));
+            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.MagnetDamage ?? 0f), eDamageSource.Magnet);
         }
     }
 }

@@ -130,7 +130,7 @@ public sealed class TurretCtrl : Component
         Combat.EnemyController? enemy = PerkCombat.EnemyOf(other);
         if (enemy != null && _HitThisPulse.Add(enemy))
         {
-            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.TurretDamage ?? 0f));
+            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.TurretDamage ?? 0f), eDamageSource.Turret);
         }
     }
 }

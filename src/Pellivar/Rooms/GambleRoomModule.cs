@@ -204,6 +204,7 @@ public sealed class GambleRoomModule : RoomModule
         BttRefuseObj?.SetActive(false);
         BttBuyObj?.SetActive(false);
         train.SetHP(train.GetHP() - price);
+        GameDataManager.Instance?.Journal.RecordGambleSpin(price);
         _Spin = StartRoutine(Spin());
     }
 

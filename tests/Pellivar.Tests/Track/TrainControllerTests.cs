@@ -30,7 +30,7 @@ public sealed class TrainControllerTests
         (TestWorld _, TrainController train) = Start();
         train._Life = 0;
 
-        train.Hit(30.2f);
+        train.Hit(30.2f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.Equal(69, train.GetHP());
     }
@@ -51,11 +51,11 @@ public sealed class TrainControllerTests
             }
         });
 
-        train.Hit(1000f);
+        train.Hit(1000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         bool pushed = near.GetComponent<Rigidbody>()!.Velocity.X > 1f;
         bool farStill = far.GetComponent<Rigidbody>()!.Velocity == Vector3.Zero;
         int hpAfterLife = train.GetHP();
-        train.Hit(1000f);
+        train.Hit(1000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.True(pushed);
         Assert.True(farStill);
@@ -66,7 +66,7 @@ public sealed class TrainControllerTests
         Assert.False(train.Owner.ActiveSelf);
         Assert.Null(GameManager.Instance!.GetPlayer()!.Transform.Parent);
 
-        train.Hit(10f);
+        train.Hit(10f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         Assert.Single(finished);
     }
 
@@ -76,7 +76,7 @@ public sealed class TrainControllerTests
         (TestWorld _, TrainController train) = Start();
         GameDataManager.Instance!.Isinvincibility = true;
 
-        train.Hit(50f);
+        train.Hit(50f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.Equal(train.GetMaxHP(), train.GetHP());
     }
@@ -111,7 +111,7 @@ public sealed class TrainControllerTests
         train._Life = 5;
         int max = train.GetMaxHP();
 
-        train.Hit(40f);
+        train.Hit(40f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.Equal(expectedDamage, max - train.GetHP());
     }
