@@ -30,6 +30,9 @@ internal sealed class HeadlessHost(Engine engine)
         public readonly int[] RoomVisits = new int[RunStatistics.RoomKinds.Length];
         public readonly List<AfterRun> Samples = new();
 
+        /// <summary>The runs' journals summed: per-perk offers, picks and wins, damage by source.</summary>
+        public readonly RunJournalTotals Totals = new();
+
         /// <summary>The game's figures at the moment the last run ended (a JSON object's text).</summary>
         public string? LastRunJson;
 
@@ -98,6 +101,11 @@ internal sealed class HeadlessHost(Engine engine)
                 }
 
                 series.WavesReached.Add(Math.Min(now.WaveCount, now.WavesCleared + 1));
+                if (GameDataManager.Instance is GameDataManager data)
+                {
+                    series.Totals.Add(data.Journal, won);
+                }
+
                 for (int i = 0; i < RunStatistics.RoomKinds.Length; i++)
                 {
                     series.RoomVisits[i] += now.RoomVisits(RunStatistics.RoomKinds[i]);

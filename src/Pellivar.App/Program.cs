@@ -37,6 +37,8 @@ public static class Program
 
     private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
+        // The report's real_seconds: the wall time from start-up to the closing line.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
@@ -54,8 +56,11 @@ public static class Program
             if (options.Autoplay)
             {
                 // The bot plays whole runs: one to its result unless more were asked for.
-                HeadlessHost.Series series = host.RunSeries(options.Runs ?? 1, options.Frames, () => RunReport.ToJson(engine, seed));
-                stdout.WriteLine(RunReport.ToJson(series, engine, seed));
+                HeadlessHost.Series series = host.RunSeries(options.Runs ?? 1, options.Frames, () => RunReport.ToJson(engine, seed, wall.Elapsed.TotalSeconds));
+                // One run asked for by --autoplay alone is that run's line; --runs N is a series' line.
+                stdout.WriteLine(options.Runs == null
+                    ? RunReport.OneRun(series, engine, seed, wall.Elapsed.TotalSeconds)
+                    : RunReport.ToJson(series, engine, seed, wall.Elapsed.TotalSeconds));
                 return 0;
             }
 
@@ -67,7 +72,7 @@ public static class Program
             return 1;
         }
 
-        stdout.WriteLine(RunReport.ToJson(engine, seed));
+        stdout.WriteLine(RunReport.ToJson(engine, seed, wall.Elapsed.TotalSeconds));
         return 0;
     }
 

@@ -139,6 +139,15 @@ public static class GameBoot
             writer.WriteStartObject("rooms");
             WriteRooms(writer, run);
             writer.WriteEndObject();
+            RunJournal journal = data.Journal;
+            writer.WriteNumber("damage_dealt", Math.Round(journal.DamageDealt, 1));
+            writer.WriteStartObject("damage_by_source");
+            foreach (eDamageSource s in Enum.GetValues<eDamageSource>())
+            {
+                writer.WriteNumber(s.ToString(), Math.Round(journal.DamageBy(s), 1));
+            }
+
+            writer.WriteEndObject();
         }
 
         writer.WriteNumber("stage", GameDataManager.SaveStage);

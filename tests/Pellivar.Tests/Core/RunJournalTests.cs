@@ -186,4 +186,28 @@ public sealed class RunJournalTests
         Assert.Equal([0, 1], new[] { log[2].Value, log[4].Value });
         Assert.Equal(Pellivar.Resources.eRoomType.Gambling, log[4].Room);
     }
+
+    [Fact]
+    public void Totals_CountARunOnceForEachPerkItTook_AndGiveTheWinRateOfThoseRuns()
+    {
+        var won = new RunJournal();
+        won.RecordPick(ePerkType.Fine_DroneA);
+        won.RecordPick(ePerkType.Fine_DroneA);
+        won.RecordHit(eDamageSource.Drone, 30f);
+        won.RecordHit(eDamageSource.Arrow, 10f);
+        var lost = new RunJournal();
+        lost.RecordPick(ePerkType.Fine_DroneA);
+        lost.RecordPick(ePerkType.Rare_Katana);
+        lost.RecordHit(eDamageSource.Arrow, 60f);
+        var totals = new RunJournalTotals();
+
+        totals.Add(won, won: true);
+        totals.Add(lost, won: false);
+
+        Assert.Equal((3, 2, 0.5), (totals.Picks(ePerkType.Fine_DroneA), totals.RunsTaken(ePerkType.Fine_DroneA), totals.WinRateTaken(ePerkType.Fine_DroneA)));
+        Assert.Equal(0.0, totals.WinRateTaken(ePerkType.Rare_Katana));
+        Assert.Null(totals.WinRateTaken(ePerkType.Fine_Turret));
+        Assert.Equal(0.7, totals.DamageShare(eDamageSource.Arrow), 6);
+        Assert.Equal(0.3, totals.DamageShare(eDamageSource.Drone), 6);
+    }
 }

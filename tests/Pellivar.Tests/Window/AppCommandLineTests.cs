@@ -152,9 +152,26 @@ public sealed class AppCommandLineTests : IDisposable
         JsonElement root = doc.RootElement;
         Assert.Equal(2, root.GetProperty("runs").GetInt32());
         Assert.Equal(2, root.GetProperty("won").GetInt32() + root.GetProperty("lost").GetInt32());
-        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost", "mixed" });
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        Assert.Equal(6, root.GetProperty("rooms").EnumerateObject().Count());
+        JsonElement last = root.GetProperty("last_run");
+        Assert.Contains(last.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Equal(6, last.GetProperty("rooms").EnumerateObject().Count());
+        Assert.False(last.TryGetProperty("money", out _)); // saved progress is the folder's, at the top
+        // The per-perk figures: every card a level-up showed counts as an offer; picks never outnumber runs × level-ups.
+        JsonElement perks = root.GetProperty("perks");
+        Assert.Equal(Enum.GetValues<Pellivar.Perks.ePerkType>().Length, perks.EnumerateObject().Count());
+        Assert.True(perks.EnumerateObject().Sum(p => p.Value.GetProperty("offers").GetInt32()) >= perks.EnumerateObject().Sum(p => p.Value.GetProperty("picks").GetInt32()) / 2);
+        Assert.True(perks.EnumerateObject().Sum(p => p.Value.GetProperty("picks").GetInt32()) > 0);
+        foreach (JsonProperty p in perks.EnumerateObject())
+        {
+            JsonElement rate = p.Value.GetProperty("win_rate");
+            Assert.Equal(p.Value.GetProperty("runs_taken").GetInt32() == 0, rate.ValueKind == JsonValueKind.Null);
+            Assert.True(p.Value.GetProperty("runs_taken").GetInt32() <= 2);
+        }
+
+        double shares = root.GetProperty("damage_share").EnumerateObject().Sum(s => s.Value.GetDouble());
+        Assert.Equal(1.0, shares, 0.01);
         Assert.True(root.GetProperty("money").GetInt32() > 0);
         Assert.Equal(0, root.GetProperty("after_run_first").GetProperty("pooled_out").GetInt32());
         Assert.Equal(0, root.GetProperty("after_run_last").GetProperty("pooled_out").GetInt32());
