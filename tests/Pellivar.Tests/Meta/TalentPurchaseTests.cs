@@ -149,6 +149,29 @@ public sealed class TalentPurchaseTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void GoldRush_SaysWhatThePayoutReallyAdds(int level)
+    {
+        (_, TalentModule board) = Board(money: 0);
+        TalentData gold = board.Rows[eTalentType.Epic_GoldBonus];
+        gold.CurLevel = level;
+        float offset = gold.Offset * level;
+
+        string text = TalentUiController.ValueText(gold);
+
+        // Whatever the run: won or lost, early or late, with or without clover coins.
+        foreach ((int stage, int wave, bool won, float clover) in new[] { (0, 0, false, 0f), (2, 9, true, 0f), (1, 5, false, 40f), (4, 11, true, 100f) })
+        {
+            int added = Pellivar.Rooms.ResultModule.ComputePayout(stage, wave, won, offset, clover) - Pellivar.Rooms.ResultModule.ComputePayout(stage, wave, won, 0f, clover);
+            Assert.Contains(" " + added + (added == 1 ? " coin " : " coins "), text + " ", StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("%", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SavedKeys_AreNamedAfterTheTypeAndTheSaveSlot()
     {
