@@ -173,6 +173,79 @@ public sealed class TalentPurchaseTests
     }
 
     [Fact]
+    public void TalentNames_NeitherRepeatNorComeCloseToPerkNames()
+    {
+        List<TalentData> talents = DataTables.LoadTalents();
+        List<Pellivar.Perks.PerkData> perks = DataTables.LoadPerks();
+
+        var clashes = new List<string>();
+        foreach (TalentData t in talents)
+        {
+            foreach (Pellivar.Perks.PerkData p in perks)
+            {
+                if (AreClose(t.Name, p.Name))
+                {
+                    clashes.Add(t.Name + " / " + p.Name);
+                }
+            }
+        }
+
+        Assert.Empty(clashes);
+        Assert.Equal(talents.Count, talents.Select(t => Words(t.Name).Aggregate(string.Empty, (a, w) => a + w)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("Sharp Arrows", "Sharp Arrows", true)]
+    [InlineData("Keen Aim", "Keen Eye", true)] // a word in common
+    [InlineData("Hunter's Eye", "Keen Eye", true)]
+    [InlineData("Head Start", "Headshot", true)] // a word that begins the other's
+    [InlineData("Dead Eye", "Deadeye", true)] // the same letters, spaced
+    [InlineData("Iron Plating", "Divine Shield", false)]
+    [InlineData("Steel Bulwark", "Steady Rhythm", false)]
+    public void AreClose_CatchesRepeatsSharedWordsAndRespellings(string a, string b, bool close) => Assert.Equal(close, AreClose(a, b));
+
+    /// <summary>Two names a player could mix up: a word in common, a word that starts the other's, or the same letters.</summary>
+    private static bool AreClose(string a, string b)
+    {
+        List<string> wa = Words(a);
+        List<string> wb = Words(b);
+        if (string.Concat(wa) == string.Concat(wb))
+        {
+            return true;
+        }
+
+        foreach (string x in wa)
+        {
+            foreach (string y in wb)
+            {
+                if (x == y || (Math.Min(x.Length, y.Length) >= 4 && (x.StartsWith(y, StringComparison.Ordinal) || y.StartsWith(x, StringComparison.Ordinal))))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The lower-case words of a name, without punctuation or a possessive "'s".</summary>
+    private static List<string> Words(string name)
+    {
+        var words = new List<string>();
+        foreach (string raw in name.ToLowerInvariant().Split(' ', '-'))
+        {
+            string w = raw.EndsWith("'s", StringComparison.Ordinal) ? raw[..^2] : raw;
+            w = new string(w.Where(char.IsLetterOrDigit).ToArray());
+            if (w.Length > 0)
+            {
+                words.Add(w);
+            }
+        }
+
+        return words;
+    }
+
+    [Fact]
     public void SavedKeys_AreNamedAfterTheTypeAndTheSaveSlot()
     {
         (TestWorld world, TalentModule board) = Board(money: 50);
