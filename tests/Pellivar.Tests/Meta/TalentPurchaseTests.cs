@@ -1,6 +1,8 @@
 using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Meta;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Ui;
 using Pellivar.Tests.Support;
 
 namespace Pellivar.Tests.Meta;
@@ -255,6 +257,78 @@ public sealed class TalentPurchaseTests
 
         Assert.Equal(1, world.Prefs.GetInt("Upgrade_Rare_HealRoom"));
         Assert.Equal(0, world.Prefs.GetInt(MoneyKey));
+    }
+
+    [Theory]
+    [InlineData(0, "Not owned yet", "At level 1: Train max HP +5%")]
+    [InlineData(3, "Level 3 / 10", "Now: Train max HP +15%\nNext level: Train max HP +20%")]
+    [InlineData(10, "Level 10 / 10 (MAX)", "Now: Train max HP +50%\nAt its highest level.")]
+    public void TappingASlot_TellsWhatItsTalentDoesAndItsLevel_ASecondTapClosesIt(int level, string levelLine, string bodyStart)
+    {
+        (TestWorld world, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
+        SceneObject slot = board.Content_CommonObjs[1];
+
+        TapAt(world, slot);
+        bool shown = board.IsInfoShown;
+        string title = board.InfoTitle!.Value;
+        string body = board.InfoBody!.Value;
+        TapAt(world, slot);
+
+        Assert.True(shown);
+        Assert.Equal(board.Rows[eTalentType.Common_Health].Name + "   " + levelLine, title);
+        Assert.StartsWith(bodyStart, body, StringComparison.Ordinal);
+        Assert.False(board.IsInfoShown);
+    }
+
+    [Fact]
+    public void Upgrade_WithoutEnoughMoney_SaysSo_AndATapOnTheNoteClosesIt()
+    {
+        (TestWorld world, TalentModule board) = Board(money: 20);
+
+        TapAt(world, board.Btt_Buy!.Owner);
+        string title = board.InfoTitle!.Value;
+        string body = board.InfoBody!.Value;
+        bool shown = board.IsInfoShown;
+        TapAt(world, board.InfoObj!);
+
+        Assert.True(shown);
+        Assert.Equal("NOT ENOUGH COINS", title);
+        Assert.StartsWith("UPGRADE costs 50 coins; you have 20.", body, StringComparison.Ordinal);
+        Assert.False(board.IsInfoShown);
+        Assert.Equal(20, world.Prefs.GetInt(MoneyKey));
+    }
+
+    [Fact]
+    public void DraggingTheBoard_ScrollsIt_WithoutOpeningTheTalentUnderTheFinger()
+    {
+        (TestWorld world, TalentModule board) = Board(money: 0);
+        Vector2 start = Centre(board.Content_CommonObjs[0]);
+
+        world.Input.Press(start);
+        world.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            world.Input.MoveTo(start - new Vector2(0f, 30f * i));
+            world.Step();
+        }
+
+        world.Input.Release();
+        world.Step();
+
+        Assert.True(board.Scroll!.Content!.AnchoredPosition.Y > 100f);
+        Assert.False(board.IsInfoShown);
+    }
+
+    /// <summary>The centre of an element on the screen, from its last layout.</summary>
+    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenCenter;
+
+    /// <summary>A press and release at the element's centre, as a finger taps it.</summary>
+    private static void TapAt(TestWorld world, SceneObject o)
+    {
+        world.Input.Press(Centre(o));
+        world.Step();
+        world.Input.Release();
+        world.Step();
     }
 
     /// <summary>The title with the talent board shown.</summary>
