@@ -29,6 +29,9 @@ public sealed class RectTransform : Component
 
     internal Matrix3x2 CanvasToScreen { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>The middle of the drawn rectangle in screen pixels (origin top-left), from the last layout.</summary>
+    public Vector2 ScreenCenter => (ScreenCorners[0] + ScreenCorners[2]) * 0.5f;
+
     public float Width => Rect.Width;
 
     public float Height => Rect.Height;

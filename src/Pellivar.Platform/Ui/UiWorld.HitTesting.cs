@@ -7,6 +7,12 @@ namespace Pellivar.Platform.Ui;
 /// <summary>Hit testing and the pointer: which element takes a tap, button presses and clicks, and dragging a scroll view.</summary>
 public sealed partial class UiWorld
 {
+    /// <summary>How far, in screen pixels, a press inside a scroll view may move and still be a tap.</summary>
+    public const float TapSlopPx = 12f;
+
+    private Vector2 _PressPoint;
+    private bool _IsScrolled;
+
     private void RegisterHit(SceneObject o, RectTransform rt)
     {
         Button? b = o.GetComponent<Button>();
@@ -66,6 +72,8 @@ public sealed partial class UiWorld
         {
             _PressedTarget = over;
             _LastPointer = p;
+            _PressPoint = p;
+            _IsScrolled = false;
             _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
             if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
             {
@@ -83,6 +91,7 @@ public sealed partial class UiWorld
         {
             Drag(_DragScroll, p - _LastPointer);
             _LastPointer = p;
+            _IsScrolled |= Vector2.DistanceSquared(p, _PressPoint) > TapSlopPx * TapSlopPx;
         }
 
         if (input.PointerReleased)
@@ -90,7 +99,8 @@ public sealed partial class UiWorld
             if (_PressedTarget is Button pb && pb.IsAlive)
             {
                 pb.RaiseReleased();
-                if (over == pb && pb.Interactable && InteractableGroup(pb.Owner))
+                // A press that became a scroll is not a tap on the button it started on.
+                if (over == pb && !_IsScrolled && pb.Interactable && InteractableGroup(pb.Owner))
                 {
                     pb.Click();
                 }

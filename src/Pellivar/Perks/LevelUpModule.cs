@@ -19,6 +19,9 @@ public sealed class LevelUpModule : Component
 
     private static readonly eKey[] _CardKeys = { eKey.One, eKey.Two, eKey.Three };
 
+    /// <summary>The keys that take the first, second and third card of a row, here and in the rooms.</summary>
+    public static IReadOnlyList<eKey> CardKeys => _CardKeys;
+
     private readonly List<SceneObject> _CurrentSkillObj = new();
     private float _OriginTimeScale = 1f;
 #pragma warning disable IDE1006 // the design's spelling

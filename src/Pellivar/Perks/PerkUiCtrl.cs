@@ -47,7 +47,7 @@ public sealed class PerkUiCtrl : Component
 
         if (RankLabel != null)
         {
-            RankLabel.Value = PerkNames.Of(data.RankType).ToUpperInvariant();
+            RankLabel.Value = PerkNames.Of(data.RankType);
         }
 
         if (NameLabel != null)

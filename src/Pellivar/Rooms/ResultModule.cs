@@ -123,6 +123,12 @@ public sealed class ResultModule : Component
         return (int)MathF.Ceiling(1f + goldTalent + resultOffset + a);
     }
 
+    /// <summary>
+    /// The coins the gold talent adds to a payout at this offset (its offset × level): the rest of the sum is
+    /// whole coins, so the talent lifts the rounded-up total by the talent's own value rounded up.
+    /// </summary>
+    public static int GoldTalentCoins(float goldTalent) => ComputePayout(0, 0, true, goldTalent, 0f) - ComputePayout(0, 0, true, 0f, 0f);
+
     /// <summary>The progress of a lost run in percent: wave index ÷ waves of the stage × 100 (0 for a stage without waves).</summary>
     public static float Progress(int waveIndex, int waveFinish) => waveFinish > 0 ? waveIndex / (float)waveFinish * 100f : 0f;
 

@@ -10,7 +10,8 @@ namespace Pellivar.Rooms;
 /// (<see cref="Setup"/>). A level-up over it leaves it shown underneath, so it is not set up twice.
 /// It never pauses the game; its tweens run in real time. Keys while it is the
 /// panel on top: Enter takes the room's main action, Backspace (and Escape, routed here by the game
-/// manager instead of quitting) leaves where the room has a leave button.
+/// manager instead of quitting) leaves where the room has a leave button, and 1, 2, 3 take the room's
+/// cards, as at a level-up.
 /// </summary>
 public abstract class RoomModule : Component
 {
@@ -40,12 +41,27 @@ public abstract class RoomModule : Component
         if (input.IsKeyPressed(eKey.Enter))
         {
             MainAction();
+            return;
         }
-        else if (input.IsKeyPressed(eKey.Backspace))
+
+        if (input.IsKeyPressed(eKey.Backspace))
         {
             Leave();
+            return;
+        }
+
+        IReadOnlyList<eKey> cardKeys = Perks.LevelUpModule.CardKeys;
+        for (int i = 0; i < cardKeys.Count; i++)
+        {
+            if (input.IsKeyPressed(cardKeys[i]) && TakeCard(i))
+            {
+                return;
+            }
         }
     }
+
+    /// <summary>Keys 1, 2, 3: takes the room's card at <paramref name="index"/> (0-based); false where there is none.</summary>
+    public virtual bool TakeCard(int index) => false;
 
     /// <summary>Builds the panel's contents for this visit.</summary>
     protected abstract void Setup();
