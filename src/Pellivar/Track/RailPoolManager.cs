@@ -116,6 +116,18 @@ public sealed class RailPoolManager : Component
     /// <summary>Copies of that kind the pool has made, idle or laid.</summary>
     public int CopyCount(eRailType type) => _Made.GetValueOrDefault(type);
 
+    /// <summary>Copies of every kind the pool has made: more than it warmed means some were made in play.</summary>
+    public int CopyCount()
+    {
+        int n = 0;
+        foreach (int made in _Made.Values)
+        {
+            n += made;
+        }
+
+        return n;
+    }
+
     public int IdleCount(eRailType type) => _RailPoolMap.TryGetValue(type, out List<SceneObject>? l) ? l.Count : 0;
 
     private static eRailType TypeOf(ObjectTemplate template) => template.Prototype.GetComponent<RailPoint>()!.RailType;
