@@ -70,6 +70,12 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>Mesh triangles of the last drawn frame.</summary>
     public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
 
+    /// <summary>Sprite textures uploaded and kept (the memory check between runs).</summary>
+    public int TextureCount => _Sprites?.Count ?? 0;
+
+    /// <summary>GPU meshes uploaded and kept, figures merged from parts included.</summary>
+    public int GpuMeshCount => _Scene?.GpuMeshCount ?? 0;
+
     /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 

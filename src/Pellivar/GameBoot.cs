@@ -118,6 +118,7 @@ public static class GameBoot
         Combat.EnemyManager? enemies = Combat.EnemyManager.Instance;
         writer.WriteNumber("pooled_out", PooledOut());
         writer.WriteNumber("rail_pieces", spawner?.SpawnRails.Count ?? 0);
+        writer.WriteNumber("rail_copies", spawner?.PoolManager?.CopyCount() ?? 0);
         writer.WriteNumber("control_points", gm?.GetTrainMover()?._ControlPoints.Count ?? 0);
         writer.WriteNumber("train_hp", gm?.GetTrain()?.GetHP() ?? 0);
         writer.WriteNumber("train_lives", gm?.GetTrain()?.Life ?? 0);

@@ -166,6 +166,8 @@ public sealed partial class EnemyController
             e.Knockback(pos, 0.5f, range);
         }
 
+        _Blast.Clear();
+
         SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
     }
 

@@ -45,7 +45,11 @@ public sealed class FirestormCtrl : Component
 
     protected override void OnActivate() => Burn();
 
-    protected override void OnDeactivate() => _IsUpdate = false;
+    protected override void OnDeactivate()
+    {
+        _IsUpdate = false;
+        _HitThisFrame.Clear();
+    }
 
     private void Burn()
     {

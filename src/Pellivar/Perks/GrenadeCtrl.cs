@@ -85,6 +85,8 @@ public sealed class GrenadeCtrl : ThrownPerk
             e.Knockback(pos, _AttackPower, _AttackRange);
         }
 
+        _Blast.Clear();
+
         PerkCombat.Play(eSoundType.Fx_Fire);
         ReturnToPool();
     }

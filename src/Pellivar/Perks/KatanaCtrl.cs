@@ -90,6 +90,7 @@ public sealed class KatanaCtrl : Component
     protected override void OnDeactivate()
     {
         _Attack = ePhase.None;
+        _HitThisSwing.Clear();
         CancelInvoke(FindTargetKey);
     }
 

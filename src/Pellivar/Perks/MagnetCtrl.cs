@@ -37,7 +37,11 @@ public sealed class MagnetCtrl : Component
         InvokeRepeating(FindTargetKey, _FindTarget!, PulseSeconds, PulseSeconds);
     }
 
-    protected override void OnDeactivate() => CancelInvoke(FindTargetKey);
+    protected override void OnDeactivate()
+    {
+        _HitThisPulse.Clear();
+        CancelInvoke(FindTargetKey);
+    }
 
     /// <summary>Set-up at the first pick: remembers the authored size (once per copy) and finds the capsule.</summary>
     public void Init()

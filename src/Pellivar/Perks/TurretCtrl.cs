@@ -50,6 +50,7 @@ public sealed class TurretCtrl : Component
     protected override void OnDeactivate()
     {
         _Phase = ePhase.Stopped;
+        _HitThisPulse.Clear();
         if (_Collider != null)
         {
             _Collider.Enabled = false;
