@@ -80,6 +80,8 @@ public static class Program
         try
         {
             HeadlessHost host = HeadlessHost.ForGame(engine);
+            // Ctrl+C or a SIGTERM ends the loop after its frame, and the line is printed as at any end.
+            using StopSignals signals = StopSignals.Listen(host.RequestStop);
             if (options.Autoplay)
             {
                 // The bot plays whole runs: one to its result unless more were asked for.
