@@ -36,9 +36,7 @@ internal static class GameSession
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
     public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
     {
-        RenderTestScene.Register(engine);
-        PerkGalleryScene.Register(engine);
-        TitleShots.Register(engine);
+        RegisterDebugScenes(engine);
         ShotStager.Install(engine, stageShot);
         if (open != null)
         {
@@ -46,6 +44,23 @@ internal static class GameSession
         }
 
         GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version });
+    }
+
+    /// <summary>Every scene --scene can start in, in registration order: the game's and the debug ones.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        // A scratch engine only holds the names; the run's own engine is made after the flags are checked.
+        var scratch = new Engine();
+        RegisterDebugScenes(scratch);
+        GameBoot.RegisterScenes(scratch);
+        return scratch.Scenes.RegisteredNames.ToArray();
+    }
+
+    private static void RegisterDebugScenes(Engine engine)
+    {
+        RenderTestScene.Register(engine);
+        PerkGalleryScene.Register(engine);
+        TitleShots.Register(engine);
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

@@ -15,9 +15,7 @@ public static class Program
     {
         if (!AppOptions.TryParse(args, out AppOptions options, out string? error))
         {
-            stderr.WriteLine($"pellivar: {error}");
-            stderr.WriteLine(AppOptions.Usage);
-            return 2;
+            return BadCommandLine(error, stderr);
         }
 
         if (options.ShowHelp)
@@ -32,7 +30,38 @@ public static class Program
             return 0;
         }
 
+        if (!IsKnownScene(options.Scene, out error))
+        {
+            return BadCommandLine(error, stderr);
+        }
+
         return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
+    }
+
+    private static int BadCommandLine(string? error, TextWriter stderr)
+    {
+        stderr.WriteLine($"pellivar: {error}");
+        stderr.WriteLine(AppOptions.Usage);
+        return 2;
+    }
+
+    /// <summary>A --scene that names no scene is a bad command line, found before a window opens or a save is read.</summary>
+    private static bool IsKnownScene(string? scene, out string? error)
+    {
+        error = null;
+        if (scene == null)
+        {
+            return true;
+        }
+
+        IReadOnlyList<string> known = GameSession.SceneNames();
+        if (known.Contains(scene))
+        {
+            return true;
+        }
+
+        error = $"--scene needs one of {string.Join(", ", known)}, not '{scene}'";
+        return false;
     }
 
     private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
@@ -53,6 +82,8 @@ public static class Program
         try
         {
             HeadlessHost host = HeadlessHost.ForGame(engine);
+            // Ctrl+C or a SIGTERM ends the loop after its frame, and the line is printed as at any end.
+            using StopSignals signals = StopSignals.Listen(host.RequestStop);
             if (options.Autoplay)
             {
                 // The bot plays whole runs: one to its result unless more were asked for.
@@ -102,9 +133,9 @@ public static class Program
             return 1;
         }
 
-        if (host.ScreenshotFailed)
+        if (host.ScreenshotError != null)
         {
-            stderr.WriteLine($"pellivar: could not write the screenshot to {options.ScreenshotPath}");
+            stderr.WriteLine($"pellivar: could not write the screenshot to {options.ScreenshotPath}: {host.ScreenshotError}");
             return 1;
         }
 

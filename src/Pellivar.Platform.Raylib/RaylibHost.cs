@@ -76,8 +76,8 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>GPU meshes uploaded and kept, figures merged from parts included.</summary>
     public int GpuMeshCount => _Scene?.GpuMeshCount ?? 0;
 
-    /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
-    public bool ScreenshotFailed { get; private set; }
+    /// <summary>Why <see cref="RaylibHostOptions.ScreenshotPath"/> could not be written (the system's words); null when it was, or was not asked for.</summary>
+    public string? ScreenshotError { get; private set; }
 
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
@@ -198,19 +198,20 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         if (_Options.ScreenshotPath != null)
         {
-            ScreenshotFailed = !SaveScreenshot(_Options.ScreenshotPath);
+            SaveScreenshot(_Options.ScreenshotPath, out string? screenshotError);
+            ScreenshotError = screenshotError;
         }
 
         return FramesDrawn;
     }
 
-    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG; false with the reason when it cannot be written.</summary>
+    public bool SaveScreenshot(string path, out string? error)
     {
         Engine engine = _Engine ?? throw new InvalidOperationException("Open the window first.");
         RL.BeginDrawing();
         DrawPicture(engine, Vector2.Zero, _LastFramePaused);
-        bool saved = ScreenImage.SaveScreen(path);
+        bool saved = ScreenImage.TrySaveScreen(path, out error);
         RL.EndDrawing();
         return saved;
     }

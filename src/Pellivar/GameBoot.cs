@@ -46,9 +46,7 @@ public static class GameBoot
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
         DataTables.LoadPerks();
-        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
-        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -66,6 +64,14 @@ public static class GameBoot
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>Registers the game's own scenes (loading, title, run) by name; nothing is built.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
     /// <summary>

@@ -31,6 +31,19 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--open", "Casino")]
     [InlineData("--headless", "--chapter", "mars")]
     [InlineData("--headless", "--stage-shot", "party")]
+    [InlineData("--headless", "--autoplay=no")] // a switch takes no value, and "no" must not switch the bot on
+    [InlineData("--headless=false")]
+    [InlineData("--version=2")]
+    [InlineData("--headless", "--autoplay", "no")]
+    [InlineData("--headless", "--headless")] // each flag once
+    [InlineData("--headless", "--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "--seed=1", "--frames", "5", "--seed", "1")]
+    [InlineData("--help", "-h")]
+    [InlineData("--screenshot", "shot.jpg")] // screenshots are PNG files only
+    [InlineData("--screenshot", "shot")]
+    [InlineData("--screenshot", "shot.png.bmp")]
+    [InlineData("--headless", "--scene", "Scene_DoesNotExist")]
+    [InlineData("--scene", "scene_game")] // scene names are exact
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);
@@ -179,15 +192,28 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Run_StartUpFailure_ExitsOneWithOneLineNamingTheProblem()
+    public void Run_UnknownScene_ExitsTwoNamingItAndTheKnownScenes_BeforeTouchingTheDataFolder()
     {
-        int code = Program.Run(["--headless", "--frames", "5", "--scene", "Scene_DoesNotExist", "--data-dir", _Dir.Path], _Out, _Err);
+        string data = Path.Combine(_Dir.Path, "data");
 
-        Assert.Equal(1, code);
-        string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("pellivar: cannot start:", line);
-        Assert.Contains("Scene_DoesNotExist", line);
+        int code = Program.Run(["--headless", "--frames", "5", "--scene", "Scene_DoesNotExist", "--data-dir", data], _Out, _Err);
+
+        Assert.Equal(2, code);
+        string line = _Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.StartsWith("pellivar: --scene needs one of ", line);
+        Assert.Contains("'Scene_DoesNotExist'", line);
+        Assert.Contains(Content.GameScene.Name, line);
+        Assert.Contains(RenderTestScene.Name, line);
         Assert.Equal(string.Empty, _Out.ToString());
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "shot.PNG")]
+    [InlineData("--autoplay-poor")]
+    public void Parse_GoodFlags_AreTaken(params string[] args)
+    {
+        Assert.True(AppOptions.TryParse(args, out _, out string? error), error);
     }
 
     [Fact]
