@@ -44,7 +44,7 @@ public static class GameBoot
         ResetWorld(engine);
         Meta.GameVersion.Text = options.Version ?? string.Empty;
         // Fail early with the table's own message rather than in the middle of building a scene.
-        DataTables.LoadTalents();
+        Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
         DataTables.LoadPerks();
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
@@ -61,6 +61,7 @@ public static class GameBoot
             PersistentManagers.Ensure();
         }
 
+        Meta.GameSettings.FollowDisplay(engine);
         Meta.GameSettings.ApplyDisplay();
 
         Combat.AutoplayBot.Install(engine, options);

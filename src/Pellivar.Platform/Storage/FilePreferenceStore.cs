@@ -132,6 +132,8 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
 
     public IReadOnlyList<string> Notices => _Notices;
 
+    public void Report(string message) => Warn(message);
+
     /// <summary>
     /// Writes every value to disk, atomically. Returns false when it could not, or when this store plays
     /// without saving; the warning for it has been printed by then (once per run of failures), and the

@@ -37,7 +37,7 @@ public sealed class MemoryPreferenceStore : PreferenceStore
 /// </summary>
 public sealed class UnsavedPreferenceStore(string fileLocation, string reason) : PreferenceStore, ISaveHealth
 {
-    private readonly string[] _Notices = [reason + "; playing without saving"];
+    private readonly List<string> _Notices = [reason + "; playing without saving"];
 
     public string FileLocation { get; } = fileLocation;
 
@@ -52,6 +52,8 @@ public sealed class UnsavedPreferenceStore(string fileLocation, string reason) :
     public ePreferenceSource LoadedFrom => ePreferenceSource.Defaults;
 
     public IReadOnlyList<string> Notices => _Notices;
+
+    public void Report(string message) => _Notices.Add(message);
 
     public override bool Save() => false;
 }

@@ -25,4 +25,7 @@ public interface ISaveHealth
 
     /// <summary>The problems found so far, oldest first: the same lines that went to the warnings.</summary>
     IReadOnlyList<string> Notices { get; }
+
+    /// <summary>Adds a problem the game found in the values (one line, said as the store's own warnings are).</summary>
+    void Report(string message);
 }
