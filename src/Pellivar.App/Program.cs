@@ -68,8 +68,14 @@ public static class Program
     {
         // The report's real_seconds: the wall time from start-up to the closing line.
         var wall = System.Diagnostics.Stopwatch.StartNew();
+        using SaveFolder? saves = OpenSaves(options, stderr);
+        if (saves == null)
+        {
+            return 1;
+        }
+
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
+        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
@@ -109,8 +115,14 @@ public static class Program
 
     private static int RunWindow(AppOptions options, TextWriter stderr)
     {
+        using SaveFolder? saves = OpenSaves(options, stderr);
+        if (saves == null)
+        {
+            return 1;
+        }
+
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
+        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter);
         using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height });
         if (!host.TryOpen(engine, out string? error))
         {
@@ -142,9 +154,37 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The folder named by --data-dir, else the platform's own, with a save left by an earlier build moved there.</summary>
-    private static string DataDir(AppOptions options, TextWriter stderr) =>
-        options.DataDirGiven ? options.DataDir : DataFolder.Prepare(DataFolder.Current, Environment.GetEnvironmentVariable, DataFolder.Home, stderr);
+    /// <summary>
+    /// The saves in the folder named by --data-dir, else in the platform's own (with a save left by an earlier
+    /// build moved there). A --data-dir that cannot be used stops the start (null, after one line saying why);
+    /// the platform's folder never does: the game then plays without saving and says so. Debug flags that
+    /// stage a run play in memory only.
+    /// </summary>
+    private static SaveFolder? OpenSaves(AppOptions options, TextWriter stderr)
+    {
+        bool inMemoryOnly = options.Chapter != null || options.Open != null || options.StageShot != null;
+        if (options.DataDirGiven)
+        {
+            SaveFolder given = SaveFolder.Open(options.DataDir, inMemoryOnly, stderr);
+            if (given.Problem != null)
+            {
+                given.Dispose();
+                stderr.WriteLine($"pellivar: cannot use --data-dir {options.DataDir}: {given.Problem}");
+                return null;
+            }
+
+            return given;
+        }
+
+        string home = DataFolder.Home;
+        if (!Path.IsPathRooted(home))
+        {
+            // A relative home would put the save under whatever folder the game was started from.
+            return SaveFolder.None($"no home folder to keep the save in (HOME is '{Environment.GetEnvironmentVariable("HOME")}', not an absolute path); pass --data-dir DIR to save", stderr);
+        }
+
+        return SaveFolder.Open(DataFolder.Prepare(DataFolder.Current, Environment.GetEnvironmentVariable, home, stderr), inMemoryOnly, stderr);
+    }
 
     /// <summary>The icon PNG built into the executable (build/icon/pellivar.png); null if it is missing.</summary>
     private static byte[]? WindowIcon()

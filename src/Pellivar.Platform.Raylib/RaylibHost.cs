@@ -55,12 +55,16 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>Borderless full screen (F11 or the game's setting) rather than the window.</summary>
     public bool IsFullscreen => _IsFullscreen;
 
+    /// <summary>Raised after F11 or the game changed the mode, so the game can keep the mode it saves in step.</summary>
+    public event Action<bool>? FullscreenChanged;
+
     public void SetFullscreen(bool fullscreen)
     {
         if (IsOpen && fullscreen != _IsFullscreen)
         {
             RL.ToggleBorderlessWindowed();
             _IsFullscreen = fullscreen;
+            FullscreenChanged?.Invoke(fullscreen);
         }
     }
 

@@ -44,7 +44,7 @@ public static class GameBoot
         ResetWorld(engine);
         Meta.GameVersion.Text = options.Version ?? string.Empty;
         // Fail early with the table's own message rather than in the middle of building a scene.
-        DataTables.LoadTalents();
+        Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
         DataTables.LoadPerks();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
@@ -59,6 +59,7 @@ public static class GameBoot
             PersistentManagers.Ensure();
         }
 
+        Meta.GameSettings.FollowDisplay(engine);
         Meta.GameSettings.ApplyDisplay();
 
         Combat.AutoplayBot.Install(engine, options);

@@ -110,20 +110,22 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public bool? RunWon => Stats.Result;
 
     // ----- saved progress (static: the title scene has no instance) -----
+    /// <summary>The saved money, 0 to <see cref="Meta.SavedValues.MaxMoney"/>: a write beyond either end stops there.</summary>
     public static int SaveMoney
     {
-        get => GetSaveData(eSaveData.Money);
+        get => Math.Clamp(GetSaveData(eSaveData.Money), 0, Meta.SavedValues.MaxMoney);
         set
         {
-            SaveDataUpdate(eSaveData.Money, value);
+            SaveDataUpdate(eSaveData.Money, Math.Clamp(value, 0, Meta.SavedValues.MaxMoney));
             EventManager.Raise(eTitleEvent.UpdateMoney);
         }
     }
 
+    /// <summary>The saved stage, 0 to <see cref="Meta.SavedValues.MaxStage"/>: a win at the last stage plays it again.</summary>
     public static int SaveStage
     {
-        get => GetSaveData(eSaveData.Stage);
-        set => SaveDataUpdate(eSaveData.Stage, value);
+        get => Math.Clamp(GetSaveData(eSaveData.Stage), 0, Meta.SavedValues.MaxStage);
+        set => SaveDataUpdate(eSaveData.Stage, Math.Clamp(value, 0, Meta.SavedValues.MaxStage));
     }
 
     /// <summary>The chapter of the saved stage. A negative stage (a hand-edited save) counts from chapter 1.</summary>
@@ -143,7 +145,10 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     /// <summary>Preference key of the saved stage.</summary>
     public const string StageKey = "SaveData_Stage";
 
-    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : StageKey;
+    /// <summary>Preference key of the saved money.</summary>
+    public const string MoneyKey = "SaveData_Money";
+
+    private static string GetKey(eSaveData s) => s == eSaveData.Money ? MoneyKey : StageKey;
 
     private static int PositiveMod(int a, int m) => ((a % m) + m) % m;
 

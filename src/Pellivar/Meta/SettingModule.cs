@@ -24,6 +24,7 @@ public sealed class SettingModule : Component
 
     private float _TimeScaleBefore = 1f;
     private bool _IsShown;
+    private bool _ShownFullscreen;
 
     protected override void OnCreate()
     {
@@ -82,6 +83,15 @@ public sealed class SettingModule : Component
         }
     }
 
+    protected override void OnUpdate()
+    {
+        // F11 changes the window while the panel is open: the switch follows it.
+        if (Engine.Display.IsFullscreen != _ShownFullscreen)
+        {
+            UpdateVibration();
+        }
+    }
+
     public void Close()
     {
         Owner.SetActive(false);
@@ -95,7 +105,7 @@ public sealed class SettingModule : Component
         {
             Slider_Music.MinValue = 0f;
             Slider_Music.MaxValue = 1f;
-            Slider_Music.Value = prefs.GetFloat(GameSettings.MusicKey, 1f);
+            Slider_Music.Value = GameSettings.Volume(prefs, GameSettings.MusicKey);
             SoundManager.Instance?.SetBgmVolume(Slider_Music.Value);
         }
 
@@ -103,7 +113,7 @@ public sealed class SettingModule : Component
         {
             Slider_SFX.MinValue = 0f;
             Slider_SFX.MaxValue = 1f;
-            Slider_SFX.Value = prefs.GetFloat(GameSettings.SfxKey, 1f);
+            Slider_SFX.Value = GameSettings.Volume(prefs, GameSettings.SfxKey);
             SoundManager.Instance?.SetFxVolume(Slider_SFX.Value);
         }
     }
@@ -112,8 +122,7 @@ public sealed class SettingModule : Component
     {
         if (Slider_Music != null)
         {
-            Engine.Preferences.SetFloat(GameSettings.MusicKey, Slider_Music.Value);
-            Engine.Preferences.Save();
+            GameSettings.SetVolume(GameSettings.MusicKey, Slider_Music.Value);
         }
 
         UpdateData();
@@ -123,8 +132,7 @@ public sealed class SettingModule : Component
     {
         if (Slider_SFX != null)
         {
-            Engine.Preferences.SetFloat(GameSettings.SfxKey, Slider_SFX.Value);
-            Engine.Preferences.Save();
+            GameSettings.SetVolume(GameSettings.SfxKey, Slider_SFX.Value);
         }
 
         UpdateData();
@@ -133,19 +141,15 @@ public sealed class SettingModule : Component
     /// <summary>Flips "vb" (a missing key counts as on) and saves it at once, like the sliders.</summary>
     public void ToggleVibration()
     {
-        Engine.Preferences.SetInt(GameSettings.VibrationKey, GameSettings.IsVibrationOn ? 0 : 1);
-        Engine.Preferences.Save();
+        GameSettings.ToggleVibration();
         UpdateVibration();
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    /// <summary>Flips the window's mode (F11 may have changed it since the last save) and saves the new one.</summary>
+    /// <summary>Flips the window's mode; the window's change is what gets saved, as with F11.</summary>
     public void ToggleFullscreen()
     {
-        bool next = !Engine.Display.IsFullscreen;
-        Engine.Preferences.SetInt(GameSettings.FullscreenKey, next ? 1 : 0);
-        Engine.Preferences.Save();
-        GameSettings.ApplyDisplay();
+        GameSettings.SetFullscreen(!Engine.Display.IsFullscreen);
         UpdateVibration();
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
@@ -175,6 +179,7 @@ public sealed class SettingModule : Component
         Vibration_On?.SetActive(vb);
         Vibration_Off?.SetActive(!vb);
         bool full = Engine.Display.IsFullscreen;
+        _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);
         Fullscreen_Off?.SetActive(!full);
     }
