@@ -46,6 +46,7 @@ public static class GameBoot
         // Fail early with the table's own message rather than in the middle of building a scene.
         DataTables.LoadTalents();
         DataTables.LoadPerks();
+        DataTables.CheckBalance();
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
