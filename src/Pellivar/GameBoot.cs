@@ -46,6 +46,7 @@ public static class GameBoot
         // Fail early with the table's own message rather than in the middle of building a scene.
         Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
         DataTables.LoadPerks();
+        DataTables.CheckBalance();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))

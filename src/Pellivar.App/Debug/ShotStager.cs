@@ -7,12 +7,14 @@ namespace Pellivar.App.Debug;
 
 /// <summary>
 /// Stages a moment of the fight for a screenshot (`--stage-shot NAME`): "crowd" brings a mixed crowd in
-/// on both sides, "boss" the boss at the right edge of the view, "loss" ends the run on frame 500.
+/// on both sides, "ahead" a crowd on the track ahead of the train (where the top of the screen is),
+/// "view-top", "view-mid" and "view-bottom" the crowd seen from that camera view, "boss" the boss at the
+/// right edge of the view, "loss" ends the run on frame 500.
 /// Debug only; the run is otherwise the ordinary one.
 /// </summary>
 internal sealed class ShotStager : Component
 {
-    public static readonly string[] Names = { "crowd", "boss", "loss" };
+    public static readonly string[] Names = { "crowd", "ahead", "view-top", "view-mid", "view-bottom", "boss", "loss" };
 
     private static readonly eEnemyType[] _CrowdKinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Speed, eEnemyType.Normal_Long, eEnemyType.Normal_Tank, eEnemyType.Normal_Boom };
 
@@ -41,6 +43,11 @@ internal sealed class ShotStager : Component
     {
         // Counted in frames, so a shot taken N frames later shows the same moment on a slow machine too.
         _Frames++;
+        if (_Frames == 1 && Shot.StartsWith("view-", StringComparison.Ordinal))
+        {
+            CameraManager.Instance?.ChangeCamera(Shot switch { "view-top" => eCameraType.TOP, "view-bottom" => eCameraType.BOTTOM, _ => eCameraType.MID });
+        }
+
         if (_Done || _Frames < (Shot == "loss" ? 500 : 150))
         {
             return;
@@ -58,6 +65,9 @@ internal sealed class ShotStager : Component
         switch (Shot)
         {
             case "crowd":
+            case "view-top":
+            case "view-mid":
+            case "view-bottom":
             case "loss":
                 for (int i = 0; i < 24; i++)
                 {
@@ -69,6 +79,13 @@ internal sealed class ShotStager : Component
                 {
                     train._Life = 0;
                     train.Hit(1_000_000f, eEnemyType.Normal_Tank, Pellivar.Core.eTrainHitKind.Blow);
+                }
+
+                break;
+            case "ahead":
+                for (int i = 0; i < 24; i++)
+                {
+                    Bring(enemies, _CrowdKinds[i % _CrowdKinds.Length], at + new Vector3(Random.Range(-6f, 6f), 0f, Random.Range(16f, 34f)));
                 }
 
                 break;

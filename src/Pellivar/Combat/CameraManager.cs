@@ -71,6 +71,17 @@ public sealed class CameraManager : SingletonInScene<CameraManager>
             }
         }
 
-        ChangeCamera(_Choice[Random.Range(0, _Choice.Count)]);
+        eCameraType next = _Choice[Random.Range(0, _Choice.Count)];
+        ChangeCamera(next);
+        // The view changes under the player's eyes: say so, so the new angle is not taken for a fault.
+        Rooms.UiManager.Instance?.SetSubNoti(ViewNotice(next));
     }
+
+    /// <summary>The line that announces a change to <paramref name="t"/>.</summary>
+    public static string ViewNotice(eCameraType t) => t switch
+    {
+        eCameraType.TOP => "Camera: high view",
+        eCameraType.BOTTOM => "Camera: chase view",
+        _ => "Camera: middle view",
+    };
 }

@@ -146,7 +146,10 @@ public sealed partial class EnemyController : Component
 
     /// <summary>Hit points of an enemy with <paramref name="baseHp"/> on the zero-based wave of the saved stage.</summary>
     public static float ScaledHp(float baseHp, int wave, int stage) =>
-        MathF.Ceiling(MathF.Pow(1.3f, stage) * (baseHp * (1f + (0.25f * (wave - 1)))));
+        MathF.Ceiling(StageHpFactor(stage) * (baseHp * (1f + (0.25f * (wave - 1)))));
+
+    /// <summary>How much tougher every enemy of the saved stage is than on the first: 1.3 to the stage's power.</summary>
+    public static float StageHpFactor(int stage) => MathF.Pow(1.3f, stage);
 
     /// <summary>Runs on every activation: fresh numbers from the base, a new run animation, body and colliders back on.</summary>
     public void Initializable()

@@ -75,50 +75,54 @@ public static partial class EnemyTemplates
     /// <summary>The kind's authored numbers.</summary>
     public static EnemyDatas DataOf(eEnemyType type) => LookOf(type).Data;
 
-    private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern, float hp, float attack, float move, float turn) =>
-        new() { Type = type, PatternType = pattern, HP = hp, Attack = attack, MoveSpeed = move, RoteSpeed = turn };
+    /// <summary>The kind's numbers from the enemy table, with the way it strikes.</summary>
+    private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern)
+    {
+        Core.EnemyRow row = Core.DataTables.Enemies[type];
+        return new() { Type = type, PatternType = pattern, HP = row.HP, Attack = row.Attack, MoveSpeed = row.MoveSpeed, RoteSpeed = row.RoteSpeed };
+    }
 
     private static Look LookOf(eEnemyType type) => type switch
     {
         // The everyday shambler: hunched under a humped back, head thrust forward, a deep blue shirt.
         eEnemyType.Normal_Normal => new Look(
-            Data(type, eEnemyPatternType.Normal, 16f, 1f, 2.5f, 5f), 1f, 1f, 1f,
+            Data(type, eEnemyPatternType.Normal), 1f, 1f, 1f,
             Color.FromBytes(128, 160, 110), Color.FromBytes(46, 84, 186), Color.FromBytes(84, 70, 60), Color.FromBytes(255, 236, 120),
             0.78f, 0.22f, 0.7f, 0.6f, 0.34f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false),
 
         // Big, slow and armoured: wide belly, helmet and shoulder plates.
         eEnemyType.Normal_Tank => new Look(
-            Data(type, eEnemyPatternType.Tank, 40f, 3f, 1.3f, 3f), 1.45f, 3f, 0.7f,
+            Data(type, eEnemyPatternType.Tank), 1.45f, 3f, 0.7f,
             Color.FromBytes(104, 128, 86), Color.FromBytes(96, 100, 108), Color.FromBytes(60, 56, 52), Color.FromBytes(255, 120, 60),
             0.72f, 0.3f, 0.8f, 0.86f, 0.52f, 0.74f, 0.24f, 0.42f, new Vector2(190, 24), false),
 
         // Lean and fast: tall on long thin legs, narrow shoulders, a crest of spikes on a small head, a bright red vest.
         eEnemyType.Normal_Speed => new Look(
-            Data(type, eEnemyPatternType.Speed, 8f, 1f, 5.5f, 8f), 1.02f, 0.8f, 1.35f,
+            Data(type, eEnemyPatternType.Speed), 1.02f, 0.8f, 1.35f,
             Color.FromBytes(196, 200, 168), Color.FromBytes(226, 40, 36), Color.FromBytes(40, 40, 52), Color.FromBytes(255, 80, 70),
             1.02f, 0.14f, 0.62f, 0.38f, 0.22f, 0.8f, 0.11f, 0.32f, new Vector2(130, 18), false),
 
         // Glows and carries a barrel bomb on its chest; explodes on contact.
         eEnemyType.Normal_Boom => new Look(
-            Data(type, eEnemyPatternType.Boom, 12f, 5f, 3.4f, 6f), 1f, 1f, 1.1f,
+            Data(type, eEnemyPatternType.Boom), 1f, 1f, 1.1f,
             Color.FromBytes(255, 170, 70), Color.FromBytes(255, 214, 90), Color.FromBytes(150, 70, 40), Color.FromBytes(255, 255, 200),
             0.78f, 0.22f, 0.68f, 0.6f, 0.36f, 0.64f, 0.16f, 0.4f, new Vector2(150, 20), true),
 
         // The spitter: squat and bloated on short legs, a big acid-green throat sack under a hood, a toxic green smock.
         eEnemyType.Normal_Long => new Look(
-            Data(type, eEnemyPatternType.Long, 15f, 1.5f, 2.2f, 5f), 1.05f, 1f, 0.9f,
+            Data(type, eEnemyPatternType.Long), 1.05f, 1f, 0.9f,
             Color.FromBytes(150, 110, 176), Color.FromBytes(84, 190, 40), Color.FromBytes(70, 60, 70), Color.FromBytes(170, 255, 90),
             0.6f, 0.24f, 0.74f, 0.78f, 0.5f, 0.62f, 0.17f, 0.44f, new Vector2(150, 20), false),
 
         // The elite: red skin under black armour, shoulder spikes and burning eyes.
         eEnemyType.Elite => new Look(
-            Data(type, eEnemyPatternType.Normal, 90f, 3f, 2.6f, 4f), 1.8f, 4f, 0.85f,
+            Data(type, eEnemyPatternType.Normal), 1.8f, 4f, 0.85f,
             Color.FromBytes(176, 64, 52), Color.FromBytes(44, 40, 48), Color.FromBytes(36, 32, 36), Color.FromBytes(255, 220, 60),
             0.82f, 0.26f, 0.78f, 0.7f, 0.42f, 0.76f, 0.2f, 0.44f, new Vector2(240, 28), false),
 
         // The boss: a hulking horned brute with long arms and a bone crown.
         _ => new Look(
-            Data(eEnemyType.Boss, eEnemyPatternType.Normal, 500f, 8f, 2.3f, 3f), 2.7f, 8f, 0.6f,
+            Data(eEnemyType.Boss, eEnemyPatternType.Normal), 2.7f, 8f, 0.6f,
             Color.FromBytes(96, 60, 120), Color.FromBytes(40, 30, 44), Color.FromBytes(30, 24, 30), Color.FromBytes(255, 60, 200),
             0.8f, 0.32f, 0.86f, 0.92f, 0.56f, 0.96f, 0.27f, 0.46f, new Vector2(420, 40), false),
     };

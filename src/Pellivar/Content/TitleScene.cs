@@ -106,6 +106,10 @@ public static class TitleScene
         label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1000f, 230f), new Vector2(0.5f, 1f));
         label.OutlineWidth = 6f;
         label.LineSpacing = 1.2f;
+        Text strength = UiFactory.Label(page, "StrengthLabel", TitleBattleModule.StrengthText(0), 44f, Color.FromBytes(255, 214, 120));
+        strength.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -212f), new Vector2(1000f, 56f), new Vector2(0.5f, 1f));
+        strength.OutlineWidth = 4f;
+        battle.StrengthLabel = strength;
 
         Image frame = UiFactory.Image(page, "PictureFrame", TitleWidgets.PanelEdge);
         frame.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 880f));

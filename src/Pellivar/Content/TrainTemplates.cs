@@ -91,8 +91,8 @@ public static class TrainTemplates
         train._GearOrb = gearOrb;
         train._Drone = drone;
         train._EnemyFollowPos = follow;
-        train._HpMax = 100;
-        train._Life = 1;
+        train._HpMax = Core.DataTables.Run.TrainHp;
+        train._Life = Core.DataTables.Run.TrainLives;
         root.AddComponent<TrainSplineMover>();
         return root;
     }

@@ -7,7 +7,7 @@ using Pellivar.Platform.Storage;
 namespace Pellivar.Core;
 
 /// <summary>Loads the embedded JSON tables into rows and checks them, naming the table and row of any fault.</summary>
-public static class DataTables
+public static partial class DataTables
 {
     public const string TalentTableName = "VORN - Pellivar Talent Datas";
     public const string PerkTableName = "VORN - Pellivar Perk Datas";
@@ -19,8 +19,18 @@ public static class DataTables
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    /// <summary>Replaces the embedded text of a table (tests feed broken tables through this).</summary>
-    public static Func<string, string?>? Override { get; set; }
+    /// <summary>Replaces the embedded text of a table (tests feed broken tables through this); setting it forgets the tables read so far.</summary>
+    public static Func<string, string?>? Override
+    {
+        get => _Override;
+        set
+        {
+            _Override = value;
+            ForgetBalance();
+        }
+    }
+
+    private static Func<string, string?>? _Override;
 
     public static string LoadText(string table)
     {

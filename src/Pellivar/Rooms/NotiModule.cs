@@ -10,12 +10,14 @@ public sealed class NotiModule : Component
     public const float PopSeconds = 0.35f;
     public const float ShowSeconds = 3f;
     private const string EndKey = "NotiEnd";
+    private const string SubEndKey = "SubNotiEnd";
 
     private Action? _EndAction;
+    private Action? _SubEndAction;
 
     public Text? _NotiText;
 
-    /// <summary>A second label, hidden on creation; nothing shows it.</summary>
+    /// <summary>A second, smaller line under the notice (the camera's change of view); hidden on creation.</summary>
     public Text? _SubNotiText;
 
     public Transform? _MyTrans;
@@ -24,6 +26,11 @@ public sealed class NotiModule : Component
     public bool IsShowing => _NotiText != null && _NotiText.Owner.ActiveInHierarchy;
 
     public string Message => _NotiText?.Value ?? string.Empty;
+
+    /// <summary>True while the second line shows.</summary>
+    public bool IsSubShowing => _SubNotiText != null && _SubNotiText.Owner.ActiveInHierarchy;
+
+    public string SubMessage => _SubNotiText?.Value ?? string.Empty;
 
     protected override void OnCreate()
     {
@@ -61,5 +68,22 @@ public sealed class NotiModule : Component
         Invoke(EndKey, _EndAction ??= End, ShowSeconds);
     }
 
+    /// <summary>Shows the second line for <see cref="ShowSeconds"/> of scaled time, whatever the notice line does meanwhile.</summary>
+    public void SetSubNoti(string str)
+    {
+        Owner.SetActive(true);
+        if (_SubNotiText == null)
+        {
+            return;
+        }
+
+        _SubNotiText.Owner.SetActive(true);
+        _SubNotiText.Value = str;
+        CancelInvoke(SubEndKey);
+        Invoke(SubEndKey, _SubEndAction ??= SubEnd, ShowSeconds);
+    }
+
     private void End() => _NotiText?.Owner.SetActive(false);
+
+    private void SubEnd() => _SubNotiText?.Owner.SetActive(false);
 }

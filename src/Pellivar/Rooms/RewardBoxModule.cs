@@ -5,12 +5,13 @@ namespace Pellivar.Rooms;
 
 /// <summary>
 /// The reward room's treasure box. Armed on every visit (<see cref="RewardUpdate"/>): it wiggles and a
-/// hint asks for a tap. A tap is taken once: the 50 money go into the save at that moment, then the box
+/// hint asks for a tap. A tap is taken once: the box's money (the run table's) goes into the save at that moment, then the box
 /// shakes, swells, vanishes and the result view shows the money. The end button leaves the room, opened or not.
 /// </summary>
 public sealed class RewardBoxModule : Component
 {
-    public const int RewardMoney = 50;
+    /// <summary>The money in the box, from the run table.</summary>
+    public static int RewardMoney => DataTables.Run.RewardBoxMoney;
     public const float ShakeStepSeconds = 0.125f;
     public const float ShakeDegrees = 10f;
     public const float SwellSeconds = 0.5f;

@@ -117,6 +117,9 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
 
     public void SetNoti(string str, Color color, float size) => _NotiModule?.SetNoti(str, color, size);
 
+    /// <summary>The notice's second line (the camera's change of view).</summary>
+    public void SetSubNoti(string str) => _NotiModule?.SetSubNoti(str);
+
     public void UpdateWaveProgress(int value)
     {
         _Wave ??= Engine.FindFirst<WaveController>();

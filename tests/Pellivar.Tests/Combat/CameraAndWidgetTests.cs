@@ -50,6 +50,36 @@ public sealed class CameraAndWidgetTests
         Assert.Equal(new HashSet<eCameraType> { eCameraType.TOP, eCameraType.BOTTOM }, picks);
     }
 
+    [Fact]
+    public void LeavingARoom_ChangesTheView_AndTheNoticeSaysWhichUntilItFades()
+    {
+        var world = new TestWorld(seed: 4, installGame: true);
+        world.StepSeconds(0.5f);
+        Pellivar.Rooms.NotiModule noti = Pellivar.Rooms.UiManager.Instance!._NotiModule!;
+        Assert.False(noti.IsSubShowing);
+
+        EventManager.Raise(eGameEvent.NextStage);
+        world.StepSeconds(1.6f);
+
+        eCameraType view = GameDataManager.Instance!.CurrentCameraType;
+        Assert.NotEqual(eCameraType.MID, view);
+        Assert.True(noti.IsSubShowing);
+        Assert.Equal(CameraManager.ViewNotice(view), noti.SubMessage);
+        // The wave's own notice comes after the strip's scroll and leaves the view's line standing.
+        world.StepSeconds(1.2f);
+        Assert.StartsWith("WAVE", noti.Message);
+        Assert.True(noti.IsSubShowing);
+        world.StepSeconds(2f);
+        Assert.False(noti.IsSubShowing);
+    }
+
+    [Fact]
+    public void ViewNotices_NameEachViewDifferently()
+    {
+        var lines = new[] { eCameraType.TOP, eCameraType.MID, eCameraType.BOTTOM }.Select(CameraManager.ViewNotice).ToHashSet();
+        Assert.Equal(3, lines.Count);
+    }
+
     private static UnitProgressCtrl Bar(TestWorld world)
     {
         var root = new SceneObject("Bar");

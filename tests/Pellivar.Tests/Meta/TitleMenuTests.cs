@@ -24,7 +24,16 @@ public sealed class TitleMenuTests
         Assert.Single(layout.MenuViewList, p => p.ActiveSelf);
         Assert.Equal("CHAPTER 5\r\n<size=125%>SCORCHED DESERT</size>", battle.StageLabel!.Value);
         Assert.Same(TitleArt.ChapterPictures[1], battle.StageImage!.Sprite);
+        Assert.Equal("Stage 5 \u00b7 enemies \u00d72.9 HP", battle.StrengthLabel!.Value);
     }
+
+    [Theory]
+    [InlineData(0, "Stage 1 \u00b7 enemies \u00d71.0 HP")]
+    [InlineData(3, "Stage 4 \u00b7 enemies \u00d72.2 HP")]
+    [InlineData(12, "Stage 13 \u00b7 enemies \u00d723.3 HP")]
+    [InlineData(-2, "Stage 1 \u00b7 enemies \u00d71.0 HP")]
+    public void StrengthLine_CountsStagesAsTheChapterLineAndShowsTheHitPointFactor(int stage, string text) =>
+        Assert.Equal(text, TitleBattleModule.StrengthText(stage));
 
     [Fact]
     public void MenuTap_ShowsItsPage_TheShopButtonOpensNothing()
