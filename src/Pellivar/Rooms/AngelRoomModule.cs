@@ -1,6 +1,7 @@
 using Pellivar.Core;
 using Pellivar.Platform.Input;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
@@ -55,8 +56,7 @@ public sealed class AngelRoomModule : RoomModule
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        UiManager? ui = UiManager.Instance;
-        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
+        if (!PanelModal.HasFocus(this))
         {
             return;
         }
