@@ -92,16 +92,18 @@ public sealed class TitleMenuTests
     public void StartTapped_WhileTheTitleFadesIn_IsTaken()
     {
         TestWorld world = TitleWorld.Open(scene: GameScene.Name);
-        Pellivar.Rooms.RunExit.Leave(world.Engine, TitleScene.Name);
-        world.StepUntil(() => Pellivar.Core.SceneManager.IsChanging && !Pellivar.Core.SceneManager.IsLeaving, 4f, "the title's fade-in");
-        world.Step(10);
         var loaded = new List<string>();
         world.Engine.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        Pellivar.Rooms.RunExit.Leave(world.Engine, TitleScene.Name);
+        world.StepUntil(() => loaded.Count > 0, 4f, "the title");
+        world.Step(10);
+        bool fadingIn = Pellivar.Core.SceneManager.IsChanging;
 
         Tap(world, "Btt_Start");
-        world.StepUntil(() => loaded.Count > 0, 4f, "the run");
+        world.StepUntil(() => loaded.Count > 1, 4f, "the run");
 
-        Assert.Equal(new[] { GameScene.Name }, loaded);
+        Assert.True(fadingIn);
+        Assert.Equal(new[] { TitleScene.Name, GameScene.Name }, loaded);
     }
 
     private static void Back(TestWorld world)

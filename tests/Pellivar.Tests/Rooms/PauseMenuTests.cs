@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellivar.Content;
 using Pellivar.Platform.Input;
 using Pellivar.Rooms;
@@ -42,12 +43,43 @@ public sealed class PauseMenuTests
         Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // wide: bars left and right
+    [InlineData(600, 1400)] // tall: bars above and below
+    public void FocusLoss_ThePausedLineIsDrawnClearOfThePauseMenusButtons(int width, int height)
+    {
+        (TestWorld world, PauseModule pause) = Run();
+        world.Engine.ScreenWidth = width;
+        world.Engine.ScreenHeight = height;
+
+        world.Engine.NotifyFocusLost();
+        world.Engine.Ui.Tick();
+        Vector2 centre = Platform.Raylib.RaylibHost.PausedLabelCentre(world.Engine.Ui.DesignArea, width, height);
+        float size = MathF.Max(24f, height / 14f);
+
+        // The line's box: six letters of about 0.6 of the size each, one size high.
+        var buttons = pause.Panel!.GetComponentsInChildren<Platform.Ui.Button>();
+        Assert.NotEmpty(buttons);
+        for (float u = -1.8f; u <= 1.8f; u += 0.45f)
+        {
+            for (float v = -0.5f; v <= 0.5f; v += 0.25f)
+            {
+                Vector2 p = centre + new Vector2(u * size, v * size);
+                Assert.DoesNotContain(buttons, b => b.Owner.GetComponent<Platform.Ui.RectTransform>()!.ContainsScreenPoint(p));
+            }
+        }
+    }
+
     [Fact]
     public void P_InTheFirstSecondOfARun_WhileItFadesIn_OpensTheMenu()
     {
         TestWorld world = TitleWorld.Open();
         world.Engine.FindFirst<Pellivar.Core.TitleManager>()!.GameStart();
-        world.StepUntil(() => SceneManager.IsChanging && !SceneManager.IsLeaving, 4f, "the run's fade-in");
+        bool loaded = false;
+        world.Engine.Scenes.SceneLoaded += _ => loaded = true;
+        world.StepUntil(() => loaded, 4f, "the run");
+        world.Step(10);
 
         PressP(world);
 
