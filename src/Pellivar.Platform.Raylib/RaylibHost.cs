@@ -277,9 +277,26 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         if (paused)
         {
             RL.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(new EngineColor(0f, 0f, 0f, 0.55f)));
-            _Ui.DrawLabel("Paused", new Vector2(width * 0.5f, height * 0.5f), MathF.Max(24f, height / 14f), EngineColor.White, EngineColor.Black);
+            _Ui.DrawLabel("Paused", PausedLabelCentre(engine.Ui.DesignArea, width, height), MathF.Max(24f, height / 14f), EngineColor.White, EngineColor.Black);
         }
     }
+
+    /// <summary>
+    /// Where the "Paused" line goes: in the band near the foot of the picture, under the middle where the
+    /// game's own panels (the pause menu opened by the focus loss) put their buttons.
+    /// </summary>
+    internal static Vector2 PausedLabelCentre(Vector4 designArea, int width, int height)
+    {
+        if (designArea.Z <= 0f || designArea.W <= 0f)
+        {
+            return new Vector2(width * 0.5f, height * PausedLabelHeight);
+        }
+
+        return new Vector2(designArea.X + (designArea.Z * 0.5f), designArea.Y + (designArea.W * PausedLabelHeight));
+    }
+
+    /// <summary>The line's centre as a share of the picture's height from the top.</summary>
+    internal const float PausedLabelHeight = 0.9f;
 
     private static bool UpdateScreenSize(Engine engine)
     {

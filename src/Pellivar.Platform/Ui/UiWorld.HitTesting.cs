@@ -47,24 +47,35 @@ public sealed partial class UiWorld
         }
     }
 
-    /// <summary>The topmost element that takes taps under a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost element that takes taps under a screen point, or null. While a modal panel is open, only
+    /// the top panel's own elements are found: anywhere else the point lands on that panel's backdrop (the
+    /// <see cref="Modal"/> itself is returned, which nothing presses), so nothing under it takes the tap. Every
+    /// pointer use (press, drag, wheel, hover) asks here, so all of it follows the top panel.
+    /// </summary>
     public Component? HitTest(Vector2 screenPoint)
     {
+        Modal? top = Modals.Top;
         for (int i = _HitList.Count - 1; i >= 0; i--)
         {
             (RectTransform rect, Component target) = _HitList[i];
             if (target.IsAlive && target.Owner.ActiveInHierarchy && rect.ContainsScreenPoint(screenPoint))
             {
-                return target;
+                return top == null || ModalStack.IsInside(target.Owner, top.Owner) ? target : top;
             }
         }
 
-        return null;
+        return top;
     }
 
     internal void ProcessInput()
     {
         IInput input = _Engine.Input;
+        if (input.BackPressed)
+        {
+            Modals.HandleBack();
+        }
+
         Vector2 p = input.PointerPosition;
         Component? over = HitTest(p);
         IsPointerOverUi = over != null;
@@ -74,7 +85,7 @@ public sealed partial class UiWorld
             _LastPointer = p;
             _PressPoint = p;
             _IsScrolled = false;
-            _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
+            _DragScroll = over is Modal ? null : over?.Owner.GetComponentInParent<ScrollView>();
             if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
             {
                 b.RaisePressed();

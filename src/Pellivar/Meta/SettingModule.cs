@@ -4,9 +4,9 @@ namespace Pellivar.Meta;
 
 /// <summary>
 /// The settings panel: music and effect sliders, the vibration switch (which also drives the screen shake)
-/// and the full-screen switch. Every change is saved at once. While it shows the game stands still
-/// (time scale 0); hiding it gives back the time scale it found, so closing it over the pause menu keeps
-/// the run paused.
+/// and the full-screen switch. Every change is saved at once. It is a <see cref="Modal"/> that stops the
+/// game while it shows; Escape closes it. Closing it over the pause menu leaves the run paused, as the
+/// pause menu is still open.
 /// </summary>
 public sealed class SettingModule : Component
 {
@@ -22,12 +22,11 @@ public sealed class SettingModule : Component
     public Button? Btt_DamageNumbers;
     public Text? DamageNumbersText;
 
-    private float _TimeScaleBefore = 1f;
-    private bool _IsShown;
     private bool _ShownFullscreen;
 
     protected override void OnCreate()
     {
+        Ui.PanelModal.Of(Owner, pausesTime: true, CloseByBack);
         if (Btt_Close != null)
         {
             Btt_Close.Clicked += Close;
@@ -68,19 +67,7 @@ public sealed class SettingModule : Component
     {
         UpdateData();
         UpdateVibration();
-        _TimeScaleBefore = Time.TimeScale;
-        _IsShown = true;
-        Time.TimeScale = 0f;
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
-    }
-
-    protected override void OnDeactivate()
-    {
-        if (_IsShown)
-        {
-            _IsShown = false;
-            Time.TimeScale = _TimeScaleBefore;
-        }
     }
 
     protected override void OnUpdate()
@@ -96,6 +83,12 @@ public sealed class SettingModule : Component
     {
         Owner.SetActive(false);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    private bool CloseByBack()
+    {
+        Close();
+        return true;
     }
 
     public void UpdateData()

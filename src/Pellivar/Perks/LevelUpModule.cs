@@ -6,9 +6,9 @@ using Pellivar.Ui;
 namespace Pellivar.Perks;
 
 /// <summary>
-/// The level-up panel. Showing it draws three perk cards and stops the game (time scale 0); hiding it
-/// destroys the cards and gives the time scale back. Its button re-draws once per level-up. Keys 1, 2
-/// and 3 pick a card, R re-draws. A draw with no card at all after the re-draw is spent closes the
+/// The level-up panel. Showing it draws three perk cards; it is a <see cref="Modal"/> that stops the game
+/// while it is open, and hiding it destroys the cards. Its button re-draws once per level-up. Keys 1, 2
+/// and 3 pick a card, R re-draws, while it is the panel on top. A draw with no card at all after the re-draw is spent closes the
 /// level-up rather than leaving the game paused with nothing to pick.
 /// </summary>
 public sealed class LevelUpModule : Component
@@ -23,7 +23,6 @@ public sealed class LevelUpModule : Component
     public static IReadOnlyList<eKey> CardKeys => _CardKeys;
 
     private readonly List<SceneObject> _CurrentSkillObj = new();
-    private float _OriginTimeScale = 1f;
 #pragma warning disable IDE1006 // the design's spelling
     private Vector2 bttOriginScale = Vector2.One;
 #pragma warning restore IDE1006
@@ -53,6 +52,7 @@ public sealed class LevelUpModule : Component
         }
 
         _IsBuilt = true;
+        PanelModal.Of(Owner, pausesTime: true);
         if (TitleObj != null)
         {
             _TitleOriginScale = TitleObj.Transform.LocalScale;
@@ -107,8 +107,6 @@ public sealed class LevelUpModule : Component
             }
         }
 
-        _OriginTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
         _IsCloseWanted = _CurrentSkillObj.Count == 0 && !CanRedraw;
     }
 
@@ -122,7 +120,6 @@ public sealed class LevelUpModule : Component
 
         _CurrentSkillObj.Clear();
         _IsCloseWanted = false;
-        Time.TimeScale = _OriginTimeScale;
     }
 
     /// <summary>Throws the cards away and draws three new ones; once per level-up.</summary>
@@ -174,6 +171,12 @@ public sealed class LevelUpModule : Component
             // Nothing to pick and no re-draw left: go on with the game.
             _IsCloseWanted = false;
             EventManager.Raise(eGameEvent.LevelUpFinish);
+            return;
+        }
+
+        // Keys belong to the panel on top: not under the pause menu.
+        if (!PanelModal.HasFocus(this))
+        {
             return;
         }
 

@@ -1,5 +1,6 @@
 using Pellivar.Core;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
