@@ -40,8 +40,15 @@ public sealed class RunJournalTests
         var lostNow = new Dictionary<EnemyController, double>();
         var all = new List<EnemyController>();
         double observed = 0;
-        for (int frame = 0; frame < 40 * 60 && GameDataManager.Instance!.RunWon == null; frame++)
+        // At least 40 s, and on until a dying enemy's blast has hit someone (how soon depends on the run).
+        RunJournal journal = GameDataManager.Instance!.Journal;
+        for (int frame = 0; frame < 150 * 60 && GameDataManager.Instance!.RunWon == null; frame++)
         {
+            if (frame >= 40 * 60 && journal.DamageBy(eDamageSource.DeathBlast) > 0)
+            {
+                break;
+            }
+
             world.Step();
             all.Clear();
             world.Engine.FindAll(all, includeInactive: true);
@@ -60,7 +67,6 @@ public sealed class RunJournalTests
             }
         }
 
-        RunJournal journal = GameDataManager.Instance!.Journal;
         double bySource = 0;
         int sources = 0;
         foreach (eDamageSource s in Enum.GetValues<eDamageSource>())
