@@ -47,8 +47,9 @@ public sealed class PanelStackTests
                     continue;
                 }
 
-                // The first pairs close top first, the mirrored ones close the lower panel first; both orders
-                // are met over the table without doubling it.
+                // Which panel is on top follows the drawing, not the opening order, so the pair opened one way
+                // round is closed top first and opened the other way round lower first: every pair meets
+                // both closing orders without doubling the table.
                 data.Add(a, b, a < b);
             }
         }
@@ -134,7 +135,7 @@ public sealed class PanelStackTests
         }
 
         bool hasResult = Array.IndexOf(open, ePanel.Result) >= 0;
-        f.World.StepSeconds(ResultModule.SlowDownSeconds + 0.5f);
+        f.World.StepSeconds(hasResult ? ResultModule.SlowDownSeconds + 0.5f : 0.2f);
         Assert.Equal(hasResult ? "ResultPanel" : string.Empty, OpenPanels(f));
         Assert.False(f.World.Engine.FindFirst<PauseModule>()!.IsOpen);
         Assert.Equal(hasResult ? 0f : 1f, f.World.Engine.Time.TimeScale);
