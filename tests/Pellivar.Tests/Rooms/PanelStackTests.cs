@@ -143,6 +143,28 @@ public sealed class PanelStackTests
         Assert.False(SceneManager.IsChanging || f.World.Engine.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(ePanel.Pause, "")] // resumes
+    [InlineData(ePanel.Settings, "PausePanel")] // closes the settings, the menu stays
+    [InlineData(ePanel.Heal, "")] // leaves by its leave button
+    [InlineData(ePanel.Reward, "")]
+    [InlineData(ePanel.Gambling, "")]
+    [InlineData(ePanel.LevelUp, "LevelUpPanel,PausePanel")] // nothing it may close: the pause menu opens over it
+    [InlineData(ePanel.Angel, "PausePanel,Room_Angel")] // no leave button without a blessing
+    [InlineData(ePanel.Result, "PausePanel,ResultPanel")]
+    public void Escape_ClosesTheTopPanel_OrPausesWhereItHasNothingToClose_AndNeverQuits(ePanel panel, string openAfter)
+    {
+        var f = new RoomFixture(seed: 5);
+        Open(f, panel);
+
+        f.World.Input.PressBack();
+        f.World.Step();
+
+        Assert.Equal(openAfter, OpenPanels(f));
+        Assert.Equal(openAfter.Contains("Pause", StringComparison.Ordinal) || openAfter.Contains("LevelUp", StringComparison.Ordinal), f.World.Engine.Time.TimeScale == 0f);
+        Assert.False(f.World.Engine.QuitRequested);
+    }
+
     private static bool IsRoom(ePanel p) => Array.IndexOf(_Rooms, p) >= 0;
 
     private static bool IsPauseMenu(ePanel p) => p is ePanel.Pause or ePanel.Settings;
