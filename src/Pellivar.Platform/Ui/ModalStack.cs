@@ -5,9 +5,9 @@ namespace Pellivar.Platform.Ui;
 /// <summary>
 /// The open <see cref="Modal"/> panels, bottom to top in the order they are drawn (canvas sort order, then the
 /// hierarchy; two panels that would draw at the same place keep the order they opened in), so the panel that
-/// takes input is always the one the player sees on top. It owns the clock while anything is open or has
-/// just closed: time scale 0 while a panel that pauses is open, else the smallest
-/// <see cref="Modal.TimeFactor"/> of the open panels, else 1. Escape goes to the top panel's
+/// takes input is always the one the player sees on top. It sets the clock each time a panel opens or
+/// closes or an open panel's time factor changes: time scale 0 while a panel that pauses is open, else the
+/// smallest <see cref="Modal.TimeFactor"/> of the open panels, else 1. Escape goes to the top panel's
 /// <see cref="Modal.Back"/>, or to <see cref="Fallback"/> when no panel is open or the top one has nothing to close.
 /// </summary>
 public sealed class ModalStack

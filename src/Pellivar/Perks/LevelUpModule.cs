@@ -8,8 +8,8 @@ namespace Pellivar.Perks;
 /// <summary>
 /// The level-up panel. Showing it draws three perk cards; it is a <see cref="Modal"/> that stops the game
 /// while it is open, and hiding it destroys the cards. Its button re-draws once per level-up. Keys 1, 2
-/// and 3 pick a card, R re-draws, while it is the panel on top. A draw with no card at all after the re-draw is spent closes the
-/// level-up rather than leaving the game paused with nothing to pick.
+/// and 3 pick a card, R re-draws, while it is the panel on top. A draw with no card at all after the
+/// re-draw is spent closes the level-up rather than leaving the game paused with nothing to pick.
 /// </summary>
 public sealed class LevelUpModule : Component
 {

@@ -270,21 +270,13 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     private SceneObject?[] RoomSlots() => _RoomSlots ??= new[] { _HealRoom, _DevilRoom, _AngelRoom, _RewardRoom, _GambleRoom, _UpgradeRoom };
 
     /// <summary>
-    /// Opens a room's panel. A level-up open now stays over it (its slot is drawn over the rooms'), so the
-    /// choice it offers is not lost; the room takes the screen once the pick is made.
+    /// Opens a room's panel, set up afresh. A level-up open now stays over it (its slot is drawn over the
+    /// rooms'), so the choice it offers is not lost; the room takes the screen once the pick is made.
     /// </summary>
     private void ShowRoom(SceneObject? panel)
     {
         _Joystick?.Owner.SetActive(false);
-        _ResultModule?.SetActive(false);
-        foreach (SceneObject? slot in RoomSlots())
-        {
-            if (slot != panel)
-            {
-                slot?.SetActive(false);
-            }
-        }
-
+        HideRooms();
         panel?.SetActive(true);
     }
 

@@ -115,7 +115,7 @@ public sealed class JoyStickController : Component
         GameDataManager.Instance?.Journal.RecordAim(mIsValid || _IsKeyStick, _Yaw);
     }
 
-    /// <summary>Held keys steer while no drag is under way; letting go of every key lets go of the stick.</summary>
+    /// <summary>Held keys steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>
     private void UpdateKeys(IInput input)
     {
         float x = 0f;
@@ -140,7 +140,8 @@ public sealed class JoyStickController : Component
             y -= 1f;
         }
 
-        bool held = (x != 0f || y != 0f) && !mIsValid;
+        // Under a panel (the pause menu) the keys are the panel's: the stick lets go.
+        bool held = (x != 0f || y != 0f) && !mIsValid && PanelModal.HasFocus(this);
         if (held)
         {
             if (!_IsKeyStick)

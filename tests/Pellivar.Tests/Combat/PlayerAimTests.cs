@@ -128,6 +128,27 @@ public sealed class PlayerAimTests
     }
 
     [Fact]
+    public void Stick_KeysUnderThePauseMenu_DoNotSteer_AndSteerAgainOnResume()
+    {
+        _Scene.World.Engine.BeginBuild();
+        Pellivar.Rooms.PauseModule pause = Content.PauseTemplates.Build();
+        _Scene.World.Engine.EndBuild();
+        _Scene.World.Input.SetKey(eKey.D, true);
+        _Scene.World.Step(2);
+        bool heldBefore = _Scene.Shooter.IsMove;
+
+        pause.Open();
+        _Scene.World.Step(2);
+        bool heldUnderPause = _Scene.Shooter.IsMove || Stick.IsShown;
+        pause.Resume();
+        _Scene.World.Step(2);
+
+        Assert.True(heldBefore);
+        Assert.False(heldUnderPause);
+        Assert.True(_Scene.Shooter.IsMove);
+    }
+
+    [Fact]
     public void Stick_HiddenByAPanelWhileHeld_LetsTheShooterGo()
     {
         _Scene.World.Input.SetKey(eKey.Up, true);

@@ -47,8 +47,9 @@ public sealed class PanelStackTests
                     continue;
                 }
 
-                // The first pairs close top first, the mirrored ones close the lower panel first; both orders
-                // are met over the table without doubling it.
+                // Which panel is on top follows the drawing, not the opening order, so the pair opened one way
+                // round is closed top first and opened the other way round lower first: every pair meets
+                // both closing orders without doubling the table.
                 data.Add(a, b, a < b);
             }
         }
@@ -134,12 +135,34 @@ public sealed class PanelStackTests
         }
 
         bool hasResult = Array.IndexOf(open, ePanel.Result) >= 0;
-        f.World.StepSeconds(ResultModule.SlowDownSeconds + 0.5f);
+        f.World.StepSeconds(hasResult ? ResultModule.SlowDownSeconds + 0.5f : 0.2f);
         Assert.Equal(hasResult ? "ResultPanel" : string.Empty, OpenPanels(f));
         Assert.False(f.World.Engine.FindFirst<PauseModule>()!.IsOpen);
         Assert.Equal(hasResult ? 0f : 1f, f.World.Engine.Time.TimeScale);
         Assert.Equal(!hasResult, f.Ui._Joystick!.Owner.ActiveSelf);
         Assert.False(SceneManager.IsChanging || f.World.Engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(ePanel.Pause, "")] // resumes
+    [InlineData(ePanel.Settings, "PausePanel")] // closes the settings, the menu stays
+    [InlineData(ePanel.Heal, "")] // leaves by its leave button
+    [InlineData(ePanel.Reward, "")]
+    [InlineData(ePanel.Gambling, "")]
+    [InlineData(ePanel.LevelUp, "LevelUpPanel,PausePanel")] // nothing it may close: the pause menu opens over it
+    [InlineData(ePanel.Angel, "PausePanel,Room_Angel")] // no leave button without a blessing
+    [InlineData(ePanel.Result, "PausePanel,ResultPanel")]
+    public void Escape_ClosesTheTopPanel_OrPausesWhereItHasNothingToClose_AndNeverQuits(ePanel panel, string openAfter)
+    {
+        var f = new RoomFixture(seed: 5);
+        Open(f, panel);
+
+        f.World.Input.PressBack();
+        f.World.Step();
+
+        Assert.Equal(openAfter, OpenPanels(f));
+        Assert.Equal(openAfter.Contains("Pause", StringComparison.Ordinal) || openAfter.Contains("LevelUp", StringComparison.Ordinal), f.World.Engine.Time.TimeScale == 0f);
+        Assert.False(f.World.Engine.QuitRequested);
     }
 
     private static bool IsRoom(ePanel p) => Array.IndexOf(_Rooms, p) >= 0;
