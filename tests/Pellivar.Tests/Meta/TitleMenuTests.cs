@@ -42,6 +42,36 @@ public sealed class TitleMenuTests
         Assert.Equal(MenuLayout.mEnableSclae, layout.MenuList[(int)eMenuType.RANK].Transform.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(eMenuType.CARD)]
+    [InlineData(eMenuType.RANK)]
+    [InlineData(eMenuType.UPGRADE)]
+    public void TheMouseWheel_ScrollsThePagesList_AndBackToItsTop(eMenuType page)
+    {
+        TestWorld world = TitleWorld.Open();
+        var records = new Platform.Storage.MemoryPreferenceStore();
+        for (int i = 0; i < RunRecords.MaxRuns; i++)
+        {
+            RunRecords.Add(records, new RunRecord(1000 + i, Stage: i % 3, Won: false, Waves: i, Kills: i, Seconds: i, Seed: i));
+        }
+
+        world.Engine.Records = records;
+        world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(page);
+        world.Step();
+        Platform.Ui.ScrollView list = world.Engine.FindFirst<Platform.Ui.ScrollView>()!;
+        world.Input.MoveTo(list.Owner.GetComponent<Platform.Ui.RectTransform>()!.ScreenCenter);
+        world.Step();
+
+        world.Input.Scroll(-2f);
+        world.Step();
+        float down = list.Content!.AnchoredPosition.Y;
+        world.Input.Scroll(5f);
+        world.Step();
+
+        Assert.Equal(2f * Platform.Ui.UiWorld.WheelStepUnits, down, 0.01f);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void CardsPage_ShowsEveryPerkOfTheTableWithItsIconRankAndDescription()
     {
