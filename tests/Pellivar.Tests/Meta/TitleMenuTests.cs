@@ -151,21 +151,31 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void DamageNumbersButton_StepsOnCombinedOff_SavingAndShowingEach()
+    public void DamageNumbersSwitch_StepsEachHitTotalsOff_SavingAndShowingEachInTheSwitchesLook()
     {
         SettingModule settings = OpenSettings(out TestWorld world);
-        var shown = new List<(string Text, int Stored)> { (settings.DamageNumbersText!.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
+        var shown = new List<(string Text, int Stored)> { (Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
         int saves = world.Prefs.SaveCount;
 
         for (int i = 0; i < 3; i++)
         {
             settings.NextDamageNumbers();
-            shown.Add((settings.DamageNumbersText.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
+            shown.Add((Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
         }
 
-        Assert.Equal(new[] { ("ON", -1), ("COMBINED", 2), ("OFF", 0), ("ON", 1) }, shown);
+        Assert.Equal(new[] { ("EACH HIT", -1), ("TOTALS", 2), ("OFF", 0), ("EACH HIT", 1) }, shown);
         Assert.Equal(saves + 3, world.Prefs.SaveCount);
+        // The same switch as vibration's: its size, its place across the panel, its grey for off and green for on.
+        RectTransform numbers = settings.Btt_DamageNumbers!.Owner.GetComponent<RectTransform>()!;
+        RectTransform vibration = settings.Btt_Vibration!.Owner.GetComponent<RectTransform>()!;
+        Assert.Equal((vibration.SizeDelta, vibration.AnchoredPosition.X), (numbers.SizeDelta, numbers.AnchoredPosition.X));
+        Assert.Equal(settings.Vibration_Off!.GetComponent<Image>()!.Color, settings.DamageNumbers_Looks[0].GetComponent<Image>()!.Color);
+        Assert.All(settings.DamageNumbers_Looks[1..], l => Assert.Equal(settings.Vibration_On!.GetComponent<Image>()!.Color, l.GetComponent<Image>()!.Color));
     }
+
+    /// <summary>The caption of the one damage-number look that shows.</summary>
+    private static string Shown(SettingModule settings) =>
+        Assert.Single(settings.DamageNumbers_Looks, l => l.ActiveSelf).GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void VibrationOff_SilencesTheGamesVibrations()
