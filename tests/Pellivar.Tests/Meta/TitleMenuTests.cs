@@ -44,6 +44,43 @@ public sealed class TitleMenuTests
 
     [Theory]
     [InlineData(eMenuType.CARD)]
+    [InlineData(eMenuType.BATTLE)]
+    [InlineData(eMenuType.UPGRADE)]
+    [InlineData(eMenuType.RANK)] // the last tab, at the screen's right edge
+    public void ASelectedTabsCaption_StaysClearOfTheScreensEdges(eMenuType page)
+    {
+        TestWorld world = TitleWorld.Open();
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+
+        layout.MenuUpdate(page);
+        world.StepSeconds(0.5f); // the caption's slide-in has ended
+        MenuCtrl tab = layout.MenuList.Single(m => m.MenuType == page);
+        Vector4 caption = tab.Name!.ScreenBounds;
+
+        float margin = world.Engine.ScreenWidth * 0.01f;
+        Assert.True(tab.Name.Owner.ActiveInHierarchy);
+        Assert.InRange(caption.X, margin, world.Engine.ScreenWidth - margin);
+        Assert.InRange(caption.X + caption.Z, margin, world.Engine.ScreenWidth - margin);
+    }
+
+    [Fact]
+    public void TheShopTab_SaysItIsComingSoon_WhicheverPageShows()
+    {
+        TestWorld world = TitleWorld.Open();
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+        MenuCtrl shop = layout.MenuList[(int)eMenuType.SHOP];
+
+        foreach (eMenuType page in new[] { eMenuType.BATTLE, eMenuType.RANK })
+        {
+            layout.MenuUpdate(page);
+            world.Step();
+
+            Assert.Contains(shop.Owner.GetComponentsInChildren<Text>(), t => t.Owner.ActiveInHierarchy && t.Value == TitleScene.ShopCaption);
+        }
+    }
+
+    [Theory]
+    [InlineData(eMenuType.CARD)]
     [InlineData(eMenuType.RANK)]
     [InlineData(eMenuType.UPGRADE)]
     public void TheMouseWheel_ScrollsThePagesList_AndBackToItsTop(eMenuType page)
