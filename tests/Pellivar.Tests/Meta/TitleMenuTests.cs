@@ -64,6 +64,25 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void TheForestsPicture_ShowsAWitheredForest_NoGreenLeavesOrGrass()
+    {
+        Sprite forest = TitleArt.ChapterPictures[0];
+
+        int green = 0;
+        for (int y = 0; y < forest.Height; y++)
+        {
+            for (int x = 0; x < forest.Width; x++)
+            {
+                Color c = forest.GetPixel(x, y);
+                green += c.G > c.R + 0.1f && c.G > c.B + 0.06f ? 1 : 0;
+            }
+        }
+
+        int pixels = forest.Width * forest.Height;
+        Assert.True(green < pixels / 200, $"{green} green pixels of {pixels}");
+    }
+
+    [Fact]
     public void TheShopTab_SaysItIsComingSoon_WhicheverPageShows()
     {
         TestWorld world = TitleWorld.Open();
