@@ -105,7 +105,7 @@ internal static class TitleShots
                 Platform.Ui.RectTransform? slotRect = Engine.FindFirst<TalentModule>()?.Content_CommonObjs[1].GetComponent<Platform.Ui.RectTransform>();
                 if (slotRect != null)
                 {
-                    Engine.Input = new Platform.Input.ScriptedInput { PointerPosition = slotRect.ScreenCenter };
+                    Engine.Input = new Platform.Input.ScriptedInput { PointerPosition = slotRect.ScreenCentre };
                 }
             }
 

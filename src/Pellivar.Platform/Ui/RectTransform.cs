@@ -29,8 +29,8 @@ public sealed class RectTransform : Component
 
     internal Matrix3x2 CanvasToScreen { get; set; } = Matrix3x2.Identity;
 
-    /// <summary>The middle of the drawn rectangle in screen pixels (origin top-left), from the last layout.</summary>
-    public Vector2 ScreenCenter => (ScreenCorners[0] + ScreenCorners[2]) * 0.5f;
+    /// <summary>Screen pixels of the drawn rectangle's centre from the last layout: where a tap on it lands.</summary>
+    public Vector2 ScreenCentre => (ScreenCorners[0] + ScreenCorners[1] + ScreenCorners[2] + ScreenCorners[3]) * 0.25f;
 
     /// <summary>The screen pixels the drawn rectangle covers, from the last layout: x, y (top-left), width, height.</summary>
     public Vector4 ScreenBounds

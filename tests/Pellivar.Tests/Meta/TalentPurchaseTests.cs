@@ -320,7 +320,7 @@ public sealed class TalentPurchaseTests
     }
 
     /// <summary>The centre of an element on the screen, from its last layout.</summary>
-    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenCenter;
+    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenCentre;
 
     /// <summary>A press and release at the element's centre, as a finger taps it.</summary>
     private static void TapAt(TestWorld world, SceneObject o)

@@ -115,7 +115,7 @@ public sealed class TitleMenuTests
         world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(page);
         world.Step();
         Platform.Ui.ScrollView list = world.Engine.FindFirst<Platform.Ui.ScrollView>()!;
-        world.Input.MoveTo(list.Owner.GetComponent<Platform.Ui.RectTransform>()!.ScreenCenter);
+        world.Input.MoveTo(list.Owner.GetComponent<Platform.Ui.RectTransform>()!.ScreenCentre);
         world.Step();
 
         world.Input.Scroll(-2f);
