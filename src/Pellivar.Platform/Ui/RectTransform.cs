@@ -32,6 +32,10 @@ public sealed class RectTransform : Component
     /// <summary>Screen pixels of the drawn rectangle's centre from the last layout: where a tap on it lands.</summary>
     public Vector2 ScreenCentre => (ScreenCorners[0] + ScreenCorners[1] + ScreenCorners[2] + ScreenCorners[3]) * 0.25f;
 
+    public float Width => Rect.Width;
+
+    public float Height => Rect.Height;
+
     /// <summary>The screen pixels the drawn rectangle covers, from the last layout: x, y (top-left), width, height.</summary>
     public Vector4 ScreenBounds
     {
@@ -45,10 +49,6 @@ public sealed class RectTransform : Component
             return new Vector4(minX, minY, maxX - minX, maxY - minY);
         }
     }
-
-    public float Width => Rect.Width;
-
-    public float Height => Rect.Height;
 
     /// <summary>Anchors a fixed-size element to one point of the parent.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
