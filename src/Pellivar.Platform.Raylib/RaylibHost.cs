@@ -124,7 +124,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         _Ui = new UiRenderer(_Sprites, _Font);
         _Shake = new ScreenShake(engine);
 
-        engine.Input = new RaylibInput();
+        engine.Input = new RaylibInput { ReadsPointer = _Options.ScreenshotPath == null };
         engine.Audio = RaylibAudio.Open();
         _AudioToClose = engine.Audio as IDisposable;
         engine.Device = _Shake;

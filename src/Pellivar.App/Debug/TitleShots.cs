@@ -10,7 +10,7 @@ namespace Pellivar.App.Debug;
 /// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
 /// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
 /// under way, with money and levels in memory only, so no save is touched), "Debug_Title_TalentInfo" (a talent
-/// tapped), "Debug_Title_ShortOfMoney" (UPGRADE without the coins) and "Debug_Pause" (a run with its
+/// tapped), "Debug_Title_ShortOfMoney" (UPGRADE without the coins), "Debug_Title_Hover" (the mouse resting on a talent) and "Debug_Pause" (a run with its
 /// pause menu open).
 /// </summary>
 internal static class TitleShots
@@ -64,6 +64,11 @@ internal static class TitleShots
             e.Preferences = prefs;
             Build(e, eMenuType.UPGRADE, settings: false, buy: true);
         });
+        engine.Scenes.Register(Prefix + "Hover", e =>
+        {
+            Build(e, eMenuType.UPGRADE, settings: false, buy: false);
+            e.FindFirst<ShotDriver>()!.HoverSlot = true;
+        });
         engine.Scenes.Register(PauseName, e =>
         {
             GameScene.Build(e);
@@ -88,12 +93,23 @@ internal static class TitleShots
         public bool Buy;
         public bool OpenPause;
         public bool TapTalent;
+        public bool HoverSlot;
 
         private int _Frames;
 
         protected override void OnUpdate()
         {
-            if (++_Frames != 20)
+            if (++_Frames == 25 && HoverSlot)
+            {
+                // A scripted mouse resting on a slot laid out a few frames ago: a screenshot run reads no real pointer.
+                Platform.Ui.RectTransform? slotRect = Engine.FindFirst<TalentModule>()?.Content_CommonObjs[1].GetComponent<Platform.Ui.RectTransform>();
+                if (slotRect != null)
+                {
+                    Engine.Input = new Platform.Input.ScriptedInput { PointerPosition = slotRect.ScreenCentre };
+                }
+            }
+
+            if (_Frames != 20)
             {
                 return;
             }
@@ -121,6 +137,8 @@ internal static class TitleShots
             {
                 board.OnSlotTap(slot);
             }
+
+
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Pellivar.Platform.Raylib.Input;
 
 /// <summary>
 /// Mouse and keyboard as the engine's input: the left button is the primary pointer (it stands in for
-/// touch), Escape is the back key, arrows and WASD (and Space, F11, P) are held keys. Sampled once per frame
+/// touch), the wheel scrolls, Escape is the back key, arrows and WASD (and Space, F11, P) are held keys. Sampled once per frame
 /// when the engine calls <see cref="BeginFrame"/>, from the events raylib polled at the end of the last frame.
 /// </summary>
 public sealed class RaylibInput : IInput
@@ -24,14 +24,35 @@ public sealed class RaylibInput : IInput
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
+    public float WheelDelta { get; private set; }
+
     public bool BackPressed { get; private set; }
+
+    /// <summary>
+    /// False: the mouse is not read at all (a screenshot run, whose picture must not depend on where the desktop's
+    /// cursor happens to rest: it would light the button under it).
+    /// </summary>
+    public bool ReadsPointer { get; init; } = true;
 
     public void BeginFrame()
     {
+        if (!ReadsPointer)
+        {
+            ReadKeys();
+            return;
+        }
+
         PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
         PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
         PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
-        PointerPosition = RL.GetMousePosition();
+        // Off the window the pointer rests nowhere, so no button stays lit; a held drag keeps following it.
+        PointerPosition = PointerHeld || RL.IsCursorOnScreen() ? RL.GetMousePosition() : new Vector2(-1, -1);
+        WheelDelta = RL.GetMouseWheelMove();
+        ReadKeys();
+    }
+
+    private void ReadKeys()
+    {
         BackPressed = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int i = 0; i < _KeyMap.Length; i++)
         {

@@ -25,7 +25,7 @@ public enum eKey
 }
 
 /// <summary>
-/// The primary pointer (the left mouse button stands in for touch), the back key and a few held keys.
+/// The primary pointer (the left mouse button stands in for touch), the mouse wheel, the back key and a few held keys.
 /// Values are sampled once per frame by <see cref="BeginFrame"/>; pointer position is in screen pixels, origin top-left.
 /// </summary>
 public interface IInput
@@ -39,6 +39,9 @@ public interface IInput
     bool PointerReleased { get; }
 
     Vector2 PointerPosition { get; }
+
+    /// <summary>Mouse-wheel steps this frame: positive turned away from the player (the list moves up to its start), 0 without a wheel.</summary>
+    float WheelDelta { get; }
 
     /// <summary>The back key (Escape) went down this frame.</summary>
     bool BackPressed { get; }

@@ -13,6 +13,8 @@ public sealed class NullInput : IInput
 
     public Vector2 PointerPosition => new(-1, -1);
 
+    public float WheelDelta => 0f;
+
     public bool BackPressed => false;
 
     public void BeginFrame()

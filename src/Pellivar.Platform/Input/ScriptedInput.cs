@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInput
     private bool _WantHeld;
     private bool _WasHeld;
     private bool _Back;
+    private float _Wheel;
 
     public bool PointerPressed { get; private set; }
 
@@ -21,6 +22,8 @@ public sealed class ScriptedInput : IInput
     public Vector2 PointerPosition { get; set; } = new(-1, -1);
 
     public bool BackPressed { get; private set; }
+
+    public float WheelDelta { get; private set; }
 
     public void Press(Vector2 at)
     {
@@ -33,6 +36,9 @@ public sealed class ScriptedInput : IInput
     public void Release() => _WantHeld = false;
 
     public void PressBack() => _Back = true;
+
+    /// <summary>Turns the wheel by <paramref name="steps"/> for the next frame (positive: away from the player).</summary>
+    public void Scroll(float steps) => _Wheel += steps;
 
     public void SetKey(eKey key, bool held)
     {
@@ -54,6 +60,8 @@ public sealed class ScriptedInput : IInput
         _WasHeld = _WantHeld;
         BackPressed = _Back;
         _Back = false;
+        WheelDelta = _Wheel;
+        _Wheel = 0f;
         _HeldLastFrame.Clear();
         _HeldLastFrame.UnionWith(_HeldThisFrame);
         _HeldThisFrame.Clear();

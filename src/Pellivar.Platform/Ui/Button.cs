@@ -15,6 +15,9 @@ public sealed class Button : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Whether the pointer rests over it and a tap would click it (see <see cref="UiWorld.HoveredButton"/>).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Drops every tap handler (a panel that sets itself up again gives the button a fresh one).</summary>
     public void RemoveAllClickHandlers() => Clicked = null;
 

@@ -36,6 +36,20 @@ public sealed class RectTransform : Component
 
     public float Height => Rect.Height;
 
+    /// <summary>The screen pixels the drawn rectangle covers, from the last layout: x, y (top-left), width, height.</summary>
+    public Vector4 ScreenBounds
+    {
+        get
+        {
+            Vector2[] c = ScreenCorners;
+            float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+            float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+            float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+            float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+            return new Vector4(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
     /// <summary>Anchors a fixed-size element to one point of the parent.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

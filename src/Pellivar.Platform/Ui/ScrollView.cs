@@ -22,6 +22,12 @@ public class ScrollView : Component
     public bool Clamp { get; set; } = true;
 
     /// <summary>
+    /// The mouse wheel turned by <paramref name="units"/> canvas units over the view (positive away from the
+    /// player): a vertical list moves back toward its top, a horizontal one toward its left edge, as if dragged.
+    /// </summary>
+    protected internal virtual void OnWheel(float units) => OnDrag(Vertical ? new Vector2(0f, -units) : new Vector2(units, 0f));
+
+    /// <summary>
     /// One step of a drag: <paramref name="delta"/> is how far the finger moved since the last frame, in
     /// canvas units (+Y up). Called by the UI every frame the pointer is held after pressing inside the view.
     /// </summary>

@@ -68,6 +68,15 @@ public sealed partial class UiWorld
         return top;
     }
 
+    /// <summary>Canvas units a list moves for one step of the mouse wheel.</summary>
+    public const float WheelStepUnits = 140f;
+
+    /// <summary>
+    /// The button under the pointer that a tap would click, while nothing else is held: it is drawn with a light
+    /// wash over it. Null with the pointer off the UI, over something else, or holding another element.
+    /// </summary>
+    public Button? HoveredButton { get; private set; }
+
     internal void ProcessInput()
     {
         IInput input = _Engine.Input;
@@ -79,6 +88,32 @@ public sealed partial class UiWorld
         Vector2 p = input.PointerPosition;
         Component? over = HitTest(p);
         IsPointerOverUi = over != null;
+        Button? hovered = over is Button hb && hb.Interactable && InteractableGroup(hb.Owner) && (!input.PointerHeld || _PressedTarget == hb) ? hb : null;
+        if (hovered != HoveredButton)
+        {
+            if (HoveredButton != null)
+            {
+                HoveredButton.IsHovered = false;
+            }
+
+            if (hovered != null)
+            {
+                hovered.IsHovered = true;
+            }
+
+            HoveredButton = hovered;
+        }
+
+        // The wheel scrolls the list under the pointer, through the same hit test as a tap, so whatever covers
+        // the list (a panel, a cover during an animation) takes the wheel too.
+        if (input.WheelDelta != 0f && !input.PointerHeld)
+        {
+            ScrollView? wheeled = over?.Owner.GetComponentInParent<ScrollView>();
+            if (wheeled != null && wheeled.IsActiveAndEnabled)
+            {
+                wheeled.OnWheel(input.WheelDelta * WheelStepUnits);
+            }
+        }
         if (input.PointerPressed)
         {
             _PressedTarget = over;

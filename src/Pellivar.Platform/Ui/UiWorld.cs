@@ -289,6 +289,7 @@ public sealed partial class UiWorld
             }
         }
 
+        Vector4 ownClip = clip;
         ScrollView? scroll = world ? null : o.GetComponent<ScrollView>();
         if (scroll != null)
         {
@@ -313,6 +314,56 @@ public sealed partial class UiWorld
                 Visit(child, m, alpha, world, canvas, clip, pxPerUnit, false, takesTaps);
             }
         }
+
+        Button? hovered = HoveredButton;
+        if (!world && hovered != null && hovered.Owner == o && takesTaps && alpha > 0.001f)
+        {
+            EmitHover(o, rt, ownClip, alpha);
+        }
+    }
+
+    /// <summary>Colour of the wash over the hovered button, drawn over it and everything on it.</summary>
+    public static readonly Color HoverWash = new(1f, 1f, 1f, 0.16f);
+
+    /// <summary>
+    /// The hover wash, a light veil over the button and all it holds, in the button's own outline: its image's
+    /// sprite, else that of the first child image covering it (a card's frame), else its rectangle.
+    /// </summary>
+    private void EmitHover(SceneObject o, RectTransform rt, Vector4 clip, float alpha)
+    {
+        RectTransform shapeRect = rt;
+        Sprite? shape = SpriteOf(o);
+        for (int i = 0; shape == null && i < o.Transform.ChildCount; i++)
+        {
+            SceneObject child = o.Transform.GetChild(i).Owner;
+            RectTransform? childRect = child.GetComponent<RectTransform>();
+            Sprite? s = child.ActiveSelf ? SpriteOf(child) : null;
+            // Only a child that covers the button is its outline (a card's frame), not an icon on it.
+            if (s != null && childRect != null && childRect.Rect.Width >= rt.Rect.Width * 0.9f && childRect.Rect.Height >= rt.Rect.Height * 0.9f)
+            {
+                shape = s;
+                shapeRect = childRect;
+            }
+        }
+
+        _Commands.Add(new UiDrawCommand
+        {
+            Kind = eUiDrawKind.Quad,
+            S0 = shapeRect.ScreenCorners[0],
+            S1 = shapeRect.ScreenCorners[1],
+            S2 = shapeRect.ScreenCorners[2],
+            S3 = shapeRect.ScreenCorners[3],
+            Color = HoverWash with { A = HoverWash.A * alpha },
+            Sprite = shape,
+            Clip = clip,
+            Alpha = alpha,
+        });
+    }
+
+    private static Sprite? SpriteOf(SceneObject o)
+    {
+        Image? img = o.GetComponent<Image>();
+        return img != null && img.IsActiveAndEnabled ? img.Sprite : null;
     }
 
     private static void ArrangeRow(RectTransform parent, RowLayout row)

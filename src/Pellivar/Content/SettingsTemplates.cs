@@ -19,7 +19,7 @@ public static class SettingsTemplates
         m.Slider_SFX = VolumeRow(window.Owner, "EFFECTS", -420f);
         m.Btt_Vibration = SwitchRow(window.Owner, "VIBRATION / SHAKE", -600f, out m.Vibration_On, out m.Vibration_Off);
         m.Btt_Fullscreen = SwitchRow(window.Owner, "FULL SCREEN", -760f, out m.Fullscreen_On, out m.Fullscreen_Off);
-        m.Btt_DamageNumbers = ChoiceRow(window.Owner, "DAMAGE NUMBERS", -920f, out m.DamageNumbersText);
+        m.Btt_DamageNumbers = ChoiceRow(window.Owner, "DAMAGE NUMBERS", -920f, DamageNumberStates, out m.DamageNumbers_Looks);
         if (GameVersion.Text.Length > 0)
         {
             Text version = UiFactory.Label(window.Owner, "VersionLabel", "VERSION " + GameVersion.Text, 40f, TitleArt.CommonColor);
@@ -42,16 +42,26 @@ public static class SettingsTemplates
         return s;
     }
 
-    /// <summary>A caption and a button that steps through its choices, showing the current one.</summary>
-    private static Button ChoiceRow(SceneObject window, string caption, float y, out Text? choice)
+    /// <summary>
+    /// The damage numbers' looks, by <see cref="Combat.eDamageNumberMode"/>: none, one number for every hit, one
+    /// running total per zombie; off in the off switch's grey, the two ways of showing them in its green.
+    /// </summary>
+    public static readonly (string Caption, Color Color)[] DamageNumberStates =
+    [
+        ("OFF", TitleWidgets.SwitchOff),
+        ("EACH HIT", TitleWidgets.SwitchOn),
+        ("TOTALS", TitleWidgets.SwitchOn),
+    ];
+
+    /// <summary>A caption and a switch that steps through its states, showing the one in force, where the on/off switches sit.</summary>
+    private static Button ChoiceRow(SceneObject window, string caption, float y, (string Caption, Color Color)[] states, out SceneObject[] looks)
     {
         Text label = UiFactory.Label(window, caption + "Label", caption, 50f, Color.White);
         label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(-130f, y), new Vector2(520f, 96f), new Vector2(0.5f, 1f));
         label.Alignment = eTextAnchor.MiddleLeft;
         label.BestFit = true;
-        Button b = TitleWidgets.Button(window, "Btt_" + caption, "ON", new Vector2(260f, 96f), TitleWidgets.ButtonBlue, 46f);
-        b.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(265f, y), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
-        choice = b.Owner.GetComponentInChildren<Text>();
+        Button b = TitleWidgets.Choice(window, "Btt_" + caption, states, out looks);
+        b.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(265f, y), new Vector2(230f, 96f), new Vector2(0.5f, 1f));
         return b;
     }
 

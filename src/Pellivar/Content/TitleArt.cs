@@ -42,7 +42,7 @@ public static class TitleArt
     /// <summary>Forest, desert and winter, in stage order.</summary>
     public static Sprite[] ChapterPictures => _Chapters ??=
     [
-        ChapterPicture("Chapter_Forest", ChapterPalette.Forest, eStageType.Forest),
+        ChapterPicture("Chapter_Forest", Withered(ChapterPalette.Forest), eStageType.Forest),
         ChapterPicture("Chapter_Desert", ChapterPalette.Desert, eStageType.Desert),
         ChapterPicture("Chapter_Winter", ChapterPalette.Winter, eStageType.Winter),
     ];
@@ -273,8 +273,53 @@ public static class TitleArt
         return Art.Shade(pal.Sky, 1.08f - (band * 0.08f));
     });
 
+    /// <summary>
+    /// The forest chapter's picture as its name has it: dry, yellowed grass under a grey sky and a hazy sun. The
+    /// trees are drawn bare (<see cref="DeadTree"/>); the run itself keeps the chapter's own colours.
+    /// </summary>
+    private static ChapterPalette Withered(ChapterPalette pal) => pal with
+    {
+        Ground = Color.FromBytes(134, 124, 72),
+        GroundPatch = Color.FromBytes(116, 104, 62),
+        Sky = Color.FromBytes(170, 174, 166),
+        Foliage = Color.FromBytes(112, 96, 78),
+        FoliageDark = Color.FromBytes(80, 66, 54),
+        Rock = Color.FromBytes(118, 114, 108),
+        Accent = Color.FromBytes(214, 196, 150),
+    };
+
+    /// <summary>A dead tree: a leaning trunk that thins towards the top, and bare branches, lit on the left.</summary>
+    private static Color? DeadTree(Vector2 p, Vector2 foot, float h, ChapterPalette pal)
+    {
+        float lean = ((foot.X * 13f) % 0.1f) - 0.05f;
+        Vector2 top = foot + new Vector2(lean, h * 1.05f);
+        bool trunk = Segment(p, foot, Vector2.Lerp(foot, top, 0.55f), 0.028f) || Segment(p, Vector2.Lerp(foot, top, 0.5f), top, 0.017f);
+        bool branches = false;
+        for (int b = 0; b < 4 && !branches; b++)
+        {
+            float along = 0.35f + (b * 0.17f);
+            Vector2 from = Vector2.Lerp(foot, top, along);
+            float side = (b % 2 == 0) ? -1f : 1f;
+            float reach = h * (0.34f - (b * 0.05f));
+            Vector2 to = from + new Vector2(side * reach, reach * 0.75f);
+            branches = Segment(p, from, to, 0.012f)
+                || Segment(p, Vector2.Lerp(from, to, 0.6f), Vector2.Lerp(from, to, 0.6f) + new Vector2(side * reach * 0.15f, reach * 0.45f), 0.008f);
+        }
+
+        if (!trunk && !branches)
+        {
+            return null;
+        }
+
+        return p.X < foot.X + (lean * (p.Y - foot.Y) / h) ? pal.Foliage : pal.FoliageDark;
+    }
+
     private static Color? Tree(Vector2 p, Vector2 foot, float h, ChapterPalette pal, eStageType stage)
     {
+        if (stage == eStageType.Forest)
+        {
+            return DeadTree(p, foot, h, pal);
+        }
         if (stage == eStageType.Desert)
         {
             // A cactus: a trunk and two arms.

@@ -15,6 +15,12 @@ public static class TitleScene
     public const float TopBarHeight = 170f;
     public const float MenuBarHeight = 230f;
 
+    /// <summary>Width of a tab's caption: a fifth of the tab's width narrower than the tab, and some room on top.</summary>
+    public const float CaptionWidth = 150f;
+
+    /// <summary>What the shop's tab says under its dimmed icon.</summary>
+    public const string ShopCaption = "COMING\nSOON";
+
     private static readonly (eMenuType Type, string Caption)[] _Menu =
     [
         (eMenuType.SHOP, "SHOP"),
@@ -157,8 +163,9 @@ public static class TitleScene
         light.Owner.SetActive(false);
         Image icon = UiFactory.Image(bg.Owner, "Icon", Color.White, TitleArt.MenuIcon(type));
         icon.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(110f, 110f));
+        // Narrow enough that the selected tab, grown by a fifth, keeps its caption clear of the screen's edge.
         Text name = UiFactory.Label(bg.Owner, "Name", caption, 40f, Color.White);
-        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(210f, 56f), new Vector2(0.5f, 0f));
+        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(CaptionWidth, 56f), new Vector2(0.5f, 0f));
         name.BestFit = true;
 
         MenuCtrl m = bg.Owner.AddComponent<MenuCtrl>();
@@ -168,9 +175,14 @@ public static class TitleScene
         m.Icon = icon;
         if (type == eMenuType.SHOP)
         {
-            // The shop has nothing to sell yet: its button opens nothing and shows dimmed.
+            // The shop has nothing to sell yet: its button opens nothing, shows dimmed and says so.
             m.MenuType = eMenuType.None;
             icon.Color = new Color(1f, 1f, 1f, 0.3f);
+            // Never selected, so never grown: the caption may take the tab's width, under the icon moved up for it.
+            icon.Rect.AnchoredPosition = new Vector2(0f, 40f);
+            Text soon = UiFactory.Label(bg.Owner, "Soon", ShopCaption, 30f, Color.White.WithAlpha(0.6f));
+            soon.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 76f), new Vector2(0.5f, 0f));
+            soon.BestFit = true;
         }
 
         return m;

@@ -76,6 +76,22 @@ public static class TitleWidgets
         return b;
     }
 
+    /// <summary>
+    /// A switch of several states, the same size and look as <see cref="Switch"/>: a button whose children are one look
+    /// per state, each a caption on its colour; the holder shows the look of the state in force.
+    /// </summary>
+    public static Button Choice(SceneObject parent, string name, IReadOnlyList<(string Caption, Color Color)> states, out SceneObject[] looks)
+    {
+        Button b = Button(parent, name, string.Empty, new Vector2(230f, 96f), SwitchOff);
+        looks = new SceneObject[states.Count];
+        for (int i = 0; i < states.Count; i++)
+        {
+            looks[i] = Look(b.Owner, "State" + i, states[i].Caption, states[i].Color);
+        }
+
+        return b;
+    }
+
     /// <summary>A flat bar; with <paramref name="draggable"/> the player drags it by a knob at the end of its fill.</summary>
     public static Slider Volume(SceneObject parent, string name, Vector2 size, bool draggable = true)
     {
@@ -100,7 +116,8 @@ public static class TitleWidgets
         Image img = UiFactory.Image(parent, name, color);
         img.Rect.Stretch();
         Text t = UiFactory.Label(img.Owner, "Caption", caption, 50f, Color.White);
-        t.Rect.Stretch();
+        t.Rect.Stretch(10f, 0f, 10f, 0f);
+        t.BestFit = true;
         return img.Owner;
     }
 }

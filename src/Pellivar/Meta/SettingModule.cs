@@ -20,7 +20,9 @@ public sealed class SettingModule : Component
     public Button? Btt_Fullscreen;
     public Button? Btt_Close;
     public Button? Btt_DamageNumbers;
-    public Text? DamageNumbersText;
+
+    /// <summary>The damage-number switch's looks, one per <see cref="Combat.eDamageNumberMode"/> by its value.</summary>
+    public SceneObject[] DamageNumbers_Looks = Array.Empty<SceneObject>();
 
     private bool _ShownFullscreen;
 
@@ -158,14 +160,10 @@ public sealed class SettingModule : Component
     /// <summary>Shows each switch's look: on or off, and the damage numbers' choice.</summary>
     public void UpdateVibration()
     {
-        if (DamageNumbersText != null)
+        int mode = (int)Combat.DamageNumbers.Mode;
+        for (int i = 0; i < DamageNumbers_Looks.Length; i++)
         {
-            DamageNumbersText.Value = Combat.DamageNumbers.Mode switch
-            {
-                Combat.eDamageNumberMode.Off => "OFF",
-                Combat.eDamageNumberMode.Combined => "COMBINED",
-                _ => "ON",
-            };
+            DamageNumbers_Looks[i].SetActive(i == mode);
         }
 
         bool vb = GameSettings.IsVibrationOn;

@@ -137,6 +137,34 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void TheButtonUnderThePointer_IsLitByAWashOnTop_UntilThePointerLeavesIt()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        Button ok = _Ui.Button(canvas, "ok", _Centre, new Vector2(200, 100));
+        Button off = _Ui.Button(canvas, "off", _Centre + new Vector2(0, 400), new Vector2(200, 100));
+        off.Interactable = false;
+        _Ui.Layout();
+        int plain = _Ui.Engine.Ui.Commands.Count;
+
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(_Centre));
+        _Ui.Layout();
+        bool lit = ok.IsHovered;
+        // Drawn right after the button and what it holds, before the next element.
+        UiDrawCommand wash = _Ui.Engine.Ui.Commands[1];
+        int litCount = _Ui.Engine.Ui.Commands.Count;
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(_Centre + new Vector2(0, 400)));
+        _Ui.Layout();
+
+        Assert.True(lit);
+        Assert.Equal(plain + 1, litCount);
+        Assert.Equal(UiWorld.HoverWash, wash.Color);
+        Assert.Equal(UiTestScene.ToScreen(_Centre + new Vector2(-100, -50)), wash.S0);
+        Assert.False(ok.IsHovered);
+        Assert.Null(_Ui.Engine.Ui.HoveredButton); // a button that takes no taps is not lit
+        Assert.Equal(plain, _Ui.Engine.Ui.Commands.Count);
+    }
+
+    [Fact]
     public void HiddenOrRemovedButtons_TakeNoTaps()
     {
         RectTransform canvas = _Ui.Canvas();

@@ -64,6 +64,51 @@ public sealed class WidgetTests
         Assert.Equal(600f, content.AnchoredPosition.Y, 1e-3f); // content 1000 tall in a 400 view
     }
 
+    [Theory]
+    [InlineData(-2f, true, 2f * UiWorld.WheelStepUnits)] // turned toward the player: further down the list
+    [InlineData(-9f, true, 600f)] // no further than its length
+    [InlineData(1f, true, 0f)] // back past the top: stays at the top
+    [InlineData(-2f, false, 0f)] // the pointer beside the list: nothing moves
+    public void ScrollView_TheWheelScrollsTheListUnderThePointer_ThroughTheHitTest(float steps, bool overList, float expectedY)
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        view.Owner.AddComponent(new Image { RaycastTarget = true });
+        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        view.Owner.AddComponent(new ScrollView { Content = content });
+        // A row button inside the list: the wheel over it still reaches the list.
+        _Ui.Button(content, "row", new Vector2(300, 900), new Vector2(500, 100)).Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(500f, 100f));
+        _Ui.Layout();
+
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(overList ? new Vector2(540, 900) : new Vector2(100, 900)));
+        _Ui.Input.Scroll(steps);
+        _Ui.Layout();
+        _Ui.Layout();
+
+        Assert.Equal(expectedY, content.AnchoredPosition.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void ScrollView_UnderACover_TakesNoWheel()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        view.Owner.AddComponent(new Image { RaycastTarget = true });
+        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        view.Owner.AddComponent(new ScrollView { Content = content });
+        RectTransform cover = _Ui.Element(canvas, "cover", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        cover.Owner.AddComponent(new Image { RaycastTarget = true, Color = Pellivar.Platform.Mathematics.Color.Clear });
+        _Ui.Layout();
+
+        _Ui.Input.MoveTo(UiTestScene.ToScreen(new Vector2(540, 960)));
+        _Ui.Input.Scroll(-2f);
+        _Ui.Layout();
+
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void Image_TextureOffset_ReachesItsDrawCommand()
     {

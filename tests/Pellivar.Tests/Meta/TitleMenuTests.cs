@@ -51,6 +51,92 @@ public sealed class TitleMenuTests
         Assert.Equal(MenuLayout.mEnableSclae, layout.MenuList[(int)eMenuType.RANK].Transform.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(eMenuType.CARD)]
+    [InlineData(eMenuType.BATTLE)]
+    [InlineData(eMenuType.UPGRADE)]
+    [InlineData(eMenuType.RANK)] // the last tab, at the screen's right edge
+    public void ASelectedTabsCaption_StaysClearOfTheScreensEdges(eMenuType page)
+    {
+        TestWorld world = TitleWorld.Open();
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+
+        layout.MenuUpdate(page);
+        world.StepSeconds(0.5f); // the caption's slide-in has ended
+        MenuCtrl tab = layout.MenuList.Single(m => m.MenuType == page);
+        Vector4 caption = tab.Name!.ScreenBounds;
+
+        float margin = world.Engine.ScreenWidth * 0.01f;
+        Assert.True(tab.Name.Owner.ActiveInHierarchy);
+        Assert.InRange(caption.X, margin, world.Engine.ScreenWidth - margin);
+        Assert.InRange(caption.X + caption.Z, margin, world.Engine.ScreenWidth - margin);
+    }
+
+    [Fact]
+    public void TheForestsPicture_ShowsAWitheredForest_NoGreenLeavesOrGrass()
+    {
+        Sprite forest = TitleArt.ChapterPictures[0];
+
+        int green = 0;
+        for (int y = 0; y < forest.Height; y++)
+        {
+            for (int x = 0; x < forest.Width; x++)
+            {
+                Color c = forest.GetPixel(x, y);
+                green += c.G > c.R + 0.1f && c.G > c.B + 0.06f ? 1 : 0;
+            }
+        }
+
+        int pixels = forest.Width * forest.Height;
+        Assert.True(green < pixels / 200, $"{green} green pixels of {pixels}");
+    }
+
+    [Fact]
+    public void TheShopTab_SaysItIsComingSoon_WhicheverPageShows()
+    {
+        TestWorld world = TitleWorld.Open();
+        MenuLayout layout = world.Engine.FindFirst<MenuLayout>()!;
+        MenuCtrl shop = layout.MenuList[(int)eMenuType.SHOP];
+
+        foreach (eMenuType page in new[] { eMenuType.BATTLE, eMenuType.RANK })
+        {
+            layout.MenuUpdate(page);
+            world.Step();
+
+            Assert.Contains(shop.Owner.GetComponentsInChildren<Text>(), t => t.Owner.ActiveInHierarchy && t.Value == TitleScene.ShopCaption);
+        }
+    }
+
+    [Theory]
+    [InlineData(eMenuType.CARD)]
+    [InlineData(eMenuType.RANK)]
+    [InlineData(eMenuType.UPGRADE)]
+    public void TheMouseWheel_ScrollsThePagesList_AndBackToItsTop(eMenuType page)
+    {
+        TestWorld world = TitleWorld.Open();
+        var records = new Platform.Storage.MemoryPreferenceStore();
+        for (int i = 0; i < RunRecords.MaxRuns; i++)
+        {
+            RunRecords.Add(records, new RunRecord(1000 + i, Stage: i % 3, Won: false, Waves: i, Kills: i, Seconds: i, Seed: i));
+        }
+
+        world.Engine.Records = records;
+        world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(page);
+        world.Step();
+        Platform.Ui.ScrollView list = world.Engine.FindFirst<Platform.Ui.ScrollView>()!;
+        world.Input.MoveTo(list.Owner.GetComponent<Platform.Ui.RectTransform>()!.ScreenCentre);
+        world.Step();
+
+        world.Input.Scroll(-2f);
+        world.Step();
+        float down = list.Content!.AnchoredPosition.Y;
+        world.Input.Scroll(5f);
+        world.Step();
+
+        Assert.Equal(2f * Platform.Ui.UiWorld.WheelStepUnits, down, 0.01f);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void CardsPage_ShowsEveryPerkOfTheTableWithItsIconRankAndDescription()
     {
@@ -181,21 +267,31 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void DamageNumbersButton_StepsOnCombinedOff_SavingAndShowingEach()
+    public void DamageNumbersSwitch_StepsEachHitTotalsOff_SavingAndShowingEachInTheSwitchesLook()
     {
         SettingModule settings = OpenSettings(out TestWorld world);
-        var shown = new List<(string Text, int Stored)> { (settings.DamageNumbersText!.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
+        var shown = new List<(string Text, int Stored)> { (Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
         int saves = world.Prefs.SaveCount;
 
         for (int i = 0; i < 3; i++)
         {
             settings.NextDamageNumbers();
-            shown.Add((settings.DamageNumbersText.Value, world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
+            shown.Add((Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
         }
 
-        Assert.Equal(new[] { ("ON", -1), ("COMBINED", 2), ("OFF", 0), ("ON", 1) }, shown);
+        Assert.Equal(new[] { ("EACH HIT", -1), ("TOTALS", 2), ("OFF", 0), ("EACH HIT", 1) }, shown);
         Assert.Equal(saves + 3, world.Prefs.SaveCount);
+        // The same switch as vibration's: its size, its place across the panel, its grey for off and green for on.
+        RectTransform numbers = settings.Btt_DamageNumbers!.Owner.GetComponent<RectTransform>()!;
+        RectTransform vibration = settings.Btt_Vibration!.Owner.GetComponent<RectTransform>()!;
+        Assert.Equal((vibration.SizeDelta, vibration.AnchoredPosition.X), (numbers.SizeDelta, numbers.AnchoredPosition.X));
+        Assert.Equal(settings.Vibration_Off!.GetComponent<Image>()!.Color, settings.DamageNumbers_Looks[0].GetComponent<Image>()!.Color);
+        Assert.All(settings.DamageNumbers_Looks[1..], l => Assert.Equal(settings.Vibration_On!.GetComponent<Image>()!.Color, l.GetComponent<Image>()!.Color));
     }
+
+    /// <summary>The caption of the one damage-number look that shows.</summary>
+    private static string Shown(SettingModule settings) =>
+        Assert.Single(settings.DamageNumbers_Looks, l => l.ActiveSelf).GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void VibrationOff_SilencesTheGamesVibrations()

@@ -66,11 +66,11 @@ public sealed class WindowScreenshotTests : IDisposable
         (int gold, float goldX) = Find(bar, static (r, g, b) => r > 220 && g > 170 && b < 120);
         Assert.True(gold > 1000, $"no loading bar ({gold} gold px)");
         Assert.True(goldX < bar.Width * 0.5f, $"the bar is not filling from the left (mean x {goldX})");
-        // The title: the orange START button low in the middle and the forest picture's green above it.
+        // The title: the orange START button low in the middle and the withered forest's dry grass above it.
         (int orange, _) = Find(menu, static (r, g, b) => r > 200 && g > 120 && g < 170 && b < 80);
-        (int green, _) = Find(menu, static (r, g, b) => g > r + 25 && g > b + 15);
+        (int straw, _) = Find(menu, static (r, g, b) => r > 100 && r < 150 && g > 90 && g < 135 && b > 50 && b < 90 && r > b + 40);
         Assert.True(orange > 5000, $"no START button ({orange} orange px)");
-        Assert.True(green > 5000, $"no chapter picture ({green} green px)");
+        Assert.True(straw > 5000, $"no chapter picture ({straw} px of dry grass)");
         Assert.True(DistinctColours(menu) > 100, "the title is (nearly) one colour");
     }
 
