@@ -98,6 +98,8 @@ public static class RunSeries
                     objects.Add(engine.Scenes.ObjectCount);
                     textures.Add(drawn!.TextureCount);
                     meshes.Add(drawn.GpuMeshCount);
+                    // Ten runs in a window take a while: say how far it has come.
+                    Console.Error.WriteLine($"pellivar-bench: run {finished}: rss {rss[^1]} MB, managed {managed[^1]} MB");
                     if (finished >= runs)
                     {
                         engine.Quit();

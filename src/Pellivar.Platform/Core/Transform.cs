@@ -29,6 +29,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _Children[index];
 
+    /// <summary>Makes room for this many children at once, so a parent that will gather them allocates nothing later.</summary>
+    public void ReserveChildren(int count) => _Children.EnsureCapacity(count);
+
     /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip unchanged work.</summary>
     public int Version { get; private set; }
 

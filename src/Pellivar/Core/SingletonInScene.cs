@@ -15,4 +15,13 @@ public abstract class SingletonInScene<T> : Singleton<T>
             Engine.Destroy(Owner);
         }
     }
+
+    /// <summary>The slot is emptied with its scene: left filled, it kept the whole left scene alive until the next one.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_Instance == this)
+        {
+            _Instance = null;
+        }
+    }
 }

@@ -17,6 +17,12 @@ public sealed partial class RailSpawner : Component
     // pieces longer than in a plain ride.
     private const int SpareMarkers = 16;
 
+    // Pieces laid at once are about 16 (a room included), their path points up to about 60.
+    private const int PathRoom = 32;
+
+    // Children a spliced room brings under the rail parent while it is laid (itself and a few spare).
+    private const int RoomRoom = 4;
+
     public RailPoolManager? PoolManager;
     public TrainSplineMover? Train;
     public Transform? RailParent;
@@ -46,6 +52,10 @@ public sealed partial class RailSpawner : Component
     protected override void OnStart()
     {
         PlantIdlePieces();
+        // The track and the train's path grow to their working length in the first minute of a ride, or later
+        // with another draw of pieces: their lists get that room now rather than in the middle of a ride.
+        _SpawnRails.EnsureCapacity(PathRoom);
+        Train?._ControlPoints.EnsureCapacity(PathRoom * 2);
         _CurrentPoint = StartPoint;
         for (int i = 0; i < 5; i++)
         {
@@ -60,6 +70,9 @@ public sealed partial class RailSpawner : Component
         }
 
         Markers.Prewarm(RailParent, SpareMarkers);
+        // Every piece of the pool ends up under the rail parent once it has been laid, beside the markers and
+        // a room: room for all of them now, so the parent's child list never grows in the middle of a ride.
+        RailParent?.ReserveChildren((PoolManager?.CopyCount() ?? 0) + Markers.MadeCount + SpareMarkers + RoomRoom);
     }
 
     /// <summary>Gives every idle copy in the pool its band of trees now, so laying a piece in play builds none.</summary>

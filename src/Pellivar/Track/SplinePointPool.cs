@@ -12,6 +12,9 @@ public sealed class SplinePointPool
     /// <summary>Markers waiting for reuse.</summary>
     public int IdleCount => _Idle.Count;
 
+    /// <summary>Markers made so far, waiting or in a path.</summary>
+    public int MadeCount => _Made;
+
     /// <summary>An active marker at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public Transform Get(Vector3 position, Transform? parent)
     {

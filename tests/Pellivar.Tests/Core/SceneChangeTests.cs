@@ -50,6 +50,30 @@ public sealed class SceneChangeTests
     }
 
     [Fact]
+    public void LeftGameScene_IsCollected_BackOnTheTitle()
+    {
+        TestWorld world = TitleWorld.Open(scene: GameScene.Name);
+        WeakReference firstRun = PlayAWhileAndLeave(world);
+        world.StepSeconds(1f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(firstRun.IsAlive, "something that outlives the scene still holds the first run's game manager");
+    }
+
+    /// <summary>Twenty seconds of a run (tweens, deferred tasks, effects from the pools), then back to the title.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAWhileAndLeave(TestWorld world)
+    {
+        world.StepSeconds(20f);
+        var manager = new WeakReference(GameManager.Instance);
+        SceneManager.ChangeScene(TitleScene.Name);
+        world.StepUntil(() => !SceneManager.IsChanging, 4f, "the change to the title");
+        return manager;
+    }
+
+    [Fact]
     public void ChangeScene_WhileALoadRuns_IsIgnored()
     {
         TestWorld world = TitleWorld.Open();
