@@ -22,6 +22,9 @@ public sealed class SettingModule : Component
     public Button? Btt_DamageNumbers;
     public Text? DamageNumbersText;
 
+    /// <summary>Where the save lives, when it was last written and whether its backup is good.</summary>
+    public Text? SaveHealthText;
+
     private float _TimeScaleBefore = 1f;
     private bool _IsShown;
     private bool _ShownFullscreen;
@@ -68,6 +71,11 @@ public sealed class SettingModule : Component
     {
         UpdateData();
         UpdateVibration();
+        if (SaveHealthText != null)
+        {
+            SaveHealthText.Value = SaveStatus.HealthText(Engine);
+        }
+
         _TimeScaleBefore = Time.TimeScale;
         _IsShown = true;
         Time.TimeScale = 0f;
