@@ -191,10 +191,15 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
         }
         catch (Exception e) when (FileFailures.IsExpected(e))
         {
-            // Saving would fail the same way; that failure has now been reported.
+            // Saving would fail the same way; that failure has now been reported (or was, by whoever
+            // already told this store not to save).
             IsFolderUsable = false;
             _IsSaveFailureReported = true;
-            StopSaving($"cannot use the data folder ({FileFailures.Describe(e)})");
+            if (NotSavingReason == null)
+            {
+                StopSaving($"cannot use the data folder ({FileFailures.Describe(e)})");
+            }
+
             return ePreferenceSource.Defaults;
         }
 

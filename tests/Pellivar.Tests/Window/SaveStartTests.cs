@@ -41,7 +41,7 @@ public sealed class SaveStartTests : IDisposable
         int code = Program.Run(["--headless", "--frames", "5", "--data-dir", dir], _Out, _Err);
 
         Assert.Equal(1, code);
-        Assert.Contains($"pellivar: cannot use --data-dir {dir}:", _Err.ToString());
+        Assert.StartsWith($"pellivar: cannot use --data-dir {dir}: cannot use the data folder", Assert.Single(Lines(_Err)));
         Assert.Equal(string.Empty, _Out.ToString());
     }
 
