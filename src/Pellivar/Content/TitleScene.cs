@@ -73,9 +73,9 @@ public static class TitleScene
             page.Owner.SetActive(false);
         }
 
+        BuildSaveBanner(safe.Owner);
         BuildMenuBar(layoutRect.Owner, layout);
         Button gear = BuildTopBar(safe.Owner);
-        BuildSaveBanner(safe.Owner);
         SettingModule settings = SettingsTemplates.Build(safe.Owner);
         gear.Clicked += () => settings.Owner.SetActive(true);
     }

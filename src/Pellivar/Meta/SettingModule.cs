@@ -18,12 +18,13 @@ public sealed class SettingModule : Component
     public SceneObject? Fullscreen_On;
     public SceneObject? Fullscreen_Off;
     public Button? Btt_Fullscreen;
-    public Button? Btt_Close;
-    public Button? Btt_DamageNumbers;
-    public Text? DamageNumbersText;
 
     /// <summary>Where the save lives, when it was last written and whether its backup is good.</summary>
     public Text? SaveHealthText;
+
+    public Button? Btt_Close;
+    public Button? Btt_DamageNumbers;
+    public Text? DamageNumbersText;
 
     private float _TimeScaleBefore = 1f;
     private bool _IsShown;
@@ -69,12 +70,9 @@ public sealed class SettingModule : Component
 
     protected override void OnActivate()
     {
+        UpdateSaveHealth();
         UpdateData();
         UpdateVibration();
-        if (SaveHealthText != null)
-        {
-            SaveHealthText.Value = SaveStatus.HealthText(Engine);
-        }
 
         _TimeScaleBefore = Time.TimeScale;
         _IsShown = true;
@@ -104,6 +102,15 @@ public sealed class SettingModule : Component
     {
         Owner.SetActive(false);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Fills the save-health line from the preference store.</summary>
+    public void UpdateSaveHealth()
+    {
+        if (SaveHealthText != null)
+        {
+            SaveHealthText.Value = SaveStatus.HealthText(Engine);
+        }
     }
 
     public void UpdateData()
