@@ -73,7 +73,6 @@ public sealed class SettingModule : Component
         UpdateSaveHealth();
         UpdateData();
         UpdateVibration();
-
         _TimeScaleBefore = Time.TimeScale;
         _IsShown = true;
         Time.TimeScale = 0f;
@@ -102,15 +101,6 @@ public sealed class SettingModule : Component
     {
         Owner.SetActive(false);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
-    }
-
-    /// <summary>Fills the save-health line from the preference store.</summary>
-    public void UpdateSaveHealth()
-    {
-        if (SaveHealthText != null)
-        {
-            SaveHealthText.Value = SaveStatus.HealthText(Engine);
-        }
     }
 
     public void UpdateData()
@@ -197,5 +187,14 @@ public sealed class SettingModule : Component
         _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);
         Fullscreen_Off?.SetActive(!full);
+    }
+
+    /// <summary>Fills the save-health line from the preference store.</summary>
+    public void UpdateSaveHealth()
+    {
+        if (SaveHealthText != null)
+        {
+            SaveHealthText.Value = SaveStatus.HealthText(Engine);
+        }
     }
 }
