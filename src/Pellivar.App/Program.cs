@@ -165,7 +165,7 @@ public static class Program
         bool inMemoryOnly = options.Chapter != null || options.Open != null || options.StageShot != null;
         if (options.DataDirGiven)
         {
-            SaveFolder given = SaveFolder.Open(options.DataDir, inMemoryOnly, stderr);
+            SaveFolder given = SaveFolder.Open(options.DataDir, inMemoryOnly, stderr, mustBeUsable: true);
             if (given.Problem != null)
             {
                 given.Dispose();

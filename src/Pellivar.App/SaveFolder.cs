@@ -35,21 +35,38 @@ internal sealed class SaveFolder : IDisposable
 
     /// <summary>
     /// Opens the saves in <paramref name="directory"/>. With <paramref name="inMemoryOnly"/> (debug flags) the
-    /// saves are read but never written. Warnings go to <paramref name="warnings"/>.
+    /// saves are read but never written. Warnings go to <paramref name="warnings"/>. With
+    /// <paramref name="mustBeUsable"/> (a folder the player named) a folder that cannot be used opens no
+    /// stores and says nothing: <see cref="Problem"/> is the one message, and the caller stops.
     /// </summary>
-    public static SaveFolder Open(string directory, bool inMemoryOnly, TextWriter warnings)
+    public static SaveFolder Open(string directory, bool inMemoryOnly, TextWriter warnings, bool mustBeUsable = false)
     {
         string full = Path.GetFullPath(directory);
         DataFolderLock? claim = null;
         string? reason = null;
         string? problem = null;
-        if (inMemoryOnly)
+        if (!CanEnter(full, out string? entryProblem))
+        {
+            problem = $"cannot use the data folder ({entryProblem})";
+            if (mustBeUsable)
+            {
+                return new SaveFolder(full, new MemoryPreferenceStore(), new MemoryPreferenceStore(), null, problem);
+            }
+
+            reason = problem;
+        }
+        else if (inMemoryOnly)
         {
             reason = "a debug flag plays in memory only";
         }
         else
         {
             claim = DataFolderLock.TryTake(full, out bool isHeldElsewhere, out problem);
+            if (problem != null && mustBeUsable)
+            {
+                return new SaveFolder(full, new MemoryPreferenceStore(), new MemoryPreferenceStore(), null, $"cannot write in the data folder ({problem})");
+            }
+
             if (isHeldElsewhere)
             {
                 reason = $"another Pellivar is running on this save ({DataFolderLock.FileName} is held)";
@@ -71,6 +88,24 @@ internal sealed class SaveFolder : IDisposable
         }
 
         return new SaveFolder(full, preferences, records, claim, problem);
+    }
+
+    /// <summary>Makes the folder if needed and lists it; false, with why, when either fails.</summary>
+    private static bool CanEnter(string directory, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            System.IO.Directory.CreateDirectory(directory);
+            using IEnumerator<string> entries = System.IO.Directory.EnumerateFileSystemEntries(directory).GetEnumerator();
+            entries.MoveNext();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            problem = e.Message.ReplaceLineEndings(" ").Trim();
+            return false;
+        }
     }
 
     /// <summary>No folder at all: both stores in memory, each saying <paramref name="reason"/>.</summary>

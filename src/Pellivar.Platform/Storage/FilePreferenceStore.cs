@@ -191,10 +191,15 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
         }
         catch (Exception e) when (FileFailures.IsExpected(e))
         {
-            // Saving would fail the same way; that failure has now been reported.
+            // Saving would fail the same way; that failure has now been reported (or was, by whoever
+            // already told this store not to save).
             IsFolderUsable = false;
             _IsSaveFailureReported = true;
-            StopSaving($"cannot use the data folder ({FileFailures.Describe(e)})");
+            if (NotSavingReason == null)
+            {
+                StopSaving($"cannot use the data folder ({FileFailures.Describe(e)})");
+            }
+
             return ePreferenceSource.Defaults;
         }
 
@@ -288,15 +293,15 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
         {
             bytes = _Files.Read(path, PreferenceFile.MaxBytes);
         }
-        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && !IsTooLarge(e)))
+        catch (InvalidDataException e)
         {
-            // Unreadable is not damaged: the file may be fine, we are only not allowed to see it.
-            StopSaving($"{name} cannot be read ({FileFailures.Describe(e)}); it was left as it is");
-            return "";
+            return FileFailures.Describe(e);
         }
         catch (Exception e) when (FileFailures.IsExpected(e))
         {
-            return $"unreadable: {FileFailures.Describe(e)}";
+            // Unreadable is not damaged: the file may be fine, we are only not allowed (or able) to see it.
+            StopSaving($"{name} cannot be read ({FileFailures.Describe(e)}); it was left as it is");
+            return "";
         }
 
         string? problem = PreferenceFile.TryParse(bytes, Ints, Floats, out int? newerVersion);
@@ -308,8 +313,6 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
 
         return problem;
     }
-
-    private static bool IsTooLarge(Exception e) => e.Message.StartsWith("larger than", StringComparison.Ordinal);
 
     /// <summary>What the backup is like once the values are loaded (the backup itself is only read).</summary>
     private eBackupState CheckBackup(ePreferenceSource source)
@@ -331,7 +334,7 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
             return PreferenceFile.TryParse(bytes, new Dictionary<string, int>(), new Dictionary<string, float>()) == null
                 ? eBackupState.Good : eBackupState.Damaged;
         }
-        catch (Exception e) when (FileFailures.IsExpected(e))
+        catch (Exception e) when (FileFailures.IsExpected(e) || e is InvalidDataException)
         {
             return eBackupState.Damaged;
         }
@@ -430,7 +433,7 @@ public sealed class FilePreferenceStore : PreferenceStore, ISaveHealth
             current = _Files.Read(_WritePath, PreferenceFile.MaxBytes);
             problem = PreferenceFile.TryParse(current, new Dictionary<string, int>(), new Dictionary<string, float>());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             current = [];
             problem = $"unreadable: {FileFailures.Describe(e)}";

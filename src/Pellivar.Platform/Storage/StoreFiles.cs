@@ -28,13 +28,13 @@ internal class StoreFiles
         entries.MoveNext();
     }
 
-    /// <summary>The whole of a plain file, refusing one larger than <paramref name="maxBytes"/>.</summary>
+    /// <summary>The whole of a plain file; one larger than <paramref name="maxBytes"/> is damage (<see cref="InvalidDataException"/>).</summary>
     public virtual byte[] Read(string path, long maxBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes)
         {
-            throw new IOException($"larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+            throw new InvalidDataException($"larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes");
         }
 
         byte[] bytes = new byte[stream.Length];

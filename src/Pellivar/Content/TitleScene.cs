@@ -80,6 +80,7 @@ public static class TitleScene
             page.Owner.SetActive(false);
         }
 
+        BuildSaveBanner(safe.Owner);
         BuildMenuBar(layoutRect.Owner, layout);
         Button gear = BuildTopBar(safe.Owner, out Button quit);
         SettingModule settings = SettingsTemplates.Build(safe.Owner);
@@ -109,6 +110,24 @@ public static class TitleScene
         quit = TitleWidgets.Button(safe, "Btt_Quit", "QUIT", new Vector2(200f, 120f), new Color(0f, 0f, 0f, 0.45f), 50f);
         quit.Owner.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-176f, -31f), new Vector2(200f, 120f));
         return gear;
+    }
+
+    /// <summary>A strip above START that tells the player about a problem with the save; a tap hides it.</summary>
+    private static void BuildSaveBanner(SceneObject safe)
+    {
+        Image strip = UiFactory.Image(safe, "SaveBanner", Color.FromBytes(120, 30, 30, 230));
+        // Over the foot of the chapter picture, clear of START and the menu bar.
+        strip.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, MenuBarHeight + 250f), new Vector2(1040f, 200f), new Vector2(0.5f, 0f));
+        Text message = UiFactory.Label(strip.Owner, "Message", string.Empty, 30f, Color.White);
+        message.Rect.Stretch(24f, 12f, 24f, 12f);
+        message.Alignment = eTextAnchor.MiddleLeft;
+        message.Wrap = true;
+        message.BestFit = true;
+        message.LineSpacing = 1.05f;
+        SaveBannerCtrl banner = strip.Owner.AddComponent<SaveBannerCtrl>();
+        banner.Message = message;
+        banner.Btt_Dismiss = strip.Owner.AddComponent<Button>();
+        banner.Refresh();
     }
 
     private static void BuildBattlePage(SceneObject page, TitleManager title)

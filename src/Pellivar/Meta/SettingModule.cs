@@ -18,6 +18,10 @@ public sealed class SettingModule : Component
     public SceneObject? Fullscreen_On;
     public SceneObject? Fullscreen_Off;
     public Button? Btt_Fullscreen;
+
+    /// <summary>Where the save lives, when it was last written and whether its backup is good.</summary>
+    public Text? SaveHealthText;
+
     public Button? Btt_Close;
     public Button? Btt_DamageNumbers;
 
@@ -67,6 +71,7 @@ public sealed class SettingModule : Component
 
     protected override void OnActivate()
     {
+        UpdateSaveHealth();
         UpdateData();
         UpdateVibration();
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
@@ -173,5 +178,14 @@ public sealed class SettingModule : Component
         _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);
         Fullscreen_Off?.SetActive(!full);
+    }
+
+    /// <summary>Fills the save-health line from the preference store.</summary>
+    public void UpdateSaveHealth()
+    {
+        if (SaveHealthText != null)
+        {
+            SaveHealthText.Value = SaveStatus.HealthText(Engine);
+        }
     }
 }

@@ -58,6 +58,23 @@ public sealed class SaveProblemTests : IDisposable
     }
 
     [Fact]
+    public void Open_FileLargerThanAnySave_IsDamage_MovedAsideAndTheBackupLoaded()
+    {
+        SaveStress(1, 2);
+        using (var huge = new FileStream(_Dir.File("prefs.json"), FileMode.Truncate))
+        {
+            huge.SetLength(PreferenceFile.MaxBytes + 1); // sparse: costs no disk
+        }
+
+        FilePreferenceStore store = Open();
+
+        Assert.True(store.IsSaving);
+        Assert.Equal(ePreferenceSource.Backup, store.LoadedFrom);
+        Assert.Contains("larger than", Assert.Single(WarningLines()));
+        Assert.DoesNotContain("prefs.json", _Dir.FileNames());
+    }
+
+    [Fact]
     public void Open_FolderCannotBeEntered_SaysSoAndIsNotUsable()
     {
         var files = new FailingFiles { FolderFailure = new UnauthorizedAccessException("Access to the path is denied.") };

@@ -41,7 +41,7 @@ public sealed class SaveStartTests : IDisposable
         int code = Program.Run(["--headless", "--frames", "5", "--data-dir", dir], _Out, _Err);
 
         Assert.Equal(1, code);
-        Assert.Contains($"pellivar: cannot use --data-dir {dir}:", _Err.ToString());
+        Assert.StartsWith($"pellivar: cannot use --data-dir {dir}: cannot use the data folder", Assert.Single(Lines(_Err)));
         Assert.Equal(string.Empty, _Out.ToString());
     }
 
@@ -74,23 +74,63 @@ public sealed class SaveStartTests : IDisposable
     [Fact]
     public void Run_RelativeHome_RefusesToSaveUnderTheCurrentFolderAndSaysSo()
     {
-        string? home = Environment.GetEnvironmentVariable("HOME");
-        string cwd = Environment.CurrentDirectory;
+        string cwd = Path.Combine(_Dir.Path, "cwd");
+
+        int code = RunWithHome("not/absolute", cwd);
+
+        Assert.Equal(0, code);
+        Assert.Contains("no home folder to keep the save in", Assert.Single(Lines(_Err)));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
+    public void Run_HomeThatDoesNotExist_SavesUnderThatHomeNotUnderTheCurrentFolder()
+    {
+        if (DataFolder.Current != eHostPlatform.Linux)
+        {
+            return;
+        }
+
+        string cwd = Path.Combine(_Dir.Path, "cwd");
+        string home = Path.Combine(_Dir.Path, "missing-home");
+
+        int code = RunWithHome(home, cwd, "XDG_DATA_HOME");
+
+        Assert.True(code == 0, _Err.ToString());
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "pellivar", DataFolderLock.FileName)));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    /// <summary>A short headless run with HOME (and the named variables cleared) as given, from <paramref name="cwd"/>.</summary>
+    private int RunWithHome(string home, string cwd, params string[] cleared)
+    {
+        Directory.CreateDirectory(cwd);
+        var saved = new Dictionary<string, string?> { ["HOME"] = Environment.GetEnvironmentVariable("HOME") };
+        foreach (string name in cleared)
+        {
+            saved[name] = Environment.GetEnvironmentVariable(name);
+        }
+
+        string before = Environment.CurrentDirectory;
         try
         {
-            Environment.CurrentDirectory = _Dir.Path;
-            Environment.SetEnvironmentVariable("HOME", "not/absolute");
+            Environment.CurrentDirectory = cwd;
+            Environment.SetEnvironmentVariable("HOME", home);
+            foreach (string name in cleared)
+            {
+                Environment.SetEnvironmentVariable(name, null);
+            }
 
-            int code = Program.Run(["--headless", "--frames", "5"], _Out, _Err);
-
-            Assert.Equal(0, code);
-            Assert.Contains("no home folder to keep the save in", Assert.Single(Lines(_Err)));
-            Assert.Empty(Directory.GetFileSystemEntries(_Dir.Path));
+            return Program.Run(["--headless", "--frames", "5"], _Out, _Err);
         }
         finally
         {
-            Environment.SetEnvironmentVariable("HOME", home);
-            Environment.CurrentDirectory = cwd;
+            foreach ((string name, string? value) in saved)
+            {
+                Environment.SetEnvironmentVariable(name, value);
+            }
+
+            Environment.CurrentDirectory = before;
         }
     }
 
