@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellivar.Platform.Storage;
 using Pellivar.Platform.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -10,6 +11,9 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// The UI font: a TrueType font from the system (or the file named by PELLIVAR_FONT), rasterised once
 /// at <see cref="BaseSizePx"/> and scaled per run; raylib's built-in font when none can be loaded.
 /// Also measures text for the layout, so what is measured is what is drawn. Needs an open window.
+/// A font file is read whole (a plain file only: never a FIFO, a device or a folder) and looked over by
+/// <see cref="TrueTypeCheck"/> before raylib parses it from memory, since raylib's parser crashes the
+/// process on a damaged file; a file that fails is named in one line and the next candidate is tried.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
@@ -17,6 +21,12 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     /// <summary>Rasterised size: big enough for titles, mipmapped for small labels.</summary>
     public const int BaseSizePx = 72;
+
+    /// <summary>Larger than any font a label needs; a bigger file is not read into memory.</summary>
+    public const long MaxFontBytes = 64L * 1024 * 1024;
+
+    /// <summary>Printable ASCII and Latin-1 plus the few symbols the interface uses: every character rasterised.</summary>
+    public static readonly int[] Codepoints = UiCodepoints();
 
     private static readonly string[] _CandidatePaths =
     [
@@ -62,20 +72,27 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
-            if (TryLoad(overridePath, out Font font))
+            if (TryLoad(overridePath, out Font font, out string? problem))
             {
                 return new FontSet(font, true, overridePath);
             }
 
-            Console.Error.WriteLine($"pellivar: cannot load the font in {FontVariable} ({overridePath}); using a system font");
+            Console.Error.WriteLine($"pellivar: cannot use the font in {FontVariable} ({overridePath}): {problem}; using a system font");
         }
 
         foreach (string path in _CandidatePaths)
         {
-            if (TryLoad(path, out Font font))
+            if (FileKind.Of(path) == eFileKind.Missing)
+            {
+                continue;
+            }
+
+            if (TryLoad(path, out Font font, out string? problem))
             {
                 return new FontSet(font, true, path);
             }
+
+            Console.Error.WriteLine($"pellivar: cannot use the font {path}: {problem}; trying the next one");
         }
 
         return new FontSet(RL.GetFontDefault(), false, null);
@@ -114,18 +131,28 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    private static bool TryLoad(string path, out Font font)
+    /// <summary>
+    /// Reads, checks and loads one font file; false with the reason when it is not a plain file, cannot be
+    /// read, fails the check or is refused by raylib.
+    /// </summary>
+    private static bool TryLoad(string path, out Font font, out string? problem)
     {
         font = default;
-        if (!File.Exists(path))
+        if (!FileKind.TryReadPlainFile(path, MaxFontBytes, out byte[] bytes, out problem))
         {
             return false;
         }
 
-        int[] codepoints = Codepoints();
-        font = RL.LoadFontEx(path, BaseSizePx, codepoints, codepoints.Length);
+        problem = TrueTypeCheck.Check(bytes, Codepoints);
+        if (problem != null)
+        {
+            return false;
+        }
+
+        font = RL.LoadFontFromMemory(".ttf", bytes, BaseSizePx, Codepoints, Codepoints.Length);
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
+            problem = "raylib could not load it";
             return false;
         }
 
@@ -136,8 +163,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return true;
     }
 
-    /// <summary>Printable ASCII and Latin-1 plus the few symbols the interface uses.</summary>
-    private static int[] Codepoints()
+    private static int[] UiCodepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c < 127; c++)
