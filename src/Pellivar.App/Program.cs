@@ -106,7 +106,7 @@ public static class Program
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height, NativeLibrary = ShippedRaylib() });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -140,6 +140,10 @@ public static class Program
     /// <summary>The folder named by --data-dir, else the platform's own, with a save left by an earlier build moved there.</summary>
     private static string DataDir(AppOptions options, TextWriter stderr) =>
         options.DataDirGiven ? options.DataDir : DataFolder.Prepare(DataFolder.Current, Environment.GetEnvironmentVariable, DataFolder.Home, stderr);
+
+    /// <summary>The raylib library a release build ships beside the executable; null in a development build.</summary>
+    private static (string FileName, string Sha256)? ShippedRaylib() =>
+        BuildInfo.RaylibSha256.Length > 0 ? (BuildInfo.RaylibFileName, BuildInfo.RaylibSha256) : null;
 
     /// <summary>The icon PNG built into the executable (build/icon/pellivar.png); null if it is missing.</summary>
     private static byte[]? WindowIcon()
