@@ -43,7 +43,7 @@ public sealed class TrueTypeCheckTests
             return;
         }
 
-        Assert.Null(TrueTypeCheck.Check(File.ReadAllBytes(FontFolder + name), FontSet.Codepoints));
+        Assert.Null(TrueTypeCheck.Check(File.ReadAllBytes(FontFolder + name), FontFiles.Codepoints));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class TrueTypeCheckTests
 
         int length = keep >= 0 ? keep : keep == -4 ? font.Length / 4 : keep == -2 ? font.Length / 2 : font.Length * 3 / 4;
 
-        string? problem = TrueTypeCheck.Check(font.AsSpan(0, length), FontSet.Codepoints);
+        string? problem = TrueTypeCheck.Check(font.AsSpan(0, length), FontFiles.Codepoints);
 
         Assert.NotNull(problem);
     }
@@ -89,8 +89,8 @@ public sealed class TrueTypeCheckTests
         }
 
         // The padding after the last table may go; one byte of the table itself may not.
-        Assert.Null(TrueTypeCheck.Check(font.AsSpan(0, end), FontSet.Codepoints));
-        Assert.Contains("cut or damaged", TrueTypeCheck.Check(font.AsSpan(0, end - 1), FontSet.Codepoints));
+        Assert.Null(TrueTypeCheck.Check(font.AsSpan(0, end), FontFiles.Codepoints));
+        Assert.Contains("cut or damaged", TrueTypeCheck.Check(font.AsSpan(0, end - 1), FontFiles.Codepoints));
     }
 
     public static TheoryData<string, string> Damages() => new()
@@ -133,7 +133,7 @@ public sealed class TrueTypeCheckTests
 
         Damage(font, damage);
 
-        string? problem = TrueTypeCheck.Check(font, FontSet.Codepoints);
+        string? problem = TrueTypeCheck.Check(font, FontFiles.Codepoints);
 
         Assert.NotNull(problem);
         Assert.Contains(reason, problem);
