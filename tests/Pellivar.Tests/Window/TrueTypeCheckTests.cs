@@ -10,19 +10,31 @@ namespace Pellivar.Tests.Window;
 /// </summary>
 public sealed class TrueTypeCheckTests
 {
-    private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
-    private const string BoldPath = FontFolder + "DejaVuSans-Bold.ttf";
+    private const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu/";
+    private const string BoldPath = DejaVuFolder + "DejaVuSans-Bold.ttf";
 
     private static readonly Lazy<byte[]?> _Bold = new(() => File.Exists(BoldPath) ? File.ReadAllBytes(BoldPath) : null);
 
+    /// <summary>Every font the window may pick on this machine, and the rest of the DejaVu family.</summary>
     public static TheoryData<string> InstalledFonts()
     {
         var fonts = new TheoryData<string>();
-        if (Directory.Exists(FontFolder))
+        foreach (string path in FontFiles.SystemCandidates)
         {
-            foreach (string path in Directory.EnumerateFiles(FontFolder, "*.ttf"))
+            if (File.Exists(path))
             {
-                fonts.Add(Path.GetFileName(path));
+                fonts.Add(path);
+            }
+        }
+
+        if (Directory.Exists(DejaVuFolder))
+        {
+            foreach (string path in Directory.EnumerateFiles(DejaVuFolder, "*.ttf"))
+            {
+                if (path != BoldPath)
+                {
+                    fonts.Add(path);
+                }
             }
         }
 
@@ -36,14 +48,14 @@ public sealed class TrueTypeCheckTests
 
     [Theory]
     [MemberData(nameof(InstalledFonts))]
-    public void Check_InstalledFonts_PassWhole(string name)
+    public void Check_InstalledFonts_PassWhole(string path)
     {
-        if (name.Length == 0)
+        if (path.Length == 0)
         {
             return;
         }
 
-        Assert.Null(TrueTypeCheck.Check(File.ReadAllBytes(FontFolder + name), FontFiles.Codepoints));
+        Assert.Null(TrueTypeCheck.Check(File.ReadAllBytes(path), FontFiles.Codepoints));
     }
 
     [Theory]
