@@ -123,7 +123,7 @@ public static class Program
 
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height });
+        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height, NativeLibrary = ShippedRaylib() });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");
@@ -185,6 +185,10 @@ public static class Program
 
         return SaveFolder.Open(DataFolder.Prepare(DataFolder.Current, Environment.GetEnvironmentVariable, home, stderr), inMemoryOnly, stderr);
     }
+
+    /// <summary>The raylib library a release build ships beside the executable; null in a development build.</summary>
+    private static (string FileName, string Sha256)? ShippedRaylib() =>
+        BuildInfo.RaylibSha256.Length > 0 ? (BuildInfo.RaylibFileName, BuildInfo.RaylibSha256) : null;
 
     /// <summary>The icon PNG built into the executable (build/icon/pellivar.png); null if it is missing.</summary>
     private static byte[]? WindowIcon()

@@ -13,11 +13,20 @@ internal sealed class StopSignals : IDisposable
 
     private StopSignals(Action requestStop)
     {
-        _Registrations =
-        [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, requestStop)),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, requestStop)),
-        ];
+        var registrations = new List<PosixSignalRegistration>(2);
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context => Stop(context, requestStop)));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without this signal cannot send it either.
+            }
+        }
+
+        _Registrations = registrations.ToArray();
     }
 
     /// <summary>Calls <paramref name="requestStop"/> (on the signal's thread) at each SIGINT or SIGTERM until disposed.</summary>

@@ -100,7 +100,24 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
             return false;
         }
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (_Options.NativeLibrary is (string fileName, string sha256)
+            && NativeLibraryCheck.Problem(AppContext.BaseDirectory, fileName, sha256) is string damage)
+        {
+            error = $"cannot open a window: {damage}; reinstall the game, or use --headless";
+            return false;
+        }
+
+        try
+        {
+            // The first call into raylib loads its library.
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            error = $"cannot open a window: the raylib library could not be loaded ({e.Message.ReplaceLineEndings(" ").Trim()}); reinstall the game, or use --headless";
+            return false;
+        }
+
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RaylibLog.OpenGuarded(() => RL.InitWindow(_Options.Width, _Options.Height, Title));
         if (!RL.IsWindowReady())

@@ -17,6 +17,12 @@ public sealed class RaylibHostOptions
     /// <summary>A PNG for the window's icon (title bar, task bar); null keeps the system's default.</summary>
     public byte[]? IconPng { get; init; }
 
+    /// <summary>
+    /// The raylib library expected in the executable's folder (a release build) and its SHA-256 in hex; the
+    /// window refuses to load a copy that differs. Null, as in a development build, loads whatever is found.
+    /// </summary>
+    public (string FileName, string Sha256)? NativeLibrary { get; init; }
+
     /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 

@@ -10,6 +10,8 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// The UI font: a TrueType font from the system (or the file named by PELLIVAR_FONT), rasterised once
 /// at <see cref="BaseSizePx"/> and scaled per run; raylib's built-in font when none can be loaded.
 /// Also measures text for the layout, so what is measured is what is drawn. Needs an open window.
+/// The files come from <see cref="FontFiles"/>, read and looked over before raylib parses them from memory,
+/// since raylib's parser crashes the process on a damaged file.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
@@ -17,21 +19,6 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     /// <summary>Rasterised size: big enough for titles, mipmapped for small labels.</summary>
     public const int BaseSizePx = 72;
-
-    private static readonly string[] _CandidatePaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-    ];
 
     private readonly Utf8Scratch _Scratch = new();
     private readonly bool _OwnsFont;
@@ -60,22 +47,14 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return new FontSet(RL.GetFontDefault(), false, null);
         }
 
-        if (!string.IsNullOrWhiteSpace(overridePath))
+        foreach ((string path, byte[] bytes) in FontFiles.Usable(overridePath, FontFiles.SystemCandidates, Console.Error))
         {
-            if (TryLoad(overridePath, out Font font))
-            {
-                return new FontSet(font, true, overridePath);
-            }
-
-            Console.Error.WriteLine($"pellivar: cannot load the font in {FontVariable} ({overridePath}); using a system font");
-        }
-
-        foreach (string path in _CandidatePaths)
-        {
-            if (TryLoad(path, out Font font))
+            if (TryLoad(bytes, out Font font))
             {
                 return new FontSet(font, true, path);
             }
+
+            Console.Error.WriteLine($"pellivar: cannot use the font {path}: raylib could not load it; trying the next one");
         }
 
         return new FontSet(RL.GetFontDefault(), false, null);
@@ -114,16 +93,11 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    private static bool TryLoad(string path, out Font font)
+    /// <summary>Loads a font file that passed <see cref="FontFiles.Usable"/> from its bytes; false when raylib still refuses it.</summary>
+    private static bool TryLoad(byte[] bytes, out Font font)
     {
-        font = default;
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        int[] codepoints = Codepoints();
-        font = RL.LoadFontEx(path, BaseSizePx, codepoints, codepoints.Length);
+        int[] codepoints = FontFiles.Codepoints;
+        font = RL.LoadFontFromMemory(".ttf", bytes, BaseSizePx, codepoints, codepoints.Length);
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             return false;
@@ -134,23 +108,5 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         font.Texture = texture;
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
-    }
-
-    /// <summary>Printable ASCII and Latin-1 plus the few symbols the interface uses.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>(256);
-        for (int c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (int c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2665, 0x2715, 0x2713]);
-        return list.ToArray();
     }
 }

@@ -60,6 +60,42 @@ public static class FileKinds
         }
     }
 
+    /// <summary>
+    /// Reads a whole plain file of at most <paramref name="maxBytes"/>; anything else at the path (a folder,
+    /// a FIFO, a device) is never opened. False with the reason in a few words.
+    /// </summary>
+    public static bool TryReadPlainFile(string path, long maxBytes, out byte[] bytes, out string? problem)
+    {
+        bytes = [];
+        eFileKind kind = Of(path);
+        if (kind != eFileKind.Regular)
+        {
+            problem = "it is " + Describe(kind);
+            return false;
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > maxBytes)
+            {
+                problem = $"it is larger than {maxBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (FileFailures.IsExpected(e))
+        {
+            problem = FileFailures.Describe(e);
+            return false;
+        }
+    }
+
     /// <summary>A short name for a kind that is not a plain file, for a message.</summary>
     public static string Describe(eFileKind kind) => kind switch
     {

@@ -90,6 +90,44 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.All(lines, l => Assert.Contains("no audio device", l));
     }
 
+    [WindowTheory]
+    [InlineData("cut", "cut or damaged")] // raylib's loader crashed the process on this one
+    [InlineData("fifo", "not a plain file")] // opening it waited for a writer for ever
+    [InlineData("folder", "is a folder")]
+    public void Window_FontInPellivarFontThatCannotBeUsed_IsNamedInOneLineAndASystemFontDraws(string kind, string reason)
+    {
+        string font = _Dir.File("font.ttf");
+        switch (kind)
+        {
+            case "cut":
+                byte[] whole = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+                File.WriteAllBytes(font, whole[..(whole.Length / 2)]);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [font]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                Directory.CreateDirectory(font);
+                break;
+        }
+
+        string png = _Dir.File("fallback.png");
+        var env = new Dictionary<string, string> { ["PELLIVAR_FONT"] = font };
+
+        AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, env, "--frames", "60", "--seed", "2", "--data-dir", _Dir.Path, "--screenshot", png);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        string line = Assert.Single(AppLines(run), l => !l.Contains("no audio device"));
+        Assert.StartsWith($"pellivar: cannot use the font in PELLIVAR_FONT ({font}): ", line);
+        Assert.Contains(reason, line);
+        Assert.EndsWith("using a system font", line);
+        Assert.NotNull(ScreenImage.Load(png));
+    }
+
     [WindowFact]
     public void Window_FirstLevelUp_ShowsTheGoldTitleAndThreeCardsOverTheStoppedRun()
     {
