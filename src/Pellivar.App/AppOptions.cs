@@ -11,6 +11,7 @@ internal sealed class AppOptions
           --frames N          stop after N frames
           --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
           --screenshot PATH   write a PNG of the last frame (window only)
+          --trace FILE        write what happens as JSON lines (the bus, the journal, one line a frame)
           --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
                               (default: Linux $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar;
@@ -35,6 +36,9 @@ internal sealed class AppOptions
     public int? Seed { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where the trace's JSON lines go; null for no trace.</summary>
+    public string? TracePath { get; private set; }
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -161,6 +165,14 @@ internal sealed class AppOptions
                     }
 
                     options.ScreenshotPath = shot;
+                    break;
+                case "--trace":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? trace, out error))
+                    {
+                        return false;
+                    }
+
+                    options.TracePath = trace;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? dir, out error))

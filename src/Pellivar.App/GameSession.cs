@@ -34,7 +34,7 @@ internal static class GameSession
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null)
     {
         RenderTestScene.Register(engine);
         PerkGalleryScene.Register(engine);
@@ -45,7 +45,7 @@ internal static class GameSession
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

@@ -32,10 +32,33 @@ public static class Program
             return 0;
         }
 
-        return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
+        FileStream? trace = null;
+        if (options.TracePath != null)
+        {
+            try
+            {
+                trace = new FileStream(options.TracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"pellivar: cannot write the trace to {options.TracePath}: {e.Message}");
+                return 1;
+            }
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, stdout, stderr, trace) : RunWindow(options, stderr, trace);
+        }
+        finally
+        {
+            // The last frame's lines are still in the trace's buffer.
+            Pellivar.Core.RunTrace.Instance?.Flush();
+            trace?.Dispose();
+        }
     }
 
-    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr, Stream? trace)
     {
         // The report's real_seconds: the wall time from start-up to the closing line.
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -45,7 +68,7 @@ public static class Program
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
         engine.ScreenHeight = options.Height;
-        if (!TryInstall(engine, seed, options, stderr))
+        if (!TryInstall(engine, seed, options, stderr, trace))
         {
             return 1;
         }
@@ -76,7 +99,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, TextWriter stderr)
+    private static int RunWindow(AppOptions options, TextWriter stderr, Stream? trace)
     {
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, DataDir(options, stderr), options.Chapter);
@@ -87,7 +110,7 @@ public static class Program
             return 1;
         }
 
-        if (!TryInstall(engine, seed, options, stderr))
+        if (!TryInstall(engine, seed, options, stderr, trace))
         {
             return 1;
         }
@@ -130,13 +153,13 @@ public static class Program
     }
 
     /// <summary>Installs the game; a failure here (a broken data table, an unknown scene) stops the run with one line.</summary>
-    private static bool TryInstall(Engine engine, int seed, AppOptions options, TextWriter stderr)
+    private static bool TryInstall(Engine engine, int seed, AppOptions options, TextWriter stderr, Stream? trace)
     {
         try
         {
             // Opening a room or staging a moment happens inside a run, so those start in one.
             string firstScene = options.Scene ?? (options.Open != null || options.StageShot != null ? Pellivar.Content.GameScene.Name : GameBoot.FirstScene);
-            GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
+            GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot, trace);
             return true;
         }
         catch (Exception e)

@@ -24,6 +24,9 @@ public sealed class GameOptions
 
     /// <summary>The game's version, shown on the settings page; null shows none.</summary>
     public string? Version { get; init; }
+
+    /// <summary>Where the trace's JSON lines go (the host's --trace FILE); null traces nothing.</summary>
+    public Stream? Trace { get; init; }
 }
 
 /// <summary>
@@ -62,6 +65,11 @@ public static class GameBoot
         }
 
         Meta.GameSettings.ApplyDisplay();
+
+        if (options.Trace != null)
+        {
+            new SceneObject(engine, "RunTrace").AddComponent<RunTrace>().Open(options.Trace);
+        }
 
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);

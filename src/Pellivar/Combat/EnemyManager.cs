@@ -344,6 +344,7 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         if (ctrl != null)
         {
             rise.OnComplete(ctrl.StartMove);
+            RunTrace.Instance?.EnemyActivated(ctrl._EnemyData.Type, GameDataManager.Instance?.Wave ?? 0, ctrl._EnemyData.HP, ctrl._EnemyDataBase.HP, enemy.Transform.Position, GameManager.Instance?.GetTrain()?.Transform.Position ?? Vector3.Zero);
         }
 
         EnemyController.PlaceEffect(eFxType.Fx_EnemyCreate, enemy.Transform.Position);

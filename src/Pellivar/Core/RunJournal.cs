@@ -85,6 +85,7 @@ public sealed class RunJournal
             return;
         }
 
+        RunTrace.Instance?.HitDealt(source, damage);
         _DamageBySource[(int)source] += damage;
         _HitsBySource[(int)source]++;
         DamageDealt += damage;
@@ -115,7 +116,9 @@ public sealed class RunJournal
             return;
         }
 
-        _TrainHits[_TrainHitCount % TrainHitRing] = new TrainHit(Frame, Now, enemy, attack, damage, hpAfter, livesAfter);
+        var hit = new TrainHit(Frame, Now, enemy, attack, damage, hpAfter, livesAfter);
+        RunTrace.Instance?.TrainHit(hit);
+        _TrainHits[_TrainHitCount % TrainHitRing] = hit;
         _TrainHitCount++;
         int slot = KindSlot(enemy, attack);
         _TrainDamageByKind[slot] += damage;
@@ -215,6 +218,7 @@ public sealed class RunJournal
         if (Result == null)
         {
             _Choices.Add(choice);
+            RunTrace.Instance?.Choice(choice);
         }
     }
 
@@ -257,6 +261,7 @@ public sealed class RunJournal
         if (Result == null)
         {
             _LevelUpFrames.Add(Frame);
+            RunTrace.Instance?.JournalStep("level_up", _LevelUpFrames.Count);
         }
     }
 
@@ -279,6 +284,7 @@ public sealed class RunJournal
         _Waves[slot] = new WaveRecord(waveIndex, Frame, Now, -1, -1, slot == _WaveCount ? 0 : _Waves[slot].Damage);
         _WaveCount = Math.Min(_WaveCount + 1, MaxWaves);
         _CurrentWave = slot;
+        RunTrace.Instance?.JournalStep("wave_begin", waveIndex);
     }
 
     /// <summary>The current wave is over (its time ran out, its last enemy fell, or the run ended).</summary>
@@ -290,7 +296,8 @@ public sealed class RunJournal
         }
 
         WaveRecord w = _Waves[_CurrentWave];
-        _Waves[_CurrentWave] = w with { EndFrame = Frame, EndSeconds = Math.Max(w.StartSeconds, Now) };
+        _Waves[_CurrentWave] = w with { EndFrame = Frame, EndSeconds = Math.Max(w.StartSeconds, Now), Checksum = WorldChecksum.Compute() };
+        RunTrace.Instance?.JournalStep("wave_end", w.Index);
     }
 
     // ----- aim -----
@@ -354,5 +361,6 @@ public sealed class RunJournal
         EndFrame = Frame;
         EndSeconds = Now;
         Result = won;
+        RunTrace.Instance?.JournalStep(won ? "won" : "lost", Frame);
     }
 }
