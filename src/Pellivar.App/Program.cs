@@ -53,7 +53,7 @@ public static class Program
         finally
         {
             // The last frame's lines are still in the trace's buffer.
-            Pellivar.Core.RunTrace.Instance?.Flush();
+            Pellivar.Core.RunTrace.Instance?.Close();
             trace?.Dispose();
         }
     }

@@ -36,6 +36,16 @@ public sealed class RunTrace : Singleton<RunTrace>
         _Writer = new Utf8JsonWriter(stream, _Options);
     }
 
+    /// <summary>Writes what is still buffered and stops tracing: the host closes the stream next.</summary>
+    public void Close()
+    {
+        Flush();
+        _Writer?.Dispose();
+        _Writer = null;
+        _Stream = null;
+        Release();
+    }
+
     /// <summary>Writes what is still buffered to the stream.</summary>
     public void Flush()
     {
