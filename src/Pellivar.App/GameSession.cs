@@ -8,6 +8,12 @@ namespace Pellivar.App;
 /// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
 internal static class GameSession
 {
+    /// <summary>Where finished runs' files go, or the run file to replay (with its branch).</summary>
+    public sealed record RunFiles(string? Folder, Pellivar.Core.RunFile? Replay = null, int BranchAt = 0, string BranchChoice = "");
+
+    /// <summary>The data folder's place for run files.</summary>
+    public const string RunsFolderName = "runs";
+
     /// <summary>The player's run records, a file of their own beside the preferences.</summary>
     public const string RecordsFileName = "records.json";
 
@@ -34,7 +40,7 @@ internal static class GameSession
     public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null, RunFiles? runs = null)
     {
         RenderTestScene.Register(engine);
         PerkGalleryScene.Register(engine);
@@ -45,7 +51,7 @@ internal static class GameSession
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

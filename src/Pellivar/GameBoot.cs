@@ -27,6 +27,20 @@ public sealed class GameOptions
 
     /// <summary>Where the trace's JSON lines go (the host's --trace FILE); null traces nothing.</summary>
     public Stream? Trace { get; init; }
+
+    /// <summary>The folder finished runs' files go to (the data folder's "runs"); null keeps none.</summary>
+    public string? RunFolder { get; init; }
+
+    /// <summary>Where a run file that could not be written is reported; null for silence.</summary>
+    public TextWriter? Warnings { get; init; }
+
+    /// <summary>A run file to replay instead of playing; the run starts in the game scene.</summary>
+    public RunFile? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: the decision (1-based) to take differently, 0 for none, and what to take.</summary>
+    public int BranchAt { get; init; }
+
+    public string BranchChoice { get; init; } = string.Empty;
 }
 
 /// <summary>
@@ -71,9 +85,43 @@ public static class GameBoot
             new SceneObject(engine, "RunTrace").AddComponent<RunTrace>().Open(options.Trace);
         }
 
+        InstallRunFiles(engine, options);
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// Every game scene keeps its run's file; with a replay asked for, the replay's driver comes into each
+    /// game scene just before the bot would, and the bot (there only to play on after a branch) waits.
+    /// </summary>
+    private static void InstallRunFiles(Engine engine, GameOptions options)
+    {
+        if (options.Replay != null)
+        {
+            new SceneObject(engine, "ReplaySession").AddComponent<ReplaySession>().Start(options.Replay, options.BranchAt, options.BranchChoice);
+        }
+
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name != GameScene.Name)
+            {
+                return;
+            }
+
+            if (engine.FindFirst<Meta.RunFileKeeper>() is Meta.RunFileKeeper keeper)
+            {
+                keeper.Folder = options.RunFolder;
+                keeper.Warnings = options.Warnings;
+                keeper.Autoplay = options.Autoplay;
+                keeper.AutoplayPicksPoorly = options.AutoplayPicksPoorly;
+            }
+
+            if (ReplaySession.Instance != null)
+            {
+                new SceneObject(engine, "ReplayDriver").AddComponent<ReplayDriver>();
+            }
+        };
     }
 
     /// <summary>

@@ -270,13 +270,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         return bytes;
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        // Without this, a power cut after the rename can leave a file of the right size full of zeros.
-        stream.Flush(flushToDisk: true);
-    }
+    private static void WriteDurably(string path, byte[] bytes) => AtomicFile.WriteDurably(path, bytes);
 
     private static void TryDelete(string path)
     {

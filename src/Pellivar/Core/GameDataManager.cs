@@ -143,7 +143,10 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     /// <summary>Preference key of the saved stage.</summary>
     public const string StageKey = "SaveData_Stage";
 
-    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : StageKey;
+    /// <summary>Preference key of the saved money.</summary>
+    public const string MoneyKey = "SaveData_Money";
+
+    private static string GetKey(eSaveData s) => s == eSaveData.Money ? MoneyKey : StageKey;
 
     private static int PositiveMod(int a, int m) => ((a % m) + m) % m;
 
@@ -222,8 +225,12 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
 
         _EnemyLayer = GameLayers.EnemyMask;
         Stats.Seed = Random.Seed;
-        Journal.Attach(Time);
+        // A replay starts its run where the recorded one stood: the same clocks, the same random draws.
+        ReplaySession.Instance?.BeginRun(Engine);
+        Journal.Attach(Engine);
     }
+
+    protected override void OnUpdate() => Journal.RecordStep(Time.UnscaledDeltaSeconds);
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
 

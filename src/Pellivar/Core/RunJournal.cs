@@ -40,6 +40,7 @@ public sealed class RunJournal
     private readonly List<AimSample> _Aim = new(4096);
     private readonly List<ePerkType> _Picks = new(128);
     private readonly List<int> _LevelUpFrames = new(128);
+    private readonly List<(int FromFrame, float Seconds)> _Steps = new(64);
     private GameTime? _Time;
     private long _StartFrame;
     private int _WaveCount;
@@ -51,11 +52,29 @@ public sealed class RunJournal
     private bool _HasAim;
     private AimSample _LastAim;
 
-    /// <summary>Ties the journal to the run's clock; frames count from now.</summary>
-    public void Attach(GameTime time)
+    /// <summary>Ties the journal to the run's engine; frames count from now, and where its clocks stand is noted.</summary>
+    public void Attach(Engine engine)
     {
-        _Time = time;
-        _StartFrame = time.FrameCount;
+        _Time = engine.Time;
+        _StartFrame = engine.Time.FrameCount;
+        StartClock = engine.CaptureClock();
+    }
+
+    /// <summary>Where the engine's clocks and random source stood when the run's scene began.</summary>
+    public ClockState StartClock { get; private set; }
+
+    /// <summary>The length of each frame, one entry each time it changed (a run stepped at a fixed rate has one).</summary>
+    public IReadOnlyList<(int FromFrame, float Seconds)> Steps => _Steps;
+
+    /// <summary>Notes this frame's real length (called once a frame).</summary>
+    public void RecordStep(float seconds)
+    {
+        if (Result != null || (_Steps.Count > 0 && _Steps[^1].Seconds == seconds))
+        {
+            return;
+        }
+
+        _Steps.Add((Frame, seconds));
     }
 
     /// <summary>The frame of the run now (0 on the game scene's first frame).</summary>
@@ -202,6 +221,9 @@ public sealed class RunJournal
         _RoomDealTaken = true;
         Add(Plain(eChoiceKind.GambleSpin, price));
     }
+
+    /// <summary>Records the pause menu opened or closed.</summary>
+    public void RecordPause(bool isOpen) => Add(Plain(eChoiceKind.Pause, isOpen ? 1 : 0));
 
     /// <summary>Records the reward box opened for <paramref name="money"/>.</summary>
     public void RecordRewardBox(int money)

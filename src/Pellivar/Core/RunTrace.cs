@@ -305,6 +305,7 @@ public sealed class RunTrace : Singleton<RunTrace>
         w.WriteNumber("hp_max", train?.GetMaxHP() ?? 0);
         w.WriteNumber("lives", train?.Life ?? 0);
         w.WriteNumber("debuff", data?.DamageDebuff ?? 1f);
+        w.WriteString("random", Engine.Random.State.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
         w.WriteStartObject("perks");
         PerkManager? perks = PerkManager.Instance;
         if (perks != null)

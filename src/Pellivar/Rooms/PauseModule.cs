@@ -103,6 +103,7 @@ public sealed class PauseModule : Component
         }
 
         IsOpen = true;
+        GameDataManager.Instance?.Journal.RecordPause(true);
         _TimeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         Panel?.SetActive(true);
@@ -121,6 +122,7 @@ public sealed class PauseModule : Component
         Settings?.Owner.SetActive(false);
         Panel?.SetActive(false);
         IsOpen = false;
+        GameDataManager.Instance?.Journal.RecordPause(false);
         Time.TimeScale = _TimeScaleBefore;
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
