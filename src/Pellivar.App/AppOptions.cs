@@ -15,6 +15,10 @@ internal sealed class AppOptions
           --frames N          stop after N frames
           --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
           --screenshot PATH   write a PNG of the last frame (window only; PATH ends in .png)
+          --trace FILE        write what happens as JSON lines (the bus, the journal, one line a frame)
+          --replay FILE       play a run file again (headless: print its closing line; window: watch it, Tab speeds up)
+          --branch K=CHOICE   with --replay: take another choice at the K-th decision (a card 1-3, take, leave
+                              or redraw) and let the bot play on; prints both endings
           --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
                               (default: Linux $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar;
@@ -45,6 +49,18 @@ internal sealed class AppOptions
     public int? Seed { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where the trace's JSON lines go; null for no trace.</summary>
+    public string? TracePath { get; private set; }
+
+    /// <summary>The run file to replay; null to play.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>With a replay: the decision (1-based) to take differently; 0 for none.</summary>
+    public int BranchAt { get; private set; }
+
+    /// <summary>With a branch: what to take instead (a card number, "take", "leave" or "redraw").</summary>
+    public string BranchChoice { get; private set; } = string.Empty;
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -191,6 +207,37 @@ internal sealed class AppOptions
 
                     options.ScreenshotPath = shot;
                     break;
+                case "--trace":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? trace, out error))
+                    {
+                        return false;
+                    }
+
+                    options.TracePath = trace;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? replay, out error))
+                    {
+                        return false;
+                    }
+
+                    options.ReplayPath = replay;
+                    break;
+                case "--branch":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string? branch, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseBranch(branch!, out int at, out string choice))
+                    {
+                        error = $"--branch needs K=CHOICE (K from 1, CHOICE a card 1-3, take, leave or redraw), not '{branch}'";
+                        return false;
+                    }
+
+                    options.BranchAt = at;
+                    options.BranchChoice = choice;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? dir, out error))
                     {
@@ -263,6 +310,18 @@ internal sealed class AppOptions
             return false;
         }
 
+        if (options.BranchAt > 0 && options.ReplayPath == null)
+        {
+            error = "--branch needs --replay FILE";
+            return false;
+        }
+
+        if (options.ReplayPath != null && (options.Runs != null || options.Autoplay))
+        {
+            error = "--replay plays the run as it was recorded; leave out --runs and --autoplay";
+            return false;
+        }
+
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; leave out --headless";
@@ -270,6 +329,21 @@ internal sealed class AppOptions
         }
 
         return true;
+    }
+
+    /// <summary>"K=CHOICE": K a decision from 1, CHOICE a card number 1 to 3, "take", "leave" or "redraw".</summary>
+    public static bool TryParseBranch(string text, out int at, out string choice)
+    {
+        at = 0;
+        choice = string.Empty;
+        int eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0 || !int.TryParse(text.AsSpan(0, eq), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out at) || at < 1)
+        {
+            return false;
+        }
+
+        choice = text[(eq + 1)..].ToLowerInvariant();
+        return choice is "1" or "2" or "3" or "take" or "leave" or "redraw";
     }
 
     /// <summary>"540x960" into its two numbers, each within the allowed sizes.</summary>

@@ -8,6 +8,12 @@ namespace Pellivar.App;
 /// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
 internal static class GameSession
 {
+    /// <summary>Where finished runs' files go, or the run file to replay (with its branch).</summary>
+    public sealed record RunFiles(string? Folder, Pellivar.Core.RunFile? Replay = null, int BranchAt = 0, string BranchChoice = "");
+
+    /// <summary>The data folder's place for run files.</summary>
+    public const string RunsFolderName = "runs";
+
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
@@ -47,7 +53,7 @@ internal static class GameSession
     }
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null, RunFiles? runs = null)
     {
         RegisterDebugScenes(engine);
         ShotStager.Install(engine, stageShot);
@@ -56,7 +62,7 @@ internal static class GameSession
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
     }
 
     /// <summary>Every scene --scene can start in, in registration order: the game's and the debug ones.</summary>

@@ -143,6 +143,37 @@ internal sealed class HeadlessHost(Engine engine)
         return series;
     }
 
+    /// <summary>
+    /// Plays a replay: each frame as long as <paramref name="frameSeconds"/> says, until the run has been over
+    /// for <see cref="AfterResultSeconds"/>, the game quits (a replay that went another way stops it) or
+    /// <paramref name="maxFrames"/>; <paramref name="snapshot"/> writes the figures on the frame the run ended.
+    /// Returns that text, or null if the run never ended.
+    /// </summary>
+    public string? RunReplay(Func<float> frameSeconds, int? maxFrames, Func<string> snapshot)
+    {
+        string? closing = null;
+        int frames = 0;
+        int afterResult = -1;
+        int afterResultFrames = (int)MathF.Round(AfterResultSeconds / FrameSeconds);
+        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested && afterResult < afterResultFrames)
+        {
+            _Engine.RunFrame(frameSeconds());
+            _Engine.Audio.Update();
+            frames++;
+            if (afterResult >= 0)
+            {
+                afterResult++;
+            }
+            else if (GameDataManager.Instance?.RunWon != null)
+            {
+                closing = snapshot();
+                afterResult = 0;
+            }
+        }
+
+        return closing;
+    }
+
     private void Step()
     {
         _Engine.RunFrame(FrameSeconds);

@@ -35,7 +35,35 @@ public static class Program
             return BadCommandLine(error, stderr);
         }
 
-        return options.Headless ? RunHeadless(options, stdout, stderr) : RunWindow(options, stderr);
+        FileStream? trace = null;
+        if (options.TracePath != null)
+        {
+            try
+            {
+                trace = new FileStream(options.TracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"pellivar: cannot write the trace to {options.TracePath}: {e.Message}");
+                return 1;
+            }
+        }
+
+        try
+        {
+            if (options.ReplayPath != null)
+            {
+                return RunReplay(options, stdout, stderr, trace);
+            }
+
+            return options.Headless ? RunHeadless(options, stdout, stderr, trace) : RunWindow(options, stderr, trace);
+        }
+        finally
+        {
+            // The last frame's lines are still in the trace's buffer.
+            Pellivar.Core.RunTrace.Instance?.Close();
+            trace?.Dispose();
+        }
     }
 
     private static int BadCommandLine(string? error, TextWriter stderr)
@@ -64,7 +92,7 @@ public static class Program
         return false;
     }
 
-    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr, Stream? trace)
     {
         // The report's real_seconds: the wall time from start-up to the closing line.
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -80,7 +108,7 @@ public static class Program
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
         engine.ScreenHeight = options.Height;
-        if (!TryInstall(engine, seed, options, stderr))
+        if (!TryInstall(engine, seed, options, stderr, trace, saves.RunFolder))
         {
             return 1;
         }
@@ -113,7 +141,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, TextWriter stderr)
+    private static int RunWindow(AppOptions options, TextWriter stderr, Stream? trace)
     {
         using SaveFolder? saves = OpenSaves(options, stderr);
         if (saves == null)
@@ -130,7 +158,7 @@ public static class Program
             return 1;
         }
 
-        if (!TryInstall(engine, seed, options, stderr))
+        if (!TryInstall(engine, seed, options, stderr, trace, saves.RunFolder))
         {
             return 1;
         }
@@ -190,6 +218,150 @@ public static class Program
     private static (string FileName, string Sha256)? ShippedRaylib() =>
         BuildInfo.RaylibSha256.Length > 0 ? (BuildInfo.RaylibFileName, BuildInfo.RaylibSha256) : null;
 
+    /// <summary>
+    /// --replay FILE: plays a run file again. It reads nothing else and writes nothing: the run's saved stage,
+    /// money and talents are set in memory, and records, analytics and run files stay in memory too. A file
+    /// that is not a run file, or one from another version, is refused with a line that names it. Headless it
+    /// prints the replay's closing line with what the replay found; in a window it plays at the recorded pace
+    /// (Tab speeds it up). Exit codes: 0 when the replay followed the run (or branched), 1 when it could not
+    /// start or went another way.
+    /// </summary>
+    private static int RunReplay(AppOptions options, TextWriter stdout, TextWriter stderr, Stream? trace)
+    {
+        string path = options.ReplayPath!;
+        Pellivar.Core.RunFile file;
+        try
+        {
+            file = Pellivar.Core.RunFile.Parse(File.ReadAllBytes(path), path);
+        }
+        catch (Pellivar.Core.RunFileException e)
+        {
+            stderr.WriteLine($"pellivar: cannot replay: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"pellivar: cannot replay: cannot read {path}: {e.Message}");
+            return 1;
+        }
+
+        if (file.GameVersion != BuildInfo.Version)
+        {
+            stderr.WriteLine($"pellivar: cannot replay {path}: it was recorded by pellivar {file.GameVersion} and this is {BuildInfo.Version}; a run replays only in the version that recorded it");
+            return 1;
+        }
+
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Engine engine = ReplayEngine(file, options.Headless);
+        RaylibHost? window = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                window = new RaylibHost(new RaylibHostOptions
+                {
+                    MaxFrames = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath,
+                    IconPng = WindowIcon(),
+                    Width = file.ScreenWidth,
+                    Height = file.ScreenHeight,
+                    FrameSeconds = _ => NextReplayStep(),
+                    FastForwardFrames = 8,
+                    NativeLibrary = ShippedRaylib(),
+                });
+                if (!window.TryOpen(engine, out string? error))
+                {
+                    stderr.WriteLine($"pellivar: {error}");
+                    return 1;
+                }
+            }
+
+            var runs = new GameSession.RunFiles(null, file, options.BranchAt, options.BranchChoice);
+            // The bot is there as in the recorded run (it waits unless a branch hands it the run).
+            GameSession.Install(engine, file.Seed, Pellivar.Content.GameScene.Name, file.Autoplay || options.BranchAt > 0, file.AutoplayPicksPoorly, null, TextWriter.Null, null, trace, runs);
+        }
+        catch (Exception e)
+        {
+            window?.Dispose();
+            stderr.WriteLine($"pellivar: cannot start: {GameSession.Describe(e)}");
+            return 1;
+        }
+
+        string? closing;
+        try
+        {
+            if (window != null)
+            {
+                using (window)
+                {
+                    window.Run();
+                }
+
+                closing = Pellivar.Core.ReplaySession.Instance?.Closing;
+            }
+            else
+            {
+                HeadlessHost host = HeadlessHost.ForGame(engine);
+                closing = host.RunReplay(NextReplayStep, options.Frames, () => RunReport.ToJson(engine, file.Seed, wall.Elapsed.TotalSeconds));
+            }
+        }
+        catch (Exception e)
+        {
+            ReportCrash(e, stderr);
+            return 1;
+        }
+
+        Pellivar.Core.ReplaySession? session = Pellivar.Core.ReplaySession.Instance;
+        if (options.Headless)
+        {
+            stdout.WriteLine(RunReport.Replay(file, session, closing, engine, wall.Elapsed.TotalSeconds));
+        }
+
+        if (session?.Divergence != null)
+        {
+            stderr.WriteLine($"pellivar: the replay of {path} stopped: {session.Divergence}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>The length of the frame about to run in a replay: the recorded one (a fixed 1/60 s until the run's scene is up).</summary>
+    private static float NextReplayStep()
+    {
+        Pellivar.Core.GameDataManager? data = Pellivar.Core.GameDataManager.Instance;
+        Pellivar.Core.ReplaySession? session = Pellivar.Core.ReplaySession.Instance;
+        return data == null || session == null ? HeadlessHost.FrameSeconds : session.StepFor(data.Journal.Frame + 1);
+    }
+
+    /// <summary>An engine for a replay: the run's seed, its starting progress in memory, nothing on disk.</summary>
+    private static Engine ReplayEngine(Pellivar.Core.RunFile file, bool headless)
+    {
+        var engine = new Engine(file.Seed);
+        var prefs = new Pellivar.Platform.Storage.MemoryPreferenceStore();
+        prefs.SetInt(Pellivar.Core.GameDataManager.StageKey, file.Stage);
+        prefs.SetInt(Pellivar.Core.GameDataManager.MoneyKey, file.Money);
+        foreach (KeyValuePair<string, int> talent in file.Talents)
+        {
+            if (Enum.TryParse(talent.Key, out Pellivar.Core.eTalentType type))
+            {
+                prefs.SetInt(Pellivar.Meta.TalentModule.GetKey(type), talent.Value);
+            }
+        }
+
+        engine.Preferences = prefs;
+        engine.Records = new Pellivar.Platform.Storage.MemoryPreferenceStore();
+        engine.ScreenWidth = file.ScreenWidth;
+        engine.ScreenHeight = file.ScreenHeight;
+        if (headless)
+        {
+            engine.Rendering.TrackAllVisibility = false;
+        }
+
+        return engine;
+    }
+
+
     /// <summary>The icon PNG built into the executable (build/icon/pellivar.png); null if it is missing.</summary>
     private static byte[]? WindowIcon()
     {
@@ -205,13 +377,14 @@ public static class Program
     }
 
     /// <summary>Installs the game; a failure here (a broken data table, an unknown scene) stops the run with one line.</summary>
-    private static bool TryInstall(Engine engine, int seed, AppOptions options, TextWriter stderr)
+    private static bool TryInstall(Engine engine, int seed, AppOptions options, TextWriter stderr, Stream? trace, string? runFolder)
     {
         try
         {
             // Opening a room or staging a moment happens inside a run, so those start in one.
             string firstScene = options.Scene ?? (options.Open != null || options.StageShot != null ? Pellivar.Content.GameScene.Name : GameBoot.FirstScene);
-            GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot);
+            var runs = new GameSession.RunFiles(runFolder);
+            GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot, trace, runs);
             return true;
         }
         catch (Exception e)

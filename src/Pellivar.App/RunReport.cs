@@ -37,12 +37,10 @@ internal static class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>A single autoplayed run's line: its figures as it ended, with the process's frames, wall time and exceptions.</summary>
+    /// <summary>A single autoplayed run's line: its figures on the frame it ended, with the process's wall time and exceptions.</summary>
     public static string OneRun(HeadlessHost.Series series, Engine engine, int seed, double wallSeconds)
     {
         JsonObject o = JsonNode.Parse(series.LastRunJson ?? ToJson(engine, seed, wallSeconds))!.AsObject();
-        o["frames"] = engine.Time.FrameCount;
-        o["game_seconds"] = Math.Round(engine.Time.GameSeconds, 4);
         o["real_seconds"] = Math.Round(wallSeconds, 3);
         o["exceptions"] = engine.ExceptionCount;
         return o.ToJsonString();
@@ -106,6 +104,43 @@ internal static class RunReport
         }
 
         o["last_run"] = last;
+        return o.ToJsonString();
+    }
+
+    /// <summary>
+    /// A replay's line. Plain: the replayed run's own line, as the recorded run printed it, and under
+    /// <c>replay</c> what the replay found (whether it followed the run, the waves whose checksum matched,
+    /// where it went another way, and whether its closing figures are the recorded ones). With a branch:
+    /// both endings side by side, <c>original</c> (the file's) and <c>branch</c>, and <c>branch_at</c>.
+    /// </summary>
+    public static string Replay(RunFile file, ReplaySession? session, string? closing, Engine engine, double wallSeconds)
+    {
+        string? replayed = session?.Closing;
+        if (session != null && session.BranchAt > 0)
+        {
+            var both = new JsonObject
+            {
+                ["seed"] = file.Seed,
+                ["real_seconds"] = Math.Round(wallSeconds, 3),
+                ["exceptions"] = engine.ExceptionCount,
+                ["branch_at"] = session.BranchNote ?? $"decision {session.BranchAt} was never reached",
+                ["original"] = JsonNode.Parse(file.Closing),
+                ["branch"] = replayed == null ? null : JsonNode.Parse(replayed),
+            };
+            return both.ToJsonString();
+        }
+
+        JsonObject o = JsonNode.Parse(closing ?? ToJson(engine, file.Seed, wallSeconds))!.AsObject();
+        o["real_seconds"] = Math.Round(wallSeconds, 3);
+        o["exceptions"] = engine.ExceptionCount;
+        o["replay"] = new JsonObject
+        {
+            ["followed"] = session?.Divergence == null && replayed != null,
+            ["waves_matched"] = session?.WavesMatched ?? 0,
+            ["waves_recorded"] = file.Waves.Count,
+            ["diverged"] = session?.Divergence,
+            ["same_closing"] = replayed != null && JsonNode.DeepEquals(JsonNode.Parse(replayed), JsonNode.Parse(file.Closing)),
+        };
         return o.ToJsonString();
     }
 

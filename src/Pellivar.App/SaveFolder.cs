@@ -30,6 +30,14 @@ internal sealed class SaveFolder : IDisposable
 
     public IPreferenceStore Records { get; }
 
+    /// <summary>
+    /// Where finished runs' files go: the data folder's runs folder while the game saves there, else null
+    /// (a second game on the save, a debug flag, no usable folder: nothing is written).
+    /// </summary>
+    public string? RunFolder => Directory != null && Preferences is FilePreferenceStore { NotSavingReason: null }
+        ? Path.Combine(Directory, GameSession.RunsFolderName)
+        : null;
+
     /// <summary>Why the folder cannot be used at all (not made, not entered, not written); null when it can.</summary>
     public string? Problem { get; }
 

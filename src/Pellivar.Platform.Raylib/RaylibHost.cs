@@ -276,9 +276,14 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         }
         else
         {
-            float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
-            engine.RunFrame(frameSeconds);
-            engine.Audio.Update();
+            int frames = _Options.FastForwardFrames > 0 && RL.IsKeyDown(KeyboardKey.Tab) ? _Options.FastForwardFrames : 1;
+            for (int i = 0; i < frames && !engine.QuitRequested; i++)
+            {
+                float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();
+                engine.RunFrame(_Options.FrameSeconds?.Invoke(frameSeconds) ?? frameSeconds);
+                engine.Audio.Update();
+            }
+
             shake = _Shake!.Advance(engine.Time.UnscaledDeltaSeconds, engine.ScreenHeight);
         }
 

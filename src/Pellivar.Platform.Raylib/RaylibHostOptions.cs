@@ -30,6 +30,13 @@ public sealed class RaylibHostOptions
     /// repeats frame for frame (screenshots to compare); null follows the clock.</summary>
     public float? FixedFrameSeconds { get; init; }
 
+    /// <summary>The seconds to advance a frame by, given the measured frame time (a replay feeds the recorded
+    /// lengths); null advances by the measured (or fixed) time.</summary>
+    public Func<float, float>? FrameSeconds { get; init; }
+
+    /// <summary>Frames the game runs per drawn frame while Tab is held (a replay's speed-up); 0 for none.</summary>
+    public int FastForwardFrames { get; init; }
+
     /// <summary>
     /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
     /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the

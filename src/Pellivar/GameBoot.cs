@@ -24,6 +24,23 @@ public sealed class GameOptions
 
     /// <summary>The game's version, shown on the settings page; null shows none.</summary>
     public string? Version { get; init; }
+
+    /// <summary>Where the trace's JSON lines go (the host's --trace FILE); null traces nothing.</summary>
+    public Stream? Trace { get; init; }
+
+    /// <summary>The folder finished runs' files go to (the data folder's "runs"); null keeps none.</summary>
+    public string? RunFolder { get; init; }
+
+    /// <summary>Where a run file that could not be written is reported; null for silence.</summary>
+    public TextWriter? Warnings { get; init; }
+
+    /// <summary>A run file to replay instead of playing; the run starts in the game scene.</summary>
+    public RunFile? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: the decision (1-based) to take differently, 0 for none, and what to take.</summary>
+    public int BranchAt { get; init; }
+
+    public string BranchChoice { get; init; } = string.Empty;
 }
 
 /// <summary>
@@ -63,6 +80,12 @@ public static class GameBoot
         Meta.GameSettings.FollowDisplay(engine);
         Meta.GameSettings.ApplyDisplay();
 
+        if (options.Trace != null)
+        {
+            new SceneObject(engine, "RunTrace").AddComponent<RunTrace>().Open(options.Trace);
+        }
+
+        InstallRunFiles(engine, options);
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
@@ -74,6 +97,39 @@ public static class GameBoot
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+    }
+
+    /// <summary>
+    /// Every game scene keeps its run's file; with a replay asked for, the replay's driver comes into each
+    /// game scene just before the bot would, and the bot (there only to play on after a branch) waits.
+    /// </summary>
+    private static void InstallRunFiles(Engine engine, GameOptions options)
+    {
+        if (options.Replay != null)
+        {
+            new SceneObject(engine, "ReplaySession").AddComponent<ReplaySession>().Start(options.Replay, options.BranchAt, options.BranchChoice);
+        }
+
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name != GameScene.Name)
+            {
+                return;
+            }
+
+            if (engine.FindFirst<Meta.RunFileKeeper>() is Meta.RunFileKeeper keeper)
+            {
+                keeper.Folder = options.RunFolder;
+                keeper.Warnings = options.Warnings;
+                keeper.Autoplay = options.Autoplay;
+                keeper.AutoplayPicksPoorly = options.AutoplayPicksPoorly;
+            }
+
+            if (ReplaySession.Instance != null)
+            {
+                new SceneObject(engine, "ReplayDriver").AddComponent<ReplayDriver>();
+            }
+        };
     }
 
     /// <summary>

@@ -118,6 +118,20 @@ public sealed partial class Engine
 
     public void MakeCurrent() => _Current = this;
 
+    /// <summary>The clocks and the random source as they stand now (see <see cref="ClockState"/>).</summary>
+    public ClockState CaptureClock() => new(Time.FrameCount, Time.GameSeconds, Time.RealSeconds, _PhysicsAccumulator, Time.TimeScale, Random.State);
+
+    /// <summary>Puts the clocks and the random source back where <see cref="CaptureClock"/> found them.</summary>
+    public void RestoreClock(ClockState clock)
+    {
+        Time.FrameCount = clock.FrameCount;
+        Time.GameSeconds = clock.GameSeconds;
+        Time.RealSeconds = clock.RealSeconds;
+        _PhysicsAccumulator = clock.PhysicsCarry;
+        Time.TimeScale = clock.TimeScale;
+        Random.State = clock.RandomState;
+    }
+
     /// <summary>Advances the world by one frame of <paramref name="realDeltaSeconds"/>.</summary>
     public void RunFrame(float realDeltaSeconds)
     {

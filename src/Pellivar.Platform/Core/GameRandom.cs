@@ -14,6 +14,13 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>The generator's state: read it to note where the sequence stands, write it to go back there.</summary>
+    public ulong State
+    {
+        get => _State;
+        set => _State = value == 0 ? 1UL : value;
+    }
+
     public void Reseed(int seed)
     {
         Seed = seed;

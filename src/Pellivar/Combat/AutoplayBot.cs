@@ -26,6 +26,12 @@ public sealed class AutoplayBot : Component
     private int _Frames;
     private double _RoomSince = -1;
 
+    /// <summary>Mixed into the run's seed for the bot's own dice.</summary>
+    public const int DiceSalt = 0x5EED;
+
+    /// <summary>The bot's own random source, apart from the world's.</summary>
+    public GameRandom Dice = new(DiceSalt);
+
     /// <summary>False makes the bot pick the weakest card and never re-draw (for comparing picks).</summary>
     public bool PicksWell = true;
 
@@ -46,8 +52,21 @@ public sealed class AutoplayBot : Component
             if (scene.Name == Content.GameScene.Name)
             {
                 var bot = new SceneObject(engine, "AutoplayBot");
-                bot.AddComponent<AutoplayBot>().PicksWell = well;
-                bot.AddComponent<AutoplayRoomBot>()._Log = options.AutoplayLog;
+                // The bot's own dice: what it decides must not use up the world's random draws, or a replay
+                // of its choices (which makes them without rolling) would see another world.
+                var dice = new GameRandom(engine.Random.Seed ^ DiceSalt);
+                AutoplayBot picker = bot.AddComponent<AutoplayBot>();
+                picker.PicksWell = well;
+                picker.Dice = dice;
+                AutoplayRoomBot rooms = bot.AddComponent<AutoplayRoomBot>();
+                rooms._Log = options.AutoplayLog;
+                rooms.Dice = dice;
+                // In a replay the bot only plays on after the branch.
+                if (engine.FindFirst<ReplayDriver>() is ReplayDriver driver)
+                {
+                    driver.Bot = bot;
+                    bot.SetActive(false);
+                }
             }
         };
     }
@@ -117,7 +136,7 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        float r = Random.Range(0f, total);
+        float r = Dice.Range(0f, total);
         int pick = best;
         for (int i = 0; i < cards.Count; i++)
         {

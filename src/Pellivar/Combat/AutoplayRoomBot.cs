@@ -23,6 +23,9 @@ public sealed class AutoplayRoomBot : Component
     /// <summary>Where the bot says what each run paid (headless runs pass the app's stderr); null for silence.</summary>
     internal TextWriter? _Log;
 
+    /// <summary>The bot's own random source, apart from the world's (shared with the card picker).</summary>
+    public GameRandom Dice = new(AutoplayBot.DiceSalt);
+
     private RoomModule? _Room;
     private int _Visit = -1;
     private int _Frames;
@@ -71,7 +74,7 @@ public sealed class AutoplayRoomBot : Component
             _Visit = room.Visits;
             _Frames = 0;
             _Spins = 0;
-            _SpinsWanted = Random.Range(1, 4);
+            _SpinsWanted = Dice.Range(1, 4);
         }
 
         if (++_Frames < LookFrames)
@@ -96,7 +99,7 @@ public sealed class AutoplayRoomBot : Component
                 Choose(room, hurt);
                 break;
             case DevilRoomModule:
-                Choose(room, hpShare >= 0.5f && (train?.GetMaxHP() ?? 0) >= 60 && Random.Range(0f, 1f) < 0.7f);
+                Choose(room, hpShare >= 0.5f && (train?.GetMaxHP() ?? 0) >= 60 && Dice.Range(0f, 1f) < 0.7f);
                 break;
             case AngelRoomModule angel:
                 if (!angel.Take(Best(angel.Cards, train)))
@@ -117,7 +120,7 @@ public sealed class AutoplayRoomBot : Component
                 Gamble(gamble, train);
                 break;
             case UpgradeRoomModule upgrade:
-                if (upgrade.Cards.Count > 0 && Random.Range(0f, 1f) < 0.6f)
+                if (upgrade.Cards.Count > 0 && Dice.Range(0f, 1f) < 0.6f)
                 {
                     upgrade.Take(Best(upgrade.Cards, train));
                 }

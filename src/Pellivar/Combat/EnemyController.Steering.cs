@@ -86,7 +86,9 @@ public sealed partial class EnemyController
     private void ResetSeparation()
     {
         _SeparationPush = Vector3.Zero;
-        _SeparationCountdown = (int)(Owner.Id % SeparationEverySteps);
+        // Staggered by the run's own count of risen zombies, not by the object's id: the id depends on
+        // everything the process made before the run, and a replay must look on the same steps.
+        _SeparationCountdown = (EnemyManager.Instance?.Risen ?? 0) % SeparationEverySteps;
     }
 
     /// <summary>The push away from up to ten nearby solid colliders, each weighted by how close it is.</summary>

@@ -327,9 +327,13 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
 
     private WaveController? WaveFlow => UiManager.Instance?._Wave ?? (_WaveController != null && _WaveController.IsAlive ? _WaveController : _WaveController = Engine.FindFirst<WaveController>());
 
+    /// <summary>Enemies raised this run, counting the one rising now: a zombie's turn in the steps it shares with others.</summary>
+    public int Risen { get; private set; }
+
     /// <summary>Activates, parents and places an enemy 3 units under <paramref name="target"/>, then raises it over 0.5 s.</summary>
     public void Rise(SceneObject enemy, Vector3 target)
     {
+        Risen++;
         enemy.SetActive(true);
         enemy.Transform.SetParent(Transform);
         enemy.Transform.Position = target - new Vector3(0f, 3f, 0f);
@@ -344,6 +348,7 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         if (ctrl != null)
         {
             rise.OnComplete(ctrl.StartMove);
+            RunTrace.Instance?.EnemyActivated(ctrl._EnemyData.Type, GameDataManager.Instance?.Wave ?? 0, ctrl._EnemyData.HP, ctrl._EnemyDataBase.HP, enemy.Transform.Position, GameManager.Instance?.GetTrain()?.Transform.Position ?? Vector3.Zero);
         }
 
         EnemyController.PlaceEffect(eFxType.Fx_EnemyCreate, enemy.Transform.Position);

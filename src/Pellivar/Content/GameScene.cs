@@ -76,6 +76,7 @@ public static class GameScene
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
         PauseTemplates.Build();
         new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
+        new SceneObject("RunFileKeeper").AddComponent<Meta.RunFileKeeper>();
     }
 
     /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>

@@ -37,6 +37,7 @@ public static class EventManager
 
     public static void Raise(eTitleEvent e)
     {
+        RunTrace.Instance?.Bus("OnTitleEvent", e.ToString());
         Action<eTitleEvent>[] handlers = OnTitleEvent.Snapshot;
         Component?[] owners = OnTitleEvent.Owners;
         for (int i = 0; i < handlers.Length; i++)
@@ -50,6 +51,7 @@ public static class EventManager
 
     public static void Raise(GameState state)
     {
+        RunTrace.Instance?.Bus(state);
         Action<GameState>[] handlers = OnGameStateChanged.Snapshot;
         Component?[] owners = OnGameStateChanged.Owners;
         for (int i = 0; i < handlers.Length; i++)
@@ -63,6 +65,7 @@ public static class EventManager
 
     public static void Raise(eGameEvent e)
     {
+        RunTrace.Instance?.Bus("OnGameEvent", e.ToString());
         Action<eGameEvent>[] handlers = OnGameEvent.Snapshot;
         Component?[] owners = OnGameEvent.Owners;
         for (int i = 0; i < handlers.Length; i++)
@@ -76,6 +79,7 @@ public static class EventManager
 
     public static void Raise(eGameEvent e, int value)
     {
+        RunTrace.Instance?.Bus("OnGameEvent_int", e, value);
         Action<eGameEvent, int>[] handlers = OnGameEvent_int.Snapshot;
         Component?[] owners = OnGameEvent_int.Owners;
         for (int i = 0; i < handlers.Length; i++)
@@ -89,6 +93,7 @@ public static class EventManager
 
     public static void Raise(eGameEvent e, float value)
     {
+        RunTrace.Instance?.Bus("OnGameEvent_float", e, value);
         Action<eGameEvent, float>[] handlers = OnGameEvent_float.Snapshot;
         Component?[] owners = OnGameEvent_float.Owners;
         for (int i = 0; i < handlers.Length; i++)
@@ -102,6 +107,7 @@ public static class EventManager
 
     public static void Raise(eGameEvent e, bool value)
     {
+        RunTrace.Instance?.Bus("OnGameEvent_bool", e, value);
         Action<eGameEvent, bool>[] handlers = OnGameEvent_bool.Snapshot;
         Component?[] owners = OnGameEvent_bool.Owners;
         for (int i = 0; i < handlers.Length; i++)

@@ -227,8 +227,12 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
 
         _EnemyLayer = GameLayers.EnemyMask;
         Stats.Seed = Random.Seed;
-        Journal.Attach(Time);
+        // A replay starts its run where the recorded one stood: the same clocks, the same random draws.
+        ReplaySession.Instance?.BeginRun(Engine);
+        Journal.Attach(Engine);
     }
+
+    protected override void OnUpdate() => Journal.RecordStep(Time.UnscaledDeltaSeconds);
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
 

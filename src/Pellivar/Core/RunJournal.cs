@@ -40,6 +40,7 @@ public sealed class RunJournal
     private readonly List<AimSample> _Aim = new(4096);
     private readonly List<ePerkType> _Picks = new(128);
     private readonly List<int> _LevelUpFrames = new(128);
+    private readonly List<(int FromFrame, float Seconds)> _Steps = new(64);
     private GameTime? _Time;
     private long _StartFrame;
     private int _WaveCount;
@@ -51,11 +52,29 @@ public sealed class RunJournal
     private bool _HasAim;
     private AimSample _LastAim;
 
-    /// <summary>Ties the journal to the run's clock; frames count from now.</summary>
-    public void Attach(GameTime time)
+    /// <summary>Ties the journal to the run's engine; frames count from now, and where its clocks stand is noted.</summary>
+    public void Attach(Engine engine)
     {
-        _Time = time;
-        _StartFrame = time.FrameCount;
+        _Time = engine.Time;
+        _StartFrame = engine.Time.FrameCount;
+        StartClock = engine.CaptureClock();
+    }
+
+    /// <summary>Where the engine's clocks and random source stood when the run's scene began.</summary>
+    public ClockState StartClock { get; private set; }
+
+    /// <summary>The length of each frame, one entry each time it changed (a run stepped at a fixed rate has one).</summary>
+    public IReadOnlyList<(int FromFrame, float Seconds)> Steps => _Steps;
+
+    /// <summary>Notes this frame's real length (called once a frame).</summary>
+    public void RecordStep(float seconds)
+    {
+        if (Result != null || (_Steps.Count > 0 && _Steps[^1].Seconds == seconds))
+        {
+            return;
+        }
+
+        _Steps.Add((Frame, seconds));
     }
 
     /// <summary>The frame of the run now (0 on the game scene's first frame).</summary>
@@ -85,6 +104,7 @@ public sealed class RunJournal
             return;
         }
 
+        RunTrace.Instance?.HitDealt(source, damage);
         _DamageBySource[(int)source] += damage;
         _HitsBySource[(int)source]++;
         DamageDealt += damage;
@@ -115,7 +135,9 @@ public sealed class RunJournal
             return;
         }
 
-        _TrainHits[_TrainHitCount % TrainHitRing] = new TrainHit(Frame, Now, enemy, attack, damage, hpAfter, livesAfter);
+        var hit = new TrainHit(Frame, Now, enemy, attack, damage, hpAfter, livesAfter);
+        RunTrace.Instance?.TrainHit(hit);
+        _TrainHits[_TrainHitCount % TrainHitRing] = hit;
         _TrainHitCount++;
         int slot = KindSlot(enemy, attack);
         _TrainDamageByKind[slot] += damage;
@@ -200,6 +222,9 @@ public sealed class RunJournal
         Add(Plain(eChoiceKind.GambleSpin, price));
     }
 
+    /// <summary>Records the pause menu opened or closed.</summary>
+    public void RecordPause(bool isOpen) => Add(Plain(eChoiceKind.Pause, isOpen ? 1 : 0));
+
     /// <summary>Records the reward box opened for <paramref name="money"/>.</summary>
     public void RecordRewardBox(int money)
     {
@@ -215,6 +240,7 @@ public sealed class RunJournal
         if (Result == null)
         {
             _Choices.Add(choice);
+            RunTrace.Instance?.Choice(choice);
         }
     }
 
@@ -257,6 +283,7 @@ public sealed class RunJournal
         if (Result == null)
         {
             _LevelUpFrames.Add(Frame);
+            RunTrace.Instance?.JournalStep("level_up", _LevelUpFrames.Count);
         }
     }
 
@@ -279,6 +306,7 @@ public sealed class RunJournal
         _Waves[slot] = new WaveRecord(waveIndex, Frame, Now, -1, -1, slot == _WaveCount ? 0 : _Waves[slot].Damage);
         _WaveCount = Math.Min(_WaveCount + 1, MaxWaves);
         _CurrentWave = slot;
+        RunTrace.Instance?.JournalStep("wave_begin", waveIndex);
     }
 
     /// <summary>The current wave is over (its time ran out, its last enemy fell, or the run ended).</summary>
@@ -290,7 +318,8 @@ public sealed class RunJournal
         }
 
         WaveRecord w = _Waves[_CurrentWave];
-        _Waves[_CurrentWave] = w with { EndFrame = Frame, EndSeconds = Math.Max(w.StartSeconds, Now) };
+        _Waves[_CurrentWave] = w with { EndFrame = Frame, EndSeconds = Math.Max(w.StartSeconds, Now), Checksum = WorldChecksum.Compute() };
+        RunTrace.Instance?.JournalStep("wave_end", w.Index);
     }
 
     // ----- aim -----
@@ -354,5 +383,6 @@ public sealed class RunJournal
         EndFrame = Frame;
         EndSeconds = Now;
         Result = won;
+        RunTrace.Instance?.JournalStep(won ? "won" : "lost", Frame);
     }
 }

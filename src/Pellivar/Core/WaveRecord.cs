@@ -1,10 +1,10 @@
 namespace Pellivar.Core;
 
 /// <summary>
-/// One wave of a run: its zero-based index, the game seconds it started and ended at (−1 while open) and the
-/// damage dealt while it was the current wave.
+/// One wave of a run: its zero-based index, the game seconds it started and ended at (−1 while open), the
+/// damage dealt while it was the current wave and the world's checksum when it ended.
 /// </summary>
-public readonly record struct WaveRecord(int Index, int StartFrame, double StartSeconds, int EndFrame, double EndSeconds, double Damage)
+public readonly record struct WaveRecord(int Index, int StartFrame, double StartSeconds, int EndFrame, double EndSeconds, double Damage, ulong Checksum = 0)
 {
     public bool IsOpen => EndSeconds < 0;
 

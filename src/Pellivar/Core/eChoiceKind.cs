@@ -20,4 +20,7 @@ public enum eChoiceKind
 
     /// <summary>An event room left; <see cref="RunChoice.Value"/> is 1 when a deal was taken there, 0 when it was left.</summary>
     RoomExit = 5,
+
+    /// <summary>The pause menu opened (<see cref="RunChoice.Value"/> 1) or closed (0): the run stood still in between.</summary>
+    Pause = 6,
 }

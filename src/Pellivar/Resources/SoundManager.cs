@@ -101,6 +101,7 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
     public void PlayFx(eSoundType soundType)
     {
+        Core.RunTrace.Instance?.Sound(soundType);
         if (!_soundPlayCount.TryGetValue(soundType, out int count))
         {
             return;

@@ -53,6 +53,7 @@ public sealed class NotiModule : Component
 
     public void SetNoti(string str)
     {
+        Core.RunTrace.Instance?.Notice(str);
         Owner.SetActive(true);
         _MyTrans ??= Transform;
         if (_NotiText != null)

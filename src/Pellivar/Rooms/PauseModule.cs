@@ -115,6 +115,7 @@ public sealed class PauseModule : Component
         }
 
         IsOpen = true;
+        GameDataManager.Instance?.Journal.RecordPause(true);
         Panel?.SetActive(true);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
@@ -131,6 +132,7 @@ public sealed class PauseModule : Component
         Confirm?.Owner.SetActive(false);
         Panel?.SetActive(false);
         IsOpen = false;
+        GameDataManager.Instance?.Journal.RecordPause(false);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 

@@ -92,6 +92,7 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     /// <summary>"WAVE" on the first line, "current/max" on the second.</summary>
     public void SetWave(int curWave, int maxWave)
     {
+        RunTrace.Instance?.WaveLabel(curWave, maxWave);
         if (_WaveText != null)
         {
             _WaveText.Value = "WAVE\n" + curWave + "/" + maxWave;

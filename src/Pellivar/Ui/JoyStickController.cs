@@ -80,6 +80,12 @@ public sealed class JoyStickController : Component
     protected override void OnUpdate()
     {
         _MyPlayer ??= GameManager.Instance?.GetPlayer();
+        if (ReplaySession.Instance is ReplaySession replay && replay.IsDriving && replay.File.Aim.Count > 0)
+        {
+            Replay(replay);
+            return;
+        }
+
         IInput input = Engine.Input;
         bool overUi = Engine.Ui.IsPointerOverUi;
         if (input.PointerPressed && !overUi)
@@ -113,6 +119,21 @@ public sealed class JoyStickController : Component
         }
 
         GameDataManager.Instance?.Journal.RecordAim(mIsValid || _IsKeyStick, _Yaw);
+    }
+
+    /// <summary>A replay steers as the run's hand did, from its aim log; the stick stays hidden.</summary>
+    private void Replay(ReplaySession replay)
+    {
+        AimSample? aim = replay.AimAt(GameDataManager.Instance?.Journal.Frame ?? 0);
+        bool steering = aim is AimSample a && a.IsSteering;
+        if (steering)
+        {
+            _Yaw = aim!.Value.YawDegrees;
+            _MyPlayer?.SetRote(MathUtil.AngleAxis(_Yaw, MathUtil.Up));
+        }
+
+        _MyPlayer?.SetIsMove(steering);
+        GameDataManager.Instance?.Journal.RecordAim(steering, _Yaw);
     }
 
     /// <summary>Held keys steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>

@@ -1,0 +1,73 @@
+namespace Pellivar.Core;
+
+/// <summary>
+/// A replay under way: the run file being played, the branch asked for (if any) and what the replay found.
+/// Made by <see cref="GameBoot"/> when a replay was asked for and kept across scenes; the run's data puts the
+/// clocks back where the recorded run's stood when its scene begins (<see cref="BeginRun"/>), and
+/// <see cref="ReplayDriver"/> feeds the recorded choices, aim and frame lengths.
+/// </summary>
+public sealed class ReplaySession : Singleton<ReplaySession>
+{
+    private bool _IsBegun;
+    private int _AimAt;
+
+    public RunFile File { get; private set; } = new();
+
+    /// <summary>The decision (1-based, see <see cref="ReplayDriver.IsDecision"/>) to take differently; 0 for none.</summary>
+    public int BranchAt { get; private set; }
+
+    /// <summary>What to take instead: a card number (1 to 3), "take", "leave" or "redraw".</summary>
+    public string BranchChoice { get; private set; } = string.Empty;
+
+    /// <summary>True from the branch on: the bot plays, nothing recorded is fed any more.</summary>
+    public bool IsBranched { get; internal set; }
+
+    /// <summary>True while recorded choices and aim are fed (the run has begun and not branched or stopped).</summary>
+    public bool IsDriving => _IsBegun && !IsBranched && Divergence == null;
+
+    /// <summary>Why the replay stopped following the run, or null while it follows.</summary>
+    public string? Divergence { get; internal set; }
+
+    /// <summary>Waves whose end checksum was found as recorded.</summary>
+    public int WavesMatched { get; internal set; }
+
+    /// <summary>Where the branch was taken: the decision's frame and what the run had done there.</summary>
+    public string? BranchNote { get; internal set; }
+
+    /// <summary>The replay's own closing figures (a JSON object's text), once its run ended.</summary>
+    public string? Closing { get; internal set; }
+
+    public void Start(RunFile file, int branchAt, string branchChoice)
+    {
+        File = file;
+        BranchAt = branchAt;
+        BranchChoice = branchChoice;
+    }
+
+    /// <summary>The run's scene is starting: put the clocks and the random source where the recorded run had them.</summary>
+    public void BeginRun(Engine engine)
+    {
+        if (_IsBegun)
+        {
+            return;
+        }
+
+        _IsBegun = true;
+        engine.RestoreClock(File.Clock);
+    }
+
+    /// <summary>The length to step run frame <paramref name="frame"/> by.</summary>
+    public float StepFor(int frame) => File.StepAt(frame);
+
+    /// <summary>The recorded hand-held aim in effect on <paramref name="frame"/>, or null before the first sample.</summary>
+    public AimSample? AimAt(int frame)
+    {
+        List<AimSample> aim = File.Aim;
+        while (_AimAt + 1 < aim.Count && aim[_AimAt + 1].Frame <= frame)
+        {
+            _AimAt++;
+        }
+
+        return _AimAt < aim.Count && aim[_AimAt].Frame <= frame ? aim[_AimAt] : null;
+    }
+}
