@@ -56,6 +56,8 @@ public static class CombatContent
     private static WaveController BuildWaveControllerDormant(MapWaveDatas table)
     {
         RectTransform canvas = UiFactory.ScreenCanvas("WaveCanvas", StripSortOrder);
+        // Faded with the rest of the top HUD while a zombie is under it (Ui.HudFader).
+        canvas.Owner.AddComponent<CanvasGroup>();
         // The top centre, between the HUD's wave label and arrow count; icons scrolled past its edges are clipped.
         RectTransform frame = UiFactory.Rect(canvas.Owner, "WaveStrip")
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 170f), new Vector2(0.5f, 1f));

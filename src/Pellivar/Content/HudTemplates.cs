@@ -56,10 +56,14 @@ public static class HudTemplates
         ui._GameLayout = group;
         ui._WaveStripArea = UiFactory.Rect(layout.Owner, "WaveStripArea").Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 170f));
 
-        ui._WaveText = WaveLabel(layout.Owner, palette.HudPanel);
-        BuildArrowCount(layout.Owner, ui, palette);
-        BuildLevelRow(layout.Owner, ui);
-        BuildTrainReadout(layout.Owner, palette.HudPanel);
+        // The counters and rows along the top fade while a zombie walks under them (the strip on its canvas too).
+        RectTransform top = UiFactory.Rect(layout.Owner, "TopHud").Stretch();
+        HudFader fader = top.Owner.AddComponent<HudFader>();
+        fader.Groups.Add(top.Owner.AddComponent<CanvasGroup>());
+        ui._WaveText = WaveLabel(top.Owner, palette.HudPanel);
+        BuildArrowCount(top.Owner, ui, palette);
+        BuildLevelRow(top.Owner, ui);
+        BuildTrainReadout(top.Owner, palette.HudPanel);
 
         ui._Joystick = BuildJoystick(safe.Owner);
         ui._NotiModule = BuildNotice(safe.Owner);

@@ -56,13 +56,7 @@ public static class TrainTemplates
 
         Transform follow = Art.Marker(root, "EnemyFollowPos", new Vector3(0, 0, -2.5f));
 
-        // The bar rides just behind the last car, low over the rails, so it never covers the engine or the
-        // shooter; the part just lost shows in dark red behind the green, never as more health.
-        RectTransform hpCanvas = UiFactory.WorldCanvas(lastCar, "HpBar", new Vector2(420, 56), 0.01f, true);
-        hpCanvas.Transform.LocalPosition = new Vector3(0, 0.9f, -2.7f);
-        UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
-        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
-        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
+        // No hit-point bar rides with the train: the HUD's hit-point row is the one place they show.
 
         SceneObject turret = PerkWeaponTemplates.Turret(root);
         SceneObject firestorm = PerkWeaponTemplates.Firestorm(root);
@@ -182,7 +176,7 @@ public static class TrainTemplates
         Rig(root, eCameraType.MAIN, shooterStart + new Vector3(0, 34, -22), 58f, 55f, palette, main: true);
         Rig(root, eCameraType.TOP, shooterStart + new Vector3(0, 30, -6), 76f, 52f, palette, main: false);
         Rig(root, eCameraType.MID, shooterStart + new Vector3(0, 17, -14), 47f, 55f, palette, main: false);
-        Rig(root, eCameraType.BOTTOM, shooterStart + new Vector3(0, 7.5f, -15), 20f, 62f, palette, main: false);
+        Rig(root, eCameraType.BOTTOM, shooterStart + new Vector3(0, 12.5f, -18), 32f, 56f, palette, main: false);
         return mgr;
     }
 

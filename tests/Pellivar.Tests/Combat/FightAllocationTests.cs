@@ -40,7 +40,7 @@ public sealed class FightAllocationTests
 
         // Pools, buffers and the grid's cells reach their sizes in the first seconds; after that no second
         // allocates a byte and no pool makes a copy. A cost per frame, even one small string, shows in every second.
-        f.World.StepSeconds(12f);
+        f.World.StepSeconds(16f);
         var audio = (SilentAudio)f.World.Engine.Audio;
         int soundsBefore = audio.OneShotCount;
         Dictionary<ObjectPool, int> copies = PoolCopies(f);

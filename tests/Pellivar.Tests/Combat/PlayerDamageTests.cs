@@ -1,3 +1,5 @@
+using Pellivar.Core;
+
 namespace Pellivar.Tests.Combat;
 
 public sealed class PlayerDamageTests
@@ -29,17 +31,24 @@ public sealed class PlayerDamageTests
     }
 
     [Theory]
-    [InlineData(0, 0, 10)]
-    [InlineData(2, 1, 11)] // 1 + 2 × 0.04 + 0.05
-    [InlineData(10, 3, 15)] // both at their highest: 1 + 0.4 + 0.15
-    public void GetDamage_WithAttackTalents_AddsTheirOffsets(int commonAttack, int epicAttackAndSpeed, int expected)
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    [InlineData(-1, -1)] // both at their highest
+    public void GetDamage_WithAttackTalents_AddsTheirOffsets(int commonAttack, int epicAttackAndSpeed)
     {
+        List<TalentData> rows = DataTables.LoadTalents();
+        TalentData common = rows.First(r => r.TalentType == eTalentType.Common_Attack);
+        TalentData epic = rows.First(r => r.TalentType == eTalentType.Epic_AttackAndSpeed);
+        commonAttack = commonAttack < 0 ? common.MaxLevel : commonAttack;
+        epicAttackAndSpeed = epicAttackAndSpeed < 0 ? epic.MaxLevel : epicAttackAndSpeed;
         var scene = new PlayerTestScene(prefs: p =>
         {
             p.SetInt("Upgrade_Common_Attack", commonAttack);
             p.SetInt("Upgrade_Epic_AttackAndSpeed", epicAttackAndSpeed);
         });
 
-        Assert.Equal(expected, scene.Shooter.GetDamage());
+        // The base damage of 10 times 1 plus the two offsets, added, not multiplied.
+        float factor = 1f + (common.Offset * commonAttack) + (epic.Offset * epicAttackAndSpeed);
+        Assert.Equal((int)MathF.Floor(10f * factor), scene.Shooter.GetDamage());
     }
 }

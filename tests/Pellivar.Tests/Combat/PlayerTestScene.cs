@@ -43,6 +43,9 @@ internal sealed class PlayerTestScene
         }
 
         World.Step();
+        // The tests count the train's hit points out of 100, whatever the run table gives it.
+        Train.SetMaxHP(100);
+        Train.SetHP(100);
     }
 
     public TestWorld World { get; }

@@ -138,16 +138,30 @@ public sealed class TalentPurchaseTests
     [InlineData(10, "MAX", "+50%")]
     public void Slot_ShowsLevelAndEffectOnlyOnceOwned(int level, string? levelText, string? valueEnd)
     {
-        (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
-        TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
-
-        Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
-        Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
-        Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
-        if (levelText != null)
+        // A hull talent of 5 % a level up to 10, whatever the authored table holds.
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
+        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
+        health["Offset"] = 0.05;
+        health["MaxLevel"] = 10;
+        string table = rows.ToJsonString();
+        DataTables.Override = t => t == DataTables.TalentTableName ? table : null;
+        try
         {
-            Assert.Equal(levelText, slot.LevelLabel!.Value);
-            Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
+            (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
+            TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
+
+            Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
+            Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
+            Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
+            if (levelText != null)
+            {
+                Assert.Equal(levelText, slot.LevelLabel!.Value);
+                Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            DataTables.Override = null;
         }
     }
 

@@ -8,7 +8,7 @@ namespace Pellivar.Tests.Rooms;
 public sealed class RewardAndResultTests
 {
     [Fact]
-    public void RewardBox_ATapPaysFiftyAtOnce_ASecondTapNothing_ThenTheMoneyShowsAndEndResumes()
+    public void RewardBox_ATapPaysTheBoxAtOnce_ASecondTapNothing_ThenTheMoneyShowsAndEndResumes()
     {
         var f = new RoomFixture(prefs: p => p.SetInt("SaveData_Money", 7));
         RewardRoomModule room = f.Open<RewardRoomModule>(eGameEvent.EventRoom_Reward);
@@ -24,10 +24,11 @@ public sealed class RewardAndResultTests
         box.Btt_RewardEnd!.Click();
 
         Assert.True(wiggling);
-        Assert.Equal(57, moneyAtTap); // paid when the tap is taken, not when the box has opened
-        Assert.Equal(57, savedAtTap);
-        Assert.Equal(57, GameDataManager.SaveMoney);
-        Assert.Equal("50", shown.Value);
+        int paid = 7 + RewardBoxModule.RewardMoney;
+        Assert.Equal(paid, moneyAtTap); // paid when the tap is taken, not when the box has opened
+        Assert.Equal(paid, savedAtTap);
+        Assert.Equal(paid, GameDataManager.SaveMoney);
+        Assert.Equal(RewardBoxModule.RewardMoney.ToString(System.Globalization.CultureInfo.InvariantCulture), shown.Value);
         Assert.Equal(1, f.NextStages);
         Assert.Null(f.Ui.OpenRoom);
     }
@@ -49,7 +50,7 @@ public sealed class RewardAndResultTests
 
         Assert.Equal(0, armed);
         Assert.Equal(1, room.Box.RewardContents.Transform.ChildCount);
-        Assert.Equal(100, GameDataManager.SaveMoney);
+        Assert.Equal(2 * RewardBoxModule.RewardMoney, GameDataManager.SaveMoney);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public sealed class RewardAndResultTests
     {
         var f = new RoomFixture();
         RewardRoomModule room = f.Open<RewardRoomModule>(eGameEvent.EventRoom_Reward);
-        room.MainAction(); // the box pays 50
+        room.MainAction(); // the box pays its money
 
         EventManager.Raise(eGameEvent.LevelUp);
         bool bothShown = f.Ui.IsLevelUpOpen && f.Ui.OpenRoom == room;
@@ -76,7 +77,7 @@ public sealed class RewardAndResultTests
         Assert.Same(room, f.Ui.OpenRoom);
         Assert.Equal(1, room.Visits); // not set up again
         Assert.True(room.Box!.IsOpened);
-        Assert.Equal(50, GameDataManager.SaveMoney);
+        Assert.Equal(RewardBoxModule.RewardMoney, GameDataManager.SaveMoney);
         Assert.Equal(0, f.NextStages);
         Assert.Equal(1f, f.World.Engine.Time.TimeScale);
 

@@ -29,6 +29,8 @@ public sealed class TrainControllerTests
     {
         (TestWorld _, TrainController train) = Start();
         train._Life = 0;
+        train.SetMaxHP(100);
+        train.SetHP(100);
 
         train.Hit(30.2f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
@@ -51,11 +53,11 @@ public sealed class TrainControllerTests
             }
         });
 
-        train.Hit(1000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         bool pushed = near.GetComponent<Rigidbody>()!.Velocity.X > 1f;
         bool farStill = far.GetComponent<Rigidbody>()!.Velocity == Vector3.Zero;
         int hpAfterLife = train.GetHP();
-        train.Hit(1000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.True(pushed);
         Assert.True(farStill);
@@ -95,34 +97,49 @@ public sealed class TrainControllerTests
         Assert.Equal(1, train.GetMaxHP());
     }
 
-    [Theory]
-    [InlineData(0, 0, 0, 40)]
-    [InlineData(5, 0, 0, 36)] // Common_Armor 0.02 × 5 = 10 % off
-    [InlineData(0, 5, 0, 34)] // Rare_Armor2 0.03 × 5 takes damage off, never adds to it
-    [InlineData(10, 5, 3, 20)] // 1 - 0.2 - 0.15 - 0.15 = 0.5
-    public void Armour_TalentsOnlyEverReduceDamage(int common, int rare, int epic, int expectedDamage)
+    /// <summary>The talent table's effect per level of <paramref name="t"/>; -1 asks for its highest level.</summary>
+    private static (float Offset, int Level) Talent(eTalentType t, int level)
     {
+        TalentData row = DataTables.LoadTalents().First(r => r.TalentType == t);
+        return (row.Offset, level < 0 ? row.MaxLevel : level);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(0, 2, 0)] // the rare armour takes damage off, never adds to it
+    [InlineData(-1, -1, -1)] // all three at their highest
+    public void Armour_TalentsOnlyEverReduceDamage(int common, int rare, int epic)
+    {
+        (float c, int cl) = Talent(eTalentType.Common_Armor, common);
+        (float r, int rl) = Talent(eTalentType.Rare_Armor2, rare);
+        (float e, int el) = Talent(eTalentType.Epic_HealthAndArmor, epic);
         (TestWorld _, TrainController train) = Start(p =>
         {
-            p.SetInt("Upgrade_Common_Armor", common);
-            p.SetInt("Upgrade_Rare_Armor2", rare);
-            p.SetInt("Upgrade_Epic_HealthAndArmor", epic);
+            p.SetInt("Upgrade_Common_Armor", cl);
+            p.SetInt("Upgrade_Rare_Armor2", rl);
+            p.SetInt("Upgrade_Epic_HealthAndArmor", el);
         });
         train._Life = 5;
         int max = train.GetMaxHP();
 
-        train.Hit(40f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
+        train.Hit(400f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
-        Assert.Equal(expectedDamage, max - train.GetHP());
+        float factor = Math.Clamp(1f - (c * cl) - (r * rl) - (e * el), 0.01f, 1f);
+        Assert.Equal((int)MathF.Ceiling(factor * 400f), max - train.GetHP());
+        Assert.True(max - train.GetHP() <= 400);
     }
 
     [Fact]
     public void HealthTalents_RaiseTheMaximumFromTheStart()
     {
+        (float offset, _) = Talent(eTalentType.Common_Health, 2);
         (TestWorld _, TrainController train) = Start(p => p.SetInt("Upgrade_Common_Health", 2));
 
-        Assert.Equal(110, train.GetMaxHP());
-        Assert.Equal(110, train.GetHP());
+        int expected = (int)MathF.Ceiling((1f + (2 * offset)) * DataTables.Run.TrainHp);
+        Assert.True(expected > DataTables.Run.TrainHp);
+        Assert.Equal(expected, train.GetMaxHP());
+        Assert.Equal(expected, train.GetHP());
     }
 
     [Fact]
