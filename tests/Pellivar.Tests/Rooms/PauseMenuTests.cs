@@ -1,8 +1,8 @@
 using Pellivar.Content;
+using Pellivar.Core;
 using Pellivar.Platform.Input;
 using Pellivar.Rooms;
 using Pellivar.Tests.Support;
-using SceneManager = Pellivar.Core.SceneManager;
 
 namespace Pellivar.Tests.Rooms;
 
