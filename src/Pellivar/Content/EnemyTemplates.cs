@@ -72,9 +72,6 @@ public static partial class EnemyTemplates
         return t;
     }
 
-    /// <summary>The kind's authored numbers.</summary>
-    public static EnemyDatas DataOf(eEnemyType type) => LookOf(type).Data;
-
     private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern, float hp, float attack, float move, float turn) =>
         new() { Type = type, PatternType = pattern, HP = hp, Attack = attack, MoveSpeed = move, RoteSpeed = turn };
 
