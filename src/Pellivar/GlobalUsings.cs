@@ -6,4 +6,3 @@ global using Pellivar.Platform.Rendering;
 global using Pellivar.Platform.Tweening;
 global using Pellivar.Platform.Ui;
 global using Color = Pellivar.Platform.Mathematics.Color;
-global using SceneManager = Pellivar.Core.SceneManager;

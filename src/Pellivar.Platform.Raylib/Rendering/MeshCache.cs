@@ -1,4 +1,6 @@
+using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using EngineColor = Pellivar.Platform.Mathematics.Color;
 using EngineMesh = Pellivar.Platform.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
@@ -89,7 +91,12 @@ internal sealed unsafe class MeshCache : IDisposable
             welded[i] = (ushort)_Remap[indices[i]];
         }
 
-        gpu.Cpu = new CpuPart(positions, packed, welded, gpu.Closed);
+        // Fresh arrays nobody else holds: handed over as they are, and read-only from here on.
+        gpu.Cpu = new CpuPart(
+            ImmutableCollectionsMarshal.AsImmutableArray(positions),
+            ImmutableCollectionsMarshal.AsImmutableArray(packed),
+            ImmutableCollectionsMarshal.AsImmutableArray(welded),
+            gpu.Closed);
         return gpu.Cpu;
     }
 
@@ -405,11 +412,27 @@ internal sealed unsafe class MeshCache : IDisposable
         public CpuPart? Cpu;
     }
 
-    /// <summary>A built-once mesh's welded corners, their colours (RGBA bytes, R lowest) and 16-bit indices; whether it is closed.</summary>
-    internal sealed record CpuPart(Vector3[] Positions, uint[] Colors, ushort[] Indices, bool Closed)
+    /// <summary>
+    /// A built-once mesh's welded corners, their colours (RGBA bytes, R lowest) and 16-bit indices; whether it is
+    /// closed. Shared by every figure that draws the mesh and read by the figure workers, so it can't be written.
+    /// </summary>
+    internal sealed record CpuPart(ImmutableArray<Vector3> Positions, ImmutableArray<uint> Colors, ImmutableArray<ushort> Indices, bool Closed)
     {
         /// <summary>Whether every corner's colour is fully opaque, so the part hides what is behind it.</summary>
-        public bool Opaque { get; } = Array.TrueForAll(Colors, static c => c >> 24 == 0xFF);
+        public bool Opaque { get; } = AllOpaque(Colors);
+
+        private static bool AllOpaque(ImmutableArray<uint> colors)
+        {
+            foreach (uint c in colors)
+            {
+                if (c >> 24 != 0xFF)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
     /// <summary>The meshes of a figure's parts, in draw order (at most <see cref="LitShader.MaxParts"/>), compared by reference.</summary>

@@ -24,7 +24,7 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// </para>
 /// <para>
 /// A software GL driver pays most for draw calls and for every triangle it sets up on this thread, so a run
-/// of closed renderers sharing a lit material of their own (a zombie's limbs) is queued into a
+/// of closed renderers of one <see cref="Figure"/> (a zombie's limbs, named so by its template) is queued into a
 /// <see cref="FigureBatch"/>: its workers move them into view and leave out the faces turned away, the
 /// triangles that cover no pixel and (for a software driver) those hidden behind nearer figures, while this
 /// thread draws the rest of the opaque scene; then all the figures go in a few draws. Other figures are one draw of a mesh holding all their
@@ -227,7 +227,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material == null || !r.OwnsMaterial || !TryBatchFigure(renderers, ref i, material))
+            if (material == null || r.Figure == null || !TryBatchFigure(renderers, ref i, r.Figure, material))
             {
                 _Direct.Add(i);
             }
@@ -247,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
                 end++;
             }
 
-            if (material != null && r.OwnsMaterial && TryDrawFigure(renderers, ref i, end, material))
+            if (material != null && r.Figure != null && TryDrawFigure(renderers, ref i, end, r.Figure, material))
             {
                 // The figure took the parts after this one too.
                 while (k + 1 < _Direct.Count && _Direct[k + 1] <= i)
@@ -324,12 +324,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a run of renderers that share one material of their own (the parts of one figure, such as a
-    /// zombie's limbs) in a single draw: one mesh holds all their parts and the shader moves each part by its
-    /// own model matrix, taking parts up to <paramref name="end"/> at most. Advances <paramref name="i"/> past the
-    /// run; false (nothing drawn) for fewer than two parts.
+    /// Draws a run of renderers of one <see cref="Figure"/> and its material (such as a zombie's limbs) in a single
+    /// draw: one mesh holds all their parts and the shader moves each part by its own model matrix, taking parts up
+    /// to <paramref name="end"/> at most. Advances <paramref name="i"/> past the run; false (nothing drawn) for fewer
+    /// than two parts.
     /// </summary>
-    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, int end, EngineMaterial material)
+    private unsafe bool TryDrawFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, int end, Figure figure, EngineMaterial material)
     {
         if (!_FigureShader.IsValid)
         {
@@ -341,7 +341,7 @@ internal sealed class SceneRenderer : IDisposable
         for (; j < end && _Parts.Count < LitShader.MaxParts; j++)
         {
             MeshRenderer? p = renderers[j];
-            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
+            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || p.Figure != figure || !ReferenceEquals(p.SharedMaterial, material))
             {
                 break;
             }
@@ -358,32 +358,32 @@ internal sealed class SceneRenderer : IDisposable
             _Parts.Add(mesh);
         }
 
-        if (_Parts.Count < 2 || _Meshes.GetFigure(_Parts) is not MeshCache.GpuMesh figure)
+        if (_Parts.Count < 2 || _Meshes.GetFigure(_Parts) is not MeshCache.GpuMesh merged)
         {
             return false;
         }
 
-        SetCull(figure.Closed ? eCull.GlFront : eCull.None);
+        SetCull(merged.Closed ? eCull.GlFront : eCull.None);
         _FigureShader.SetSurface(material.EffectiveColor, material.Unlit, material.FlashOverlay);
         fixed (Matrix4x4* models = _PartModels)
         {
             _FigureShader.SetParts(models, _Parts.Count);
         }
 
-        RL.DrawMesh(figure.Mesh, _FigureShader.Material, Matrix4x4.Identity);
+        RL.DrawMesh(merged.Mesh, _FigureShader.Material, Matrix4x4.Identity);
         DrawnMeshes++;
-        DrawnTriangles += figure.Mesh.TriangleCount;
+        DrawnTriangles += merged.Mesh.TriangleCount;
         Drew(_Parts.Count);
         i = j - 1;
         return true;
     }
 
     /// <summary>
-    /// Queues a run of closed renderers that share one lit material of their own (a figure's parts) into the
-    /// CPU-transformed batch. Advances <paramref name="i"/> past the run; false (nothing queued) when the
+    /// Queues a run of closed renderers of one <see cref="Figure"/> and its lit material (a figure's parts) into
+    /// the CPU-transformed batch. Advances <paramref name="i"/> past the run; false (nothing queued) when the
     /// batch can't take it.
     /// </summary>
-    private bool TryBatchFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, EngineMaterial material)
+    private bool TryBatchFigure(IReadOnlyList<MeshRenderer?> renderers, ref int i, Figure figure, EngineMaterial material)
     {
         if (!_BatchShader.IsValid || material.Unlit)
         {
@@ -397,7 +397,7 @@ internal sealed class SceneRenderer : IDisposable
         for (; j < renderers.Count && count < LitShader.MaxParts; j++)
         {
             MeshRenderer? p = renderers[j];
-            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || !ReferenceEquals(p.SharedMaterial, material))
+            if (p == null || !p.IsActiveAndEnabled || !p.IsVisible || p.SortOrder != 0 || p.Figure != figure || !ReferenceEquals(p.SharedMaterial, material))
             {
                 break;
             }

@@ -41,7 +41,7 @@ public sealed partial class Engine
         _Current = this;
         Time = new GameTime();
         Random = new GameRandom(seed);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneLoader(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallQueue(this);
         Physics = new PhysicsWorld(this);
@@ -59,7 +59,7 @@ public sealed partial class Engine
 
     public GameRandom Random { get; }
 
-    public SceneManager Scenes { get; }
+    public SceneLoader Scenes { get; }
 
     public RoutineScheduler Routines { get; }
 

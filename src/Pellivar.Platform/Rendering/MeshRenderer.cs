@@ -7,6 +7,9 @@ namespace Pellivar.Platform.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Material? _Material;
+
+    // The material came through Material: this renderer's own (or its figure's), not copied again on use.
+    private bool _OwnsMaterial;
     private bool _Visible;
     private Mesh? _BoundsMesh;
     private int _BoundsMeshVersion;
@@ -23,19 +26,23 @@ public sealed class MeshRenderer : Component
         set
         {
             _Material = value;
-            OwnsMaterial = false;
+            _OwnsMaterial = false;
         }
     }
 
-    /// <summary>This renderer's own material (copied from the shared one on first use).</summary>
+    /// <summary>
+    /// This renderer's own material, to change freely: copied from the shared one on first use. Setting it hands the
+    /// renderer a material as its own, which is not copied again; the parts of one <see cref="Figure"/> are all
+    /// handed the figure's.
+    /// </summary>
     public Material Material
     {
         get
         {
-            if (!OwnsMaterial)
+            if (!_OwnsMaterial)
             {
                 _Material = _Material?.Clone() ?? new Material("Default", Mathematics.Color.White);
-                OwnsMaterial = true;
+                _OwnsMaterial = true;
             }
 
             return _Material!;
@@ -43,11 +50,15 @@ public sealed class MeshRenderer : Component
         set
         {
             _Material = value;
-            OwnsMaterial = true;
+            _OwnsMaterial = true;
         }
     }
 
-    internal bool OwnsMaterial { get; private set; }
+    /// <summary>
+    /// The rigid figure this renderer is a part of, named by the template that builds it; the window draws a
+    /// figure's parts together. Null for a renderer drawn on its own.
+    /// </summary>
+    public Figure? Figure { get; set; }
 
     /// <summary>Drawn in the second, transparent pass regardless of the material.</summary>
     public int SortOrder { get; set; }

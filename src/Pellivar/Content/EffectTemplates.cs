@@ -49,29 +49,11 @@ public static class EffectTemplates
     private static SceneObject Build(eFxType t)
     {
         var o = new SceneObject(t.ToString());
-        ParticleEmitter e = o.AddComponent<ParticleEmitter>();
         (Color a, Color b, int count, float speed, float size, float life) = Look(t);
-        e.ColorStart = a;
-        e.ColorEnd = b;
-        e.SizeStart = size;
-        e.LifetimeMin = life * 0.6f;
-        e.LifetimeMax = life;
-        e.SpeedMin = speed * 0.5f;
-        e.SpeedMax = speed;
-        e.MaxParticles = Math.Max(count * 2, 16);
-        if (IsReturnedByCode(t))
-        {
-            e.Loop = true;
-            e.Duration = 1f;
-            e.RatePerSecond = count;
-            e.ShapeRadius = 0.6f;
-        }
-        else
-        {
-            e.Loop = false;
-            e.Duration = 0.1f;
-            e.Bursts.Add(new ParticleBurst(0f, count));
-        }
+        int room = Math.Max(count * 2, 16);
+        ParticleEmitter e = IsReturnedByCode(t)
+            ? Emitters.Looping(o, a, b, count, speed, size, life, shape: 0.6f, room)
+            : Emitters.Burst(o, a, b, count, speed, size, life, room);
 
         switch (t)
         {

@@ -72,9 +72,6 @@ public static partial class EnemyTemplates
         return t;
     }
 
-    /// <summary>The kind's authored numbers.</summary>
-    public static EnemyDatas DataOf(eEnemyType type) => LookOf(type).Data;
-
     /// <summary>The kind's numbers from the enemy table, with the way it strikes.</summary>
     private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern)
     {
@@ -195,15 +192,18 @@ public static partial class EnemyTemplates
         mat.SetColor(Material.FlashColorProperty, Color.White);
         mat.SetFloat(Material.FlashAmountProperty, 0f);
 
+        // The limbs are one rigid figure with that material, which the window draws as one.
+        var figure = new Figure("Zombie_" + type);
+
         float hipX = (look.TorsoWidth * 0.5f) - (look.LegWidth * 0.5f) - 0.02f;
-        Part(model, "LegL", new Vector3(-hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat);
-        Part(model, "LegR", new Vector3(hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat);
-        SceneObject torso = Part(model, "Torso", new Vector3(0, look.LegLength, 0), PartMesh(type, "Torso", () => TorsoMesh(type, look)), mat);
+        Part(model, "LegL", new Vector3(-hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat, figure);
+        Part(model, "LegR", new Vector3(hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat, figure);
+        SceneObject torso = Part(model, "Torso", new Vector3(0, look.LegLength, 0), PartMesh(type, "Torso", () => TorsoMesh(type, look)), mat, figure);
         float shoulderX = (look.TorsoWidth * 0.5f) + (look.ArmWidth * 0.5f);
         float shoulderY = look.TorsoHeight - (look.ArmWidth * 0.5f);
-        Part(torso, "ArmL", new Vector3(-shoulderX, shoulderY, 0), PartMesh(type, "ArmL", () => ArmMesh(type, look, -1f)), mat);
-        Part(torso, "ArmR", new Vector3(shoulderX, shoulderY, 0), PartMesh(type, "ArmR", () => ArmMesh(type, look, 1f)), mat);
-        Part(torso, "Head", new Vector3(0, look.TorsoHeight, 0), PartMesh(type, "Head", () => HeadMesh(type, look)), mat);
+        Part(torso, "ArmL", new Vector3(-shoulderX, shoulderY, 0), PartMesh(type, "ArmL", () => ArmMesh(type, look, -1f)), mat, figure);
+        Part(torso, "ArmR", new Vector3(shoulderX, shoulderY, 0), PartMesh(type, "ArmR", () => ArmMesh(type, look, 1f)), mat, figure);
+        Part(torso, "Head", new Vector3(0, look.TorsoHeight, 0), PartMesh(type, "Head", () => HeadMesh(type, look)), mat, figure);
 
         if (look.Glows)
         {
@@ -221,13 +221,14 @@ public static partial class EnemyTemplates
         AddMotionStates(anim);
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh, Material mat)
+    private static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh, Material mat, Figure figure)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.LocalPosition = joint;
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = mat;
+        r.Figure = figure;
         return o;
     }
 

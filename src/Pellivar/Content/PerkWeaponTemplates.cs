@@ -57,24 +57,6 @@ public static class PerkWeaponTemplates
         t.LifetimeSeconds = life;
     }
 
-    private static ParticleEmitter Loop(SceneObject o, Color a, Color b, int rate, float speed, float size, float life, float shape)
-    {
-        ParticleEmitter e = o.AddComponent<ParticleEmitter>();
-        e.Loop = true;
-        e.Duration = 1f;
-        e.RatePerSecond = rate;
-        e.ColorStart = a;
-        e.ColorEnd = b;
-        e.SizeStart = size;
-        e.LifetimeMin = life * 0.6f;
-        e.LifetimeMax = life;
-        e.SpeedMin = speed * 0.5f;
-        e.SpeedMax = speed;
-        e.ShapeRadius = shape;
-        e.MaxParticles = Math.Max(16, (int)(rate * life * 1.5f));
-        return e;
-    }
-
     // ----- thrown -----
     private static SceneObject Thrown(string name, float radius)
     {
@@ -184,7 +166,7 @@ public static class PerkWeaponTemplates
         inner.Transform.LocalPosition = new Vector3(0, -2.02f, 0);
         var sparks = new SceneObject("Sparks", field.Transform);
         sparks.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
-        ParticleEmitter e = Loop(sparks, Color.FromBytes(220, 160, 255), new Color(0.7f, 0.4f, 1f, 0f), 24, 1.2f, 0.14f, 0.8f, 3.6f);
+        ParticleEmitter e = Emitters.Looping(sparks, Color.FromBytes(220, 160, 255), new Color(0.7f, 0.4f, 1f, 0f), 24, 1.2f, 0.14f, 0.8f, 3.6f);
         e.LocalDirection = new Vector3(0, 1.2f, 0);
         o.AddComponent<MagnetCtrl>();
         return o;
@@ -206,7 +188,7 @@ public static class PerkWeaponTemplates
         arc.Transform.LocalPosition = new Vector3(0, -0.85f, 0);
         var fx = new SceneObject("Fx", o.Transform);
         fx.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
-        Loop(fx, Color.FromBytes(210, 240, 255), new Color(0.6f, 0.85f, 1f, 0f), 30, 2.5f, 0.12f, 0.35f, 2.6f);
+        Emitters.Looping(fx, Color.FromBytes(210, 240, 255), new Color(0.6f, 0.85f, 1f, 0f), 30, 2.5f, 0.12f, 0.35f, 2.6f);
         var hit = new SceneObject("Hit", o.Transform);
         hit.Layer = GameLayers.Range;
         BoxCollider box = hit.AddComponent<BoxCollider>();
@@ -230,9 +212,9 @@ public static class PerkWeaponTemplates
         LineRenderer line = layer.AddComponent<LineRenderer>();
         line.Color = Color.FromBytes(120, 230, 255, 230);
         line.Width = 0.18f;
-        Loop(layer, Color.FromBytes(190, 245, 255), new Color(0.5f, 0.9f, 1f, 0f), 20, 1.5f, 0.1f, 0.25f, 0.15f);
+        Emitters.Looping(layer, Color.FromBytes(190, 245, 255), new Color(0.5f, 0.9f, 1f, 0f), 20, 1.5f, 0.1f, 0.25f, 0.15f);
         var hitFx = new SceneObject("HitEffect", o.Transform);
-        Loop(hitFx, Color.FromBytes(220, 250, 255), new Color(0.4f, 0.8f, 1f, 0f), 40, 4f, 0.14f, 0.3f, 0.2f);
+        Emitters.Looping(hitFx, Color.FromBytes(220, 250, 255), new Color(0.4f, 0.8f, 1f, 0f), 40, 4f, 0.14f, 0.3f, 0.2f);
         RailgunCtrl r = o.AddComponent<RailgunCtrl>();
         r.LayerObj = layer;
         r.HitEffect = hitFx;
@@ -366,7 +348,7 @@ public static class PerkWeaponTemplates
         box.Size = new Vector3(11f, 3f, 15f);
         var fx = new SceneObject("Fx", o.Transform);
         fx.Transform.LocalPosition = new Vector3(0, 0.2f, -2.5f);
-        ParticleEmitter pulse = Loop(fx, Color.FromBytes(255, 210, 90), new Color(1f, 0.55f, 0.2f, 0f), 90, 9f, 0.2f, 0.55f, 1.2f);
+        ParticleEmitter pulse = Emitters.Looping(fx, Color.FromBytes(255, 210, 90), new Color(1f, 0.55f, 0.2f, 0f), 90, 9f, 0.2f, 0.55f, 1.2f);
         pulse.Flat = true;
         TurretCtrl ctrl = o.AddComponent<TurretCtrl>();
         ctrl._Fx = pulse;
@@ -389,7 +371,7 @@ public static class PerkWeaponTemplates
             var arm = new SceneObject("Arm_" + i, fx.Transform);
             arm.Transform.LocalRotation = q;
             arm.Transform.LocalPosition = Vector3.Transform(new Vector3(5.5f, 0.3f, 0f), q);
-            ParticleEmitter e = Loop(arm, Color.FromBytes(255, 200, 80), new Color(0.9f, 0.2f, 0.05f, 0f), 80, 2.6f, 0.4f, 0.55f, 2.2f);
+            ParticleEmitter e = Emitters.Looping(arm, Color.FromBytes(255, 200, 80), new Color(0.9f, 0.2f, 0.05f, 0f), 80, 2.6f, 0.4f, 0.55f, 2.2f);
             e.LocalDirection = new Vector3(0, 2.5f, 0);
             SceneObject flame = Art.Model(arm, "Flame", Cached("Firestorm_Arm", b => Arc(b, 3f, 8.5f, -12f, 12f, Color.FromBytes(255, 120, 30, 120), 6)), Art.Glow);
             flame.Transform.LocalPosition = new Vector3(-5.5f, -0.2f, 0f);

@@ -89,3 +89,36 @@ public sealed class EventChannel<T> : IOwnedCallbacks
         _Owners = owners;
     }
 }
+
+/// <summary>
+/// Raising a channel: calls the handlers of its snapshot in order, skipping those whose owner is destroyed.
+/// Every raise of the bus goes through one of these.
+/// </summary>
+public static class EventChannelRaise
+{
+    public static void Raise<TArg>(this EventChannel<Action<TArg>> channel, TArg arg)
+    {
+        Action<TArg>[] handlers = channel.Snapshot;
+        Component?[] owners = channel.Owners;
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            if (EventChannel<Action<TArg>>.IsLive(owners, i))
+            {
+                handlers[i](arg);
+            }
+        }
+    }
+
+    public static void Raise<TEvent, TArg>(this EventChannel<Action<TEvent, TArg>> channel, TEvent e, TArg arg)
+    {
+        Action<TEvent, TArg>[] handlers = channel.Snapshot;
+        Component?[] owners = channel.Owners;
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            if (EventChannel<Action<TEvent, TArg>>.IsLive(owners, i))
+            {
+                handlers[i](e, arg);
+            }
+        }
+    }
+}

@@ -38,84 +38,36 @@ public static class EventManager
     public static void Raise(eTitleEvent e)
     {
         RunTrace.Instance?.Bus("OnTitleEvent", e.ToString());
-        Action<eTitleEvent>[] handlers = OnTitleEvent.Snapshot;
-        Component?[] owners = OnTitleEvent.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<eTitleEvent>>.IsLive(owners, i))
-            {
-                handlers[i](e);
-            }
-        }
+        OnTitleEvent.Raise(e);
     }
 
     public static void Raise(GameState state)
     {
         RunTrace.Instance?.Bus(state);
-        Action<GameState>[] handlers = OnGameStateChanged.Snapshot;
-        Component?[] owners = OnGameStateChanged.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<GameState>>.IsLive(owners, i))
-            {
-                handlers[i](state);
-            }
-        }
+        OnGameStateChanged.Raise(state);
     }
 
     public static void Raise(eGameEvent e)
     {
         RunTrace.Instance?.Bus("OnGameEvent", e.ToString());
-        Action<eGameEvent>[] handlers = OnGameEvent.Snapshot;
-        Component?[] owners = OnGameEvent.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<eGameEvent>>.IsLive(owners, i))
-            {
-                handlers[i](e);
-            }
-        }
+        OnGameEvent.Raise(e);
     }
 
     public static void Raise(eGameEvent e, int value)
     {
         RunTrace.Instance?.Bus("OnGameEvent_int", e, value);
-        Action<eGameEvent, int>[] handlers = OnGameEvent_int.Snapshot;
-        Component?[] owners = OnGameEvent_int.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<eGameEvent, int>>.IsLive(owners, i))
-            {
-                handlers[i](e, value);
-            }
-        }
+        OnGameEvent_int.Raise(e, value);
     }
 
     public static void Raise(eGameEvent e, float value)
     {
         RunTrace.Instance?.Bus("OnGameEvent_float", e, value);
-        Action<eGameEvent, float>[] handlers = OnGameEvent_float.Snapshot;
-        Component?[] owners = OnGameEvent_float.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<eGameEvent, float>>.IsLive(owners, i))
-            {
-                handlers[i](e, value);
-            }
-        }
+        OnGameEvent_float.Raise(e, value);
     }
 
     public static void Raise(eGameEvent e, bool value)
     {
         RunTrace.Instance?.Bus("OnGameEvent_bool", e, value);
-        Action<eGameEvent, bool>[] handlers = OnGameEvent_bool.Snapshot;
-        Component?[] owners = OnGameEvent_bool.Owners;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            if (EventChannel<Action<eGameEvent, bool>>.IsLive(owners, i))
-            {
-                handlers[i](e, value);
-            }
-        }
+        OnGameEvent_bool.Raise(e, value);
     }
 }

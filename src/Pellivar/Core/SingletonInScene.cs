@@ -1,6 +1,9 @@
 namespace Pellivar.Core;
 
-/// <summary>A manager with one static instance per scene; it dies with its scene.</summary>
+/// <summary>
+/// A manager with one static instance per scene; it dies with its scene. The first instance registers (and
+/// is the valid one); a later copy destroys its own scene object on creation.
+/// </summary>
 public abstract class SingletonInScene<T> : Singleton<T>
     where T : SingletonInScene<T>
 {
@@ -9,10 +12,12 @@ public abstract class SingletonInScene<T> : Singleton<T>
         if (Instance == null)
         {
             _Instance = (T)this;
+            _IsValidInstance = true;
         }
         else if (_Instance != this)
         {
             Engine.Destroy(Owner);
+            _IsValidInstance = false;
         }
     }
 

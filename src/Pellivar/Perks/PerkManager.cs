@@ -262,7 +262,8 @@ public sealed class PerkManager : SingletonInScene<PerkManager>, IEventSubscribe
             return;
         }
 
-        // Perks are only added from card taps, never from inside an update, so the list holds still here.
+        // A perk is added when its card is applied (a tap, a key, a bot's pick, a room's deal) and never from a
+        // perk's own update, so the list holds still while this walks it.
         for (int i = 0; i < _ActivePerks.Count; i++)
         {
             _ActivePerks[i].UpdatePerk();

@@ -11,21 +11,13 @@ namespace Pellivar.Perks;
 /// </summary>
 public sealed class ShurikenCtrl : ThrownPerk
 {
-    public const string EndKey = "End";
     public const float LifeSeconds = 2f;
 
-    private Action? _End;
     private Vector3 _Dir;
 
     public float _MoveSpeed = 7.5f;
 
     public Vector3 Dir => _Dir;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _End = End;
-    }
 
     protected override void OnActivate()
     {
@@ -42,13 +34,9 @@ public sealed class ShurikenCtrl : ThrownPerk
         _Dir = target == null ? shooter.Transform.Right : target.Position - MyTrans.Position;
         _Dir = MathUtil.SafeNormalize(_Dir);
         _Dir.Y = 0f;
-        CancelInvoke(EndKey);
-        Invoke(EndKey, _End!, LifeSeconds);
+        EndAfter(LifeSeconds);
         PerkCombat.Play(eSoundType.Fx_Gun_Pistol);
     }
-
-    // A pending end must not outlive this hand-out (the pools may gather the shuriken first).
-    protected override void OnDeactivate() => CancelInvoke(EndKey);
 
     protected override void OnUpdate()
     {
@@ -62,12 +50,5 @@ public sealed class ShurikenCtrl : ThrownPerk
     {
         EnemyController? enemy = PerkCombat.EnemyOf(other);
         enemy?.Hit(PerkCombat.Damage(GameDataManager.Instance?.ShurikenDamage ?? 0f), eDamageSource.Shuriken);
-    }
-
-    /// <summary>Ends this throw: back to the pool, unless the copy has meanwhile gone to another user.</summary>
-    public void End()
-    {
-        CancelInvoke(EndKey);
-        ReturnToPool();
     }
 }

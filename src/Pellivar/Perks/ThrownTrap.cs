@@ -10,19 +10,10 @@ namespace Pellivar.Perks;
 /// </summary>
 public abstract class ThrownTrap : ThrownPerk
 {
-    public const string EndKey = "End";
     public const float LifeSeconds = 8f;
-
-    private Action? _End;
 
     /// <summary>How long a caught enemy stands still.</summary>
     protected abstract float StunSeconds { get; }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _End = End;
-    }
 
     protected override void OnActivate()
     {
@@ -39,11 +30,8 @@ public abstract class ThrownTrap : ThrownPerk
             body.AddForce(PerkCombat.RandomLob(Random) * 7.5f, eForceMode.Impulse);
         }
 
-        CancelInvoke(EndKey);
-        Invoke(EndKey, _End!, LifeSeconds);
+        EndAfter(LifeSeconds);
     }
-
-    protected override void OnDeactivate() => CancelInvoke(EndKey);
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -57,9 +45,8 @@ public abstract class ThrownTrap : ThrownPerk
     }
 
     /// <summary>Back to the pool (or just switched off, for an authored trap that has none).</summary>
-    public void End()
+    protected override void Finish()
     {
-        CancelInvoke(EndKey);
         if (Pool != null)
         {
             ReturnToPool();

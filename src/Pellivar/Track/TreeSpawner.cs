@@ -27,7 +27,9 @@ public sealed class TreeSpawner : Component
             MeshRenderer? r = tree.GetComponentInChildren<MeshRenderer>();
             if (r != null)
             {
+                // A colour of its own makes the tree a figure of one part, which the window may draw with the zombies.
                 r.Material.Color = Evaluate(Random.Value);
+                r.Figure = new Figure(tree.Name);
             }
         }
     }

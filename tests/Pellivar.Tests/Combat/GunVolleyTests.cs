@@ -137,6 +137,6 @@ public sealed class GunVolleyTests
         }
     }
 
-    private static float Angle(Vector3 from, Vector3 to) =>
+    internal static float Angle(Vector3 from, Vector3 to) =>
         MathF.Atan2((from.Z * to.X) - (from.X * to.Z), (from.X * to.X) + (from.Z * to.Z)) * (180f / MathF.PI);
 }

@@ -53,6 +53,31 @@ public sealed class HitFeedbackTests
     }
 
     [Fact]
+    public void Body_IsOneFigureOfItsOwn_DrawnWithOneMaterial()
+    {
+        var f = new EnemyFixture();
+        EnemyController a = f.Place(eEnemyType.Normal_Normal, new Vector3(6, 0, 6), baseHp: 1000f);
+        EnemyController b = f.Place(eEnemyType.Normal_Normal, new Vector3(-6, 0, 6), baseHp: 1000f);
+
+        var figures = new List<Figure>();
+        foreach (EnemyController e in new[] { a, b })
+        {
+            var renderers = new List<MeshRenderer>();
+            e.Owner.GetComponentsInChildren(renderers, includeInactive: true);
+            MeshRenderer[] parts = renderers.Where(r => r.Figure != null).ToArray();
+
+            // Legs, torso, arms and head; the marker ring and chevron are no part of it.
+            Assert.Equal(6, parts.Length);
+            Assert.Single(parts.Select(r => r.Figure).Distinct());
+            Assert.Single(parts.Select(r => r.SharedMaterial).Distinct());
+            Assert.DoesNotContain(renderers, r => r.Figure == null && ReferenceEquals(r.SharedMaterial, parts[0].SharedMaterial));
+            figures.Add(parts[0].Figure!);
+        }
+
+        Assert.NotSame(figures[0], figures[1]);
+    }
+
+    [Fact]
     public void TargetMarker_SitsOnItsZombie_AndLeavesWithIt()
     {
         var f = new EnemyFixture();

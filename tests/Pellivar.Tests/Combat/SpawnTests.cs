@@ -11,7 +11,7 @@ public sealed class SpawnTests
 {
     [Theory]
     [InlineData(1, 10, 3, 1, 7, 2)] // 7 and 2 by weight, one place left to a uniform pick
-    [InlineData(2, 10, 3, 1, 7, 2)]
+    [InlineData(2, 3, 1, 1, 1, 1)] // equal weights, an odd count: the shares round down, the odd place is a uniform pick
     [InlineData(3, 12, 1, 1, 6, 6)] // nothing left over
     [InlineData(4, 7, 1, 0, 7, 0)] // a row without weight gets no share
     public void GetRandomEnemy_WeightedRows_GivesWholeSharesThenFillsUniformly(int seed, int count, int weightA, int weightB, int shareA, int shareB)

@@ -29,15 +29,19 @@ public sealed class WaveFlowTests
         string[] kindList = kinds.Split(' ');
         Assert.Equal(labels, Labels(flow));
         Assert.Equal(kindList.Length, flow.MaxFlowIdx);
+        float step = flow.WaveUiList.Count > 1 ? flow.WaveUiList[1]._MyTrans!.AnchoredPosition.X : 0f;
         for (int k = 0; k < kindList.Length; k++)
         {
             WaveUiController ui = flow.WaveUiList[k];
-            Assert.Equal($"WaveUiObj_{k}_{kindList[k]}", ui.Owner.Name);
-            Assert.Equal(180f * k, ui._MyTrans!.AnchoredPosition.X);
+            // Each step's icon tells its kind; the first step is marked as the one being played.
+            string icon = k == 0 ? "Wave_Current" : "Wave_" + kindList[k];
+            Assert.Equal(icon, ui._Icon!.Sprite!.Name);
+            Assert.Equal(kindList[k] == "Normal", ui.IsNormal);
+            // Left to right in play order, evenly spaced, and no icon over the next.
+            Assert.Equal(step * k, ui._MyTrans!.AnchoredPosition.X, 3);
         }
 
-        Assert.Equal("Wave_Current", flow.WaveUiList[0]._Icon!.Sprite!.Name);
-        Assert.Equal("Wave_Boss", flow.WaveUiList[^1]._Icon!.Sprite!.Name);
+        Assert.True(step >= flow.WaveUiList[0]._MyTrans!.SizeDelta.X, $"icons {step} apart overlap");
         Assert.False(flow.WaveUiList[^1]._Progress!.Owner.ActiveSelf);
     }
 

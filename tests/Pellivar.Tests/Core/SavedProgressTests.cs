@@ -8,17 +8,17 @@ namespace Pellivar.Tests.Core;
 public sealed class SavedProgressTests
 {
     [Theory]
-    [InlineData(0, eStageType.Forest)]
-    [InlineData(1, eStageType.Desert)]
-    [InlineData(3, eStageType.Forest)]
-    [InlineData(5, eStageType.Winter)]
-    [InlineData(-1, eStageType.Forest)] // a hand-edited negative stage is clamped to the first chapter
-    public void StageType_FollowsTheSavedStageModThree(int stage, eStageType expected)
+    [InlineData(0, eStageType.Forest, "WITHERED FOREST")]
+    [InlineData(1, eStageType.Desert, "SCORCHED DESERT")]
+    [InlineData(3, eStageType.Forest, "WITHERED FOREST")]
+    [InlineData(5, eStageType.Winter, "FROZEN WASTELAND")]
+    [InlineData(-1, eStageType.Forest, "WITHERED FOREST")] // a hand-edited negative stage is clamped to the first chapter
+    public void StageType_FollowsTheSavedStageModThree_AndNamesItsChapter(int stage, eStageType expected, string chapterName)
     {
         var world = new TestWorld(seed: 1, prefs: p => p.SetInt("SaveData_Stage", stage));
 
         Assert.Equal(expected, GameDataManager.StageType);
-        Assert.StartsWith("CHAPTER %d", GameDataManager.StageName);
+        Assert.Contains("<size=125%>" + chapterName + "</size>", GameDataManager.StageName);
         _ = world;
     }
 

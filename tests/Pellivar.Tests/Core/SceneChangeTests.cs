@@ -2,7 +2,6 @@ using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Resources;
 using Pellivar.Tests.Support;
-using SceneManager = Pellivar.Core.SceneManager;
 
 namespace Pellivar.Tests.Core;
 

@@ -110,13 +110,13 @@ public sealed class PerkEffectTests
                 Assert.Equal(50, Assert.IsType<AttackPlusPerk>(added).CheckHp);
                 break;
             case ePerkType.Fine_SideArrow:
-                Assert.True(d.IsSideArrow);
+                Assert.Equal([-90f, 90f], ExtraArrowAngles(s));
                 break;
             case ePerkType.Fine_BackArrow:
-                Assert.True(d.IsBackArrow);
+                Assert.Equal([180f], ExtraArrowAngles(s));
                 break;
             case ePerkType.Fine_DiagonalArrow:
-                Assert.True(d.IsDiagonalArrow);
+                Assert.Equal([-45f, 45f], ExtraArrowAngles(s));
                 break;
             case ePerkType.Fine_Magnet:
                 Assert.True(d.IsMagnet);
@@ -161,7 +161,7 @@ public sealed class PerkEffectTests
                 Assert.Equal((1, o[0]), (d.ArrowBounceMax, d.ArrowBounceDebuff));
                 break;
             case ePerkType.Rare_Pierce:
-                Assert.True(d.IsPierceArrow);
+                Assert.True(ArrowReachesTheSecondOfTwoEnemiesInLine(s), "the arrow stopped at the first enemy");
                 break;
             case ePerkType.Rare_Railgun:
                 Assert.Equal((true, o[0]), (d.IsRailgun, d.RailgunDamageOffset));
@@ -251,7 +251,21 @@ public sealed class PerkEffectTests
     public void HealValue_TruncatesAndStopsAtMax(int hp, int max, float value, int healed)
     {
         Assert.Equal(healed, PerkUiCtrl.HealValue(hp, max, value));
-        Assert.Equal(healed, HpPlusPerk.HealValue(hp, max, value));
+    }
+
+    [Theory]
+    [InlineData(50, 0.3f, 80)]
+    [InlineData(90, 0.3f, 100)] // stops at the train's most
+    [InlineData(50, 0.005f, 50)] // half a point is no point
+    public void HpPlus_OnAnUnharmedWave_HealsTheTrainAsAHealCardDoes(int hp, float value, int healed)
+    {
+        var s = new PlayerTestScene(seed: 2);
+        s.Train.SetHP(hp);
+        s.Perks.AddPerk(new HpPlusPerk(hp, value));
+
+        EventManager.Raise(eGameEvent.NextWave);
+
+        Assert.Equal(healed, s.Train.GetHP());
     }
 
     [Fact]
@@ -267,9 +281,6 @@ public sealed class PerkEffectTests
         Assert.Same(s.Perks.GetIcon(row.PerkType), card.IconImage!.Sprite);
         Assert.NotNull(card.IconImage.Sprite);
         Assert.Equal("Common_ArrowCountAdd1", card.IconImage.Sprite!.Name);
-        Assert.Same(card.FrameObj, card.GetFrame());
-        Assert.Equal("Frame", s.Perks.GetUiFrame(ePerkRankType.Epic)!.Name);
-        Assert.Null(s.Perks.GetUiPanel((ePerkRankType)9));
 
         card.ApplySkill(false);
 
@@ -308,5 +319,43 @@ public sealed class PerkEffectTests
         Assert.Equal(1, finishes);
         Assert.Equal(1, boost.CurLevel);
         Assert.Equal(boost.Offset[0], s.Shooter._OffsetDamage);
+    }
+
+    [Fact]
+    public void EveryRank_HasACardWhoseFrameTellsTheRank()
+    {
+        var s = new PlayerTestScene(seed: 2);
+        var colours = new HashSet<Color>();
+        foreach (ePerkRankType rank in Enum.GetValues<ePerkRankType>())
+        {
+            SceneObject frame = s.Perks.GetUiFrame(rank)!;
+            colours.Add(frame.GetComponent<Image>()!.Color);
+
+            // A drawn card of the rank has that frame.
+            PerkData row = s.Perks.GetRankDatas(rank)[0];
+            Assert.Equal(frame.GetComponent<Image>()!.Color, Card(s, row).GetFrame()!.GetComponent<Image>()!.Color);
+        }
+
+        Assert.Equal(Enum.GetValues<ePerkRankType>().Length, colours.Count);
+    }
+
+    /// <summary>Fires one volley along −X: the directions of its arrows other than the front one, in degrees from the aim.</summary>
+    private static float[] ExtraArrowAngles(PlayerTestScene s)
+    {
+        var aim = new Vector3(-10f, 0f, 0f);
+        s.Data.AttackRange = 500f;
+        s.Shooter.Weapon!.CurrentGun!.Fire(aim, 10f, null);
+        s.World.StepSeconds(0.3f);
+        return s.Arrows().Where(a => a.Dir != aim).Select(a => MathF.Round(GunVolleyTests.Angle(aim, a.Dir))).OrderBy(x => x).ToArray();
+    }
+
+    /// <summary>Fires at two enemies standing one behind the other: whether an arrow reaches the far one.</summary>
+    private static bool ArrowReachesTheSecondOfTwoEnemiesInLine(PlayerTestScene s)
+    {
+        Vector3 at = s.ShooterPosition;
+        s.SpawnEnemy(at.X - 2.5f, at.Z, withRecorder: true);
+        EnemyController far = s.SpawnEnemy(at.X - 4.5f, at.Z, withRecorder: true);
+        s.Shooter.Weapon!.CurrentGun!.Fire(new Vector3(-10f, 0f, 0f), 10f, null);
+        return s.StepUntil(() => far.GetComponent<ArrowHitRecorder>()!.Hits.Count > 0, 1f);
     }
 }

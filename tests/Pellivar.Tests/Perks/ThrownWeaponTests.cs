@@ -139,7 +139,7 @@ public sealed class ThrownWeaponTests
         s.Res.AddAllPool();
         // Handed out again to someone who keeps it (no throw of theirs ends it).
         SceneObject again = s.Res.GetPerk(ePerkType.Fine_Shuriken);
-        again.GetComponent<ShurikenCtrl>()!.CancelInvoke(ShurikenCtrl.EndKey);
+        again.GetComponent<ShurikenCtrl>()!.CancelInvoke(ThrownPerk.EndKey);
         s.StepSeconds(2f);
 
         Assert.Same(first, again);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pellivar.Content;
+using Pellivar.Core;
 using Pellivar.Platform.Input;
 using Pellivar.Rooms;
 using Pellivar.Tests.Support;
-using SceneManager = Pellivar.Core.SceneManager;
 
 namespace Pellivar.Tests.Rooms;
 

@@ -92,7 +92,7 @@ public sealed class RendererPieceTests
     [InlineData(-5f, 600f, 540f, true)] // across the whole viewport
     public void FigureBatch_DropsOnlyTrianglesThatCoverNoPixelCentre(float lo, float hi, float size, bool kept)
     {
-        Assert.Equal(kept, FigureBatch.HasCentre(lo, hi, size));
+        Assert.Equal(kept, FigurePipeline.HasCentre(lo, hi, size));
     }
 
     [Fact]

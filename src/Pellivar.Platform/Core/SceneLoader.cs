@@ -19,14 +19,14 @@ public sealed class SceneLoad
 /// Scenes are registered by name with a builder. Loading replaces the active scene: every object that
 /// does not survive scene loads is destroyed and the builder makes the new scene's objects.
 /// </summary>
-public sealed class SceneManager
+public sealed class SceneLoader
 {
     private readonly Engine _Engine;
     private readonly Dictionary<string, Action<Engine>> _Builders = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _Buffer = new();
     private SceneLoad? _Pending;
 
-    internal SceneManager(Engine engine)
+    internal SceneLoader(Engine engine)
     {
         _Engine = engine;
         Persistent = new Scene("Persistent", true);

@@ -3,12 +3,12 @@ using Pellivar.Platform.Tests.TestSupport;
 
 namespace Pellivar.Platform.Tests.Core;
 
-public sealed class SceneManagerTests
+public sealed class SceneLoaderTests
 {
     private readonly Engine _Engine = TestEngine.Create();
     private readonly List<string> _Log = new();
 
-    public SceneManagerTests()
+    public SceneLoaderTests()
     {
         _Engine.Scenes.Register("Next", e => new SceneObject(e, "built").AddComponent(new Probe(_Log, "built")));
     }
