@@ -70,7 +70,7 @@ public static class FileKinds
         eFileKind kind = Of(path);
         if (kind != eFileKind.Regular)
         {
-            problem = "it is " + Describe(kind);
+            problem = kind == eFileKind.Missing ? "there is no such file" : "it is " + Describe(kind);
             return false;
         }
 
@@ -100,7 +100,7 @@ public static class FileKinds
     public static string Describe(eFileKind kind) => kind switch
     {
         eFileKind.Directory => "a folder",
-        eFileKind.Other => "a pipe or device, not a file",
+        eFileKind.Other => "a pipe or device, not a plain file",
         eFileKind.Missing => "missing",
         _ => "a file",
     };

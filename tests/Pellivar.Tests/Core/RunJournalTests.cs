@@ -99,9 +99,10 @@ public sealed class RunJournalTests
         int lostOn = -1;
         for (int i = 0; i < 120 * 60 && lostOn < 0; i++)
         {
-            if (train.GetHP() > 12)
+            // Room for five or more of the first waves' blows (10 each) before the end.
+            if (train.GetHP() > 50)
             {
-                train.SetHP(12);
+                train.SetHP(50);
             }
 
             int hp = train.GetHP();

@@ -274,9 +274,9 @@ public sealed class TalentPurchaseTests
     }
 
     [Theory]
-    [InlineData(0, "Not owned yet", "At level 1: Train max HP +5%")]
-    [InlineData(3, "Level 3 / 10", "Now: Train max HP +15%\nNext level: Train max HP +20%")]
-    [InlineData(10, "Level 10 / 10 (MAX)", "Now: Train max HP +50%\nAt its highest level.")]
+    [InlineData(0, "Not owned yet", "At level 1: Train max HP +10%")]
+    [InlineData(3, "Level 3 / 8", "Now: Train max HP +30%\nNext level: Train max HP +40%")]
+    [InlineData(8, "Level 8 / 8 (MAX)", "Now: Train max HP +80%\nAt its highest level.")]
     public void TappingASlot_TellsWhatItsTalentDoesAndItsLevel_ASecondTapClosesIt(int level, string levelLine, string bodyStart)
     {
         (TestWorld world, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
