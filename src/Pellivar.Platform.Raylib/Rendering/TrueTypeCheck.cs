@@ -17,6 +17,9 @@ internal static class TrueTypeCheck
     /// <summary>Deeper glyph nesting than any real font uses (their maxp says 1 to 3); a cycle is caught here too.</summary>
     public const int MaxComponentDepth = 8;
 
+    /// <summary>Outlines walked in one check, components counted each time they are used; a damaged font whose glyphs are built of many parts many levels deep would otherwise take for ever (and so would the loader).</summary>
+    public const int MaxOutlineVisits = 200_000;
+
     /// <summary>A glyph's box may reach this many em beyond the em square; further is damage, and a bitmap that large would not fit memory.</summary>
     private const int MaxGlyphExtentEm = 16;
 
@@ -361,7 +364,7 @@ internal static class TrueTypeCheck
     }
 
     /// <summary>The glyph outlines: where each lies (loca) and what it holds (glyf).</summary>
-    private readonly ref struct Glyphs(Reader font, Table loca, Table glyf, int locaFormat, int count, int unitsPerEm)
+    private ref struct Glyphs(Reader font, Table loca, Table glyf, int locaFormat, int count, int unitsPerEm)
     {
         private readonly Reader _Font = font;
         private readonly Table _Loca = loca;
@@ -369,9 +372,10 @@ internal static class TrueTypeCheck
         private readonly int _LocaFormat = locaFormat;
         private readonly int _Count = count;
         private readonly int _MaxExtent = MaxGlyphExtentEm * unitsPerEm;
+        private int _Visits;
 
         /// <summary>Every glyph's place lies inside the glyf table, in order.</summary>
-        public string? CheckLocations()
+        public readonly string? CheckLocations()
         {
             long entryBytes = _LocaFormat == 0 ? 2 : 4;
             if (_Loca.Length < entryBytes * (_Count + 1))
@@ -394,7 +398,7 @@ internal static class TrueTypeCheck
             return null;
         }
 
-        public bool HasOutline(int glyph)
+        public readonly bool HasOutline(int glyph)
         {
             long start = Location(glyph);
             return Location(glyph + 1) - start >= 10 && _Font.S16(_Glyf.Offset + start, "glyf") != 0;
@@ -406,6 +410,11 @@ internal static class TrueTypeCheck
             if (depth > MaxComponentDepth)
             {
                 return $"its glyph {glyph} is made of itself, or nested too deep";
+            }
+
+            if (++_Visits > MaxOutlineVisits)
+            {
+                return "its glyphs are built of too many parts";
             }
 
             long start = _Glyf.Offset + Location(glyph);
@@ -511,7 +520,7 @@ internal static class TrueTypeCheck
             return null;
         }
 
-        private long Location(int glyph) => _LocaFormat == 0
+        private readonly long Location(int glyph) => _LocaFormat == 0
             ? 2L * _Font.U16(_Loca.Offset + (2L * glyph), "loca")
             : _Font.U32(_Loca.Offset + (4L * glyph), "loca");
     }

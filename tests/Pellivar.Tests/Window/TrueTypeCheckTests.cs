@@ -128,6 +128,7 @@ public sealed class TrueTypeCheckTests
         { "A made of itself", "made of itself" },
         { "A made of a missing glyph", "does not have" },
         { "A matched by points", "matching points" },
+        { "A of B of C ... five times each", "too many parts" },
         { "A contour count", "its glyph" },
         { "A huge", "damaged size" },
         { "A flags", "runs past the end of its data" },
@@ -198,6 +199,27 @@ public sealed class TrueTypeCheckTests
                 U16(font, aGlyph + 10, 0x0001);
                 U16(font, aGlyph + 12, 4);
                 break;
+            case "A of B of C ... five times each":
+            {
+                // 'A' is five 'B's, each 'B' five 'C's, down to 'I': 5^8 outlines to walk for one letter.
+                for (char letter = 'A'; letter < 'I'; letter++)
+                {
+                    int glyph = TrueTypeCheck.GlyphFor(font, letter);
+                    int at = glyf + GlyphLocation(font, glyph);
+                    Assert.True(GlyphLocation(font, glyph + 1) - GlyphLocation(font, glyph) >= 10 + (5 * 8), $"'{letter}' is too small to rewrite");
+                    U16(font, at, 0xFFFF);
+                    for (int part = 0; part < 5; part++)
+                    {
+                        int record = at + 10 + (8 * part);
+                        U16(font, record, (ushort)(0x0003 | (part < 4 ? 0x0020 : 0))); // offsets as words; more parts follow
+                        U16(font, record + 2, (ushort)TrueTypeCheck.GlyphFor(font, letter + 1));
+                        U32(font, record + 4, 0);
+                    }
+                }
+
+                break;
+            }
+
             case "A contour count": U16(font, aGlyph, 0x7FFF); break;
             case "A huge":
                 U16(font, aGlyph + 2, 0x8000); // xMin -32768
