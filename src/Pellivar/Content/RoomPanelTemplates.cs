@@ -225,8 +225,9 @@ public static class RoomPanelTemplates
         price.Alignment = eTextAnchor.MiddleRight;
         Text hpWord = UiFactory.Label(pricePill.Owner, "HpWord", "HP", 30f, Color.FromBytes(200, 206, 220));
         hpWord.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-12f, -4f), new Vector2(54f, 50f), new Vector2(1f, 0.5f));
-        Text key = UiFactory.Label(slot, "BuyKey", "ENTER", 26f, Color.White.WithAlpha(0.75f));
-        key.Rect.Place(new Vector2(0.5f, 0.5f), MainButtonPos + new Vector2(0f, -92f), new Vector2(300f, 34f));
+        // Under the button and part of it, so it goes when the button hides during a spin.
+        Text key = UiFactory.Label(buy, "BuyKey", "ENTER", 26f, Color.White.WithAlpha(0.75f));
+        key.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(300f, 34f), new Vector2(0.5f, 1f));
         module.BttBuyObj = buy;
         module.PriceText = price;
         module.BttRefuseObj = Button(slot, "BttRefuseObj", "LEAVE", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);

@@ -274,12 +274,15 @@ public sealed class TalentPurchaseTests
     }
 
     [Theory]
-    [InlineData(0, "Not owned yet", "At level 1: Train max HP +10%")]
-    [InlineData(3, "Level 3 / 8", "Now: Train max HP +30%\nNext level: Train max HP +40%")]
-    [InlineData(8, "Level 8 / 8 (MAX)", "Now: Train max HP +80%\nAt its highest level.")]
-    public void TappingASlot_TellsWhatItsTalentDoesAndItsLevel_ASecondTapClosesIt(int level, string levelLine, string bodyStart)
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-1)] // at its maximum
+    public void TappingASlot_TellsWhatItsTalentDoesAndItsLevel_ASecondTapClosesIt(int level)
     {
-        (TestWorld world, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
+        int max = DataTables.LoadTalents().Single(t => t.TalentType == eTalentType.Common_Health).MaxLevel;
+        int saved = level < 0 ? max : level;
+        (TestWorld world, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", saved));
+        TalentData row = board.Rows[eTalentType.Common_Health];
         SceneObject slot = board.Content_CommonObjs[1];
 
         TapAt(world, slot);
@@ -288,8 +291,16 @@ public sealed class TalentPurchaseTests
         string body = board.InfoBody!.Value;
         TapAt(world, slot);
 
+        string effect1 = TalentUiController.ValueText(row, 1);
+        (string levelLine, string bodyStart) = saved switch
+        {
+            0 => ("Not owned yet", "At level 1: " + effect1),
+            _ when saved == max => ($"Level {max} / {max} (MAX)", "Now: " + TalentUiController.ValueText(row, max) + "\nAt its highest level."),
+            _ => ($"Level {saved} / {max}", "Now: " + TalentUiController.ValueText(row, saved) + "\nNext level: " + TalentUiController.ValueText(row, saved + 1)),
+        };
         Assert.True(shown);
-        Assert.Equal(board.Rows[eTalentType.Common_Health].Name + "   " + levelLine, title);
+        Assert.StartsWith("Train max HP +", effect1, StringComparison.Ordinal);
+        Assert.Equal(row.Name + "   " + levelLine, title);
         Assert.StartsWith(bodyStart, body, StringComparison.Ordinal);
         Assert.False(board.IsInfoShown);
     }

@@ -73,6 +73,7 @@ public sealed class GambleRoomTests
 
         g.NextSpin = (0, 1);
         RoomFixture.Tap(g.BttBuyObj);
+        bool keyHintDuringSpin = g.Owner.GetComponentsInChildren<Text>().Any(t => t.Owner.Name == "BuyKey" && t.Owner.ActiveInHierarchy);
         _F.World.StepSeconds(4f);
 
         foreach (SceneObject frame in g.Frames)
@@ -83,6 +84,7 @@ public sealed class GambleRoomTests
         }
 
         Assert.Equal(GambleRoomModule.SpinHint, before);
+        Assert.False(keyHintDuringSpin); // the SPIN button's key goes with it
         Assert.Same(prize, g.LastWon);
         Assert.Equal("You won <color=#ffd65a>" + prize.Name + "</color>!", g.WonText.Value);
         Assert.True(g.WonText.Owner.ActiveInHierarchy);
