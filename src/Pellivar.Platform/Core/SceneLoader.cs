@@ -66,6 +66,7 @@ public sealed class SceneLoader
 
         _Buffer.Clear();
         _Engine.FlushDestroyed();
+        _Engine.Ui.ForgetLeftScene();
         old.IsLoaded = false;
         ActiveScene = new Scene(name, false);
         builder(_Engine);

@@ -80,6 +80,18 @@ public sealed partial class UiWorld
 
     internal void RemoveCanvas(Canvas c) => _CanvasesChanged |= _Canvases.Remove(c);
 
+    /// <summary>
+    /// Drops the last layout's sorted canvases and hit targets once a scene has been left: they were all the
+    /// left scene's (or stand in the next layout again), and held until then they keep that scene alive.
+    /// </summary>
+    internal void ForgetLeftScene()
+    {
+        _Sorted.Clear();
+        _SortedKeys.Clear();
+        _HitList.Clear();
+        _CanvasesChanged = true;
+    }
+
     private void SortCanvases()
     {
         if (!_CanvasesChanged)

@@ -65,6 +65,12 @@ public sealed class DamagePopupCtrl : Component
         Label.Rect.AnchoredPosition = new Vector2(v.X * DesignSize.X, v.Y * DesignSize.Y);
     }
 
+    /// <summary>
+    /// Put away early (the run's copies are pulled back into their pool when its scene is left): the number
+    /// lets go of its zombie, which would otherwise stay alive with everything of that run.
+    /// </summary>
+    protected override void OnDeactivate() => Unlink();
+
     protected override void OnUpdate()
     {
         _Age += Time.DeltaSeconds;
@@ -80,12 +86,7 @@ public sealed class DamagePopupCtrl : Component
 
     private void Finish()
     {
-        if (Target != null && Target.DamagePopup == this)
-        {
-            Target.DamagePopup = null;
-        }
-
-        Target = null;
+        Unlink();
         if (Owner.GetComponent<ObjectPoolCollector>() != null && ResourceManager.Instance != null)
         {
             ResourceManager.Instance.AddObject(Owner);
@@ -94,6 +95,16 @@ public sealed class DamagePopupCtrl : Component
         {
             Owner.SetActive(false);
         }
+    }
+
+    private void Unlink()
+    {
+        if (Target != null && Target.DamagePopup == this)
+        {
+            Target.DamagePopup = null;
+        }
+
+        Target = null;
     }
 
     /// <summary>Just above the zombie's hit-point bar.</summary>

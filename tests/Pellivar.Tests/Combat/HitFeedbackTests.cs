@@ -37,6 +37,22 @@ public sealed class HitFeedbackTests
     }
 
     [Fact]
+    public void DamageNumber_PulledBackIntoItsPoolBeforeItsEnd_LetsGoOfItsZombie()
+    {
+        var f = new EnemyFixture();
+        EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3(6, 0, 6), baseHp: 1000f);
+        e.Hit(4f);
+        DamagePopupCtrl popup = e.DamagePopup!;
+
+        // What leaving the run's scene does to every copy still out.
+        ResourceManager.Instance!.AddAllPool();
+
+        Assert.False(popup.Owner.ActiveSelf);
+        Assert.Null(popup.Target);
+        Assert.Null(e.DamagePopup);
+    }
+
+    [Fact]
     public void Hit_FlashesTheWholeBodyWhite_ThenItEnds()
     {
         var f = new EnemyFixture();
