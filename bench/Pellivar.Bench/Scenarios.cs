@@ -69,6 +69,8 @@ public static class Scenarios
         ["render-test"] = static (o, w) => RunScene("render-test", Pellivar.App.Debug.RenderTestScene.Name, o, w),
         // A hundred title → game → title changes: memory and scene objects after the last against the first.
         ["scenes"] = SceneCycles.Run,
+        // Autoplay runs back to back (500 headless, 10 in the window; --frames N for N): memory after each run.
+        ["runs"] = RunSeries.Run,
         // Process start to the first loading frame in the window (always windowed).
         ["startup"] = Startup.Run,
     };

@@ -2,15 +2,19 @@ using System.Globalization;
 
 namespace Pellivar.App;
 
-/// <summary>The command line, parsed. Flags take their value as the next argument or after '='.</summary>
+/// <summary>
+/// The command line, parsed. Flags with a value take it as the next argument or after '='; switches
+/// (<see cref="Switches"/>) take none. Each flag may be given once.
+/// </summary>
 internal sealed class AppOptions
 {
     public const string Usage = """
         Usage: pellivar [options]
           --headless          run without a window; prints one JSON line with the run's figures when it stops
+                              (without --frames or --autoplay it runs until stopped: Ctrl+C or SIGTERM)
           --frames N          stop after N frames
           --seed S            seed every random draw with S (a headless run with a seed repeats frame for frame)
-          --screenshot PATH   write a PNG of the last frame (window only)
+          --screenshot PATH   write a PNG of the last frame (window only; PATH ends in .png)
           --size WxH          window size in pixels (default 540x960); headless, the screen size the game sees
           --data-dir DIR      where preferences and analytics are kept
                               (default: Linux $XDG_DATA_HOME/pellivar, else ~/.local/share/pellivar;
@@ -23,6 +27,12 @@ internal sealed class AppOptions
           --version           print the game's version
           --help              show this help
         """;
+
+    /// <summary>Flags that take no value: "--autoplay=no" is an error, not the bot switched on.</summary>
+    public static readonly string[] Switches = { "--headless", "--autoplay", "--autoplay-poor", "--help", "-h", "--version" };
+
+    /// <summary>The one file type a screenshot is written as.</summary>
+    public const string ScreenshotExtension = ".png";
 
     /// <summary>The chapters in stage order.</summary>
     public static readonly string[] ChapterNames = { "forest", "desert", "winter" };
@@ -78,6 +88,7 @@ internal sealed class AppOptions
     {
         options = new AppOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -88,6 +99,18 @@ internal sealed class AppOptions
             {
                 name = arg[..eq];
                 inlineValue = arg[(eq + 1)..];
+            }
+
+            if (Array.IndexOf(Switches, name) >= 0 && inlineValue != null)
+            {
+                error = $"{name} takes no value, not '{inlineValue}'";
+                return false;
+            }
+
+            if (!given.Add(name == "-h" ? "--help" : name))
+            {
+                error = $"{name} is given twice";
+                return false;
             }
 
             switch (name)
@@ -157,6 +180,12 @@ internal sealed class AppOptions
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? shot, out error))
                     {
+                        return false;
+                    }
+
+                    if (!shot!.EndsWith(ScreenshotExtension, StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes a PNG: give a path ending in {ScreenshotExtension}, not '{shot}'";
                         return false;
                     }
 

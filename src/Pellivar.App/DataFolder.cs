@@ -25,8 +25,11 @@ internal static class DataFolder
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? eHostPlatform.MacOs
         : eHostPlatform.Linux;
 
-    /// <summary>The current user's home folder.</summary>
-    public static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    /// <summary>
+    /// The current user's home folder as HOME (or the system) names it, even when it does not exist: a missing
+    /// folder must not turn into "" and so into a save under the current folder. It may still be relative.
+    /// </summary>
+    public static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>The usual data folder for <paramref name="platform"/>.</summary>
     public static string For(eHostPlatform platform, Func<string, string?> environment, string home)

@@ -8,37 +8,48 @@ namespace Pellivar.App;
 /// <summary>What every host does the same way: make the engine, give it its stores, install the game.</summary>
 internal static class GameSession
 {
-    /// <summary>The player's run records, a file of their own beside the preferences.</summary>
-    public const string RecordsFileName = "records.json";
-
     /// <summary>A seed from the clock for runs that did not ask for one; the report prints it so the run can be repeated.</summary>
     public static int PickSeed(int? requested) => requested ?? (int)(Environment.TickCount64 & int.MaxValue);
 
+    /// <summary>An engine on the saves in <paramref name="dataDir"/>, taking no claim on the folder (benchmarks, tests).</summary>
     public static Engine CreateEngine(int seed, string dataDir, int? chapter = null)
     {
         var engine = new Engine(seed);
-        engine.Preferences = CreatePreferences(dataDir);
-        engine.Records = new FilePreferenceStore(dataDir, RecordsFileName);
-        if (chapter is int stage)
-        {
-            // In memory only: the run plays in that chapter, the saved stage on disk stays as it was
-            // unless the run itself saves progress.
-            engine.Preferences.SetInt(Pellivar.Core.GameDataManager.StageKey, stage);
-        }
-
+        engine.Preferences = new FilePreferenceStore(dataDir);
+        engine.Records = new FilePreferenceStore(dataDir, new PreferenceStoreOptions { FileName = SaveFolder.RecordsFileName, Label = "records" });
         engine.Analytics = new FileAnalytics(dataDir);
+        PlayChapter(engine, chapter);
         return engine;
     }
 
-    /// <summary>The preference store for a data folder: written atomically, with a backup, never fatal.</summary>
-    public static IPreferenceStore CreatePreferences(string dataDir) => new FilePreferenceStore(dataDir);
+    /// <summary>An engine on an opened save folder; without a folder, analytics are not kept either.</summary>
+    public static Engine CreateEngine(int seed, SaveFolder saves, int? chapter = null)
+    {
+        var engine = new Engine(seed);
+        engine.Preferences = saves.Preferences;
+        engine.Records = saves.Records;
+        if (saves.Directory != null)
+        {
+            engine.Analytics = new FileAnalytics(saves.Directory);
+        }
+
+        PlayChapter(engine, chapter);
+        return engine;
+    }
+
+    /// <summary>The run plays in that chapter: the stage is set in memory (a debug run never saves it).</summary>
+    private static void PlayChapter(Engine engine, int? chapter)
+    {
+        if (chapter is int stage)
+        {
+            engine.Preferences.SetInt(Pellivar.Core.GameDataManager.StageKey, stage);
+        }
+    }
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
     public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null)
     {
-        RenderTestScene.Register(engine);
-        PerkGalleryScene.Register(engine);
-        TitleShots.Register(engine);
+        RegisterDebugScenes(engine);
         ShotStager.Install(engine, stageShot);
         if (open != null)
         {
@@ -46,6 +57,23 @@ internal static class GameSession
         }
 
         GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version });
+    }
+
+    /// <summary>Every scene --scene can start in, in registration order: the game's and the debug ones.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        // A scratch engine only holds the names; the run's own engine is made after the flags are checked.
+        var scratch = new Engine();
+        RegisterDebugScenes(scratch);
+        GameBoot.RegisterScenes(scratch);
+        return scratch.Scenes.RegisteredNames.ToArray();
+    }
+
+    private static void RegisterDebugScenes(Engine engine)
+    {
+        RenderTestScene.Register(engine);
+        PerkGalleryScene.Register(engine);
+        TitleShots.Register(engine);
     }
 
     /// <summary>An exception as one line: its message and those of the exceptions inside it.</summary>

@@ -17,6 +17,7 @@ internal sealed class HeadlessHost(Engine engine)
     public const int ReloadGraceFrames = 60 * 30;
 
     private readonly Engine _Engine = engine;
+    private volatile bool _StopRequested;
 
     /// <summary>What a fresh scene looks like right after a finished run: the leak check between runs.</summary>
     public readonly record struct AfterRun(int Run, int SceneObjects, int PersistentObjects, int PoolCopies, int PooledOut, long ManagedBytes);
@@ -29,6 +30,9 @@ internal sealed class HeadlessHost(Engine engine)
         public readonly List<int> WavesReached = new();
         public readonly int[] RoomVisits = new int[RunStatistics.RoomKinds.Length];
         public readonly List<AfterRun> Samples = new();
+
+        /// <summary>The runs' journals summed: per-perk offers, picks and wins, damage by source.</summary>
+        public readonly RunJournalTotals Totals = new();
 
         /// <summary>The game's figures at the moment the last run ended (a JSON object's text).</summary>
         public string? LastRunJson;
@@ -45,13 +49,19 @@ internal sealed class HeadlessHost(Engine engine)
     /// <summary>True once the run is won or lost; null to run until the frame limit or a quit.</summary>
     public Func<bool>? RunIsOver { get; init; }
 
-    /// <summary>Runs until the game quits, <paramref name="maxFrames"/> frames have run or the run has been over for a while; returns the frames run.</summary>
+    /// <summary>Asks the loop to end after the frame it is in (a signal's handler calls it, from another thread).</summary>
+    public void RequestStop() => _StopRequested = true;
+
+    /// <summary>True once <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => _StopRequested;
+
+    /// <summary>Runs until the game quits, <paramref name="maxFrames"/> frames have run, the run has been over for a while or a stop is requested; returns the frames run.</summary>
     public int Run(int? maxFrames)
     {
         int frames = 0;
         int afterResult = -1;
         int afterResultFrames = (int)MathF.Round(AfterResultSeconds / FrameSeconds);
-        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested && afterResult < afterResultFrames)
+        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested && afterResult < afterResultFrames && !_StopRequested)
         {
             Step();
             frames++;
@@ -71,7 +81,7 @@ internal sealed class HeadlessHost(Engine engine)
     /// <summary>
     /// Plays <paramref name="runs"/> runs back to back (the bot presses the result button, which starts a
     /// fresh game scene), counting wins and losses; after each result it samples the next scene as it starts.
-    /// Stops after the last run's after-sample, at <paramref name="maxFrames"/>, or when the game quits.
+    /// Stops after the last run's after-sample, at <paramref name="maxFrames"/>, when the game quits or a stop is requested.
     /// <paramref name="snapshot"/> writes the game's figures when a run ends.
     /// </summary>
     public Series RunSeries(int runs, int? maxFrames, Func<string> snapshot)
@@ -80,7 +90,7 @@ internal sealed class HeadlessHost(Engine engine)
         RunStatistics? counted = null;
         int frames = 0;
         int graceLeft = -1;
-        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested)
+        while (!(maxFrames is int max && frames >= max) && !_Engine.QuitRequested && !_StopRequested)
         {
             Step();
             frames++;
@@ -98,6 +108,11 @@ internal sealed class HeadlessHost(Engine engine)
                 }
 
                 series.WavesReached.Add(Math.Min(now.WaveCount, now.WavesCleared + 1));
+                if (GameDataManager.Instance is GameDataManager data)
+                {
+                    series.Totals.Add(data.Journal, won);
+                }
+
                 for (int i = 0; i < RunStatistics.RoomKinds.Length; i++)
                 {
                     series.RoomVisits[i] += now.RoomVisits(RunStatistics.RoomKinds[i]);

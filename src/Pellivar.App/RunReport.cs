@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pellivar.Core;
+using Pellivar.Perks;
 using Pellivar.Platform.Core;
 
 namespace Pellivar.App;
@@ -9,7 +10,14 @@ namespace Pellivar.App;
 /// <summary>The one JSON line a headless run prints when it stops.</summary>
 internal static class RunReport
 {
-    public static string ToJson(Engine engine, int seed)
+    /// <summary>Saved progress at the end: it belongs to the data folder, not to one run, so a series keeps it at the top.</summary>
+    private static readonly string[] _FolderKeys = { "stage", "money", "talent_levels" };
+
+    /// <summary>
+    /// One run's line: its frames and game seconds, <c>real_seconds</c> (the wall time the process took), the
+    /// seed and the game's figures.
+    /// </summary>
+    public static string ToJson(Engine engine, int seed, double wallSeconds)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -17,7 +25,7 @@ internal static class RunReport
             writer.WriteStartObject();
             writer.WriteNumber("frames", engine.Time.FrameCount);
             writer.WriteNumber("game_seconds", Math.Round(engine.Time.GameSeconds, 4));
-            writer.WriteNumber("real_seconds", Math.Round(engine.Time.RealSeconds, 4));
+            writer.WriteNumber("real_seconds", Math.Round(wallSeconds, 3));
             writer.WriteNumber("seed", seed);
             writer.WriteString("scene", engine.Scenes.ActiveScene.Name);
             writer.WriteNumber("scene_objects", engine.Scenes.ObjectCount);
@@ -29,20 +37,52 @@ internal static class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>
-    /// The line of a series of runs: the last run's figures as it ended, then <c>runs</c>, <c>won</c>,
-    /// <c>lost</c>, the waves reached (run by run's count per wave), the room visits over all runs and the
-    /// fresh scene after the first and the last run (objects, pooled copies out, managed memory).
-    /// </summary>
-    public static string ToJson(HeadlessHost.Series series, Engine engine, int seed)
+    /// <summary>A single autoplayed run's line: its figures as it ended, with the process's frames, wall time and exceptions.</summary>
+    public static string OneRun(HeadlessHost.Series series, Engine engine, int seed, double wallSeconds)
     {
-        JsonObject o = JsonNode.Parse(series.LastRunJson ?? ToJson(engine, seed))!.AsObject();
+        JsonObject o = JsonNode.Parse(series.LastRunJson ?? ToJson(engine, seed, wallSeconds))!.AsObject();
         o["frames"] = engine.Time.FrameCount;
-        o["real_seconds"] = Math.Round(engine.Time.RealSeconds, 4);
+        o["game_seconds"] = Math.Round(engine.Time.GameSeconds, 4);
+        o["real_seconds"] = Math.Round(wallSeconds, 3);
         o["exceptions"] = engine.ExceptionCount;
-        o["runs"] = series.Runs;
-        o["won"] = series.Won;
-        o["lost"] = series.Lost;
+        return o.ToJsonString();
+    }
+
+    /// <summary>
+    /// The line of a series of runs. At the top, figures over the whole series: <c>frames</c>,
+    /// <c>game_seconds</c>, <c>real_seconds</c> (wall time), <c>exceptions</c>, <c>runs</c>, <c>won</c> and
+    /// <c>lost</c> (counts), <c>result</c> ("won" when every run was won, "lost" when every run was lost, else
+    /// "mixed"), <c>wave</c> (the furthest wave any run reached, one-based), the waves reached, the room
+    /// visits, per-perk figures, the damage share by source, the saved progress at the end, and the fresh scene
+    /// after the first and the last run. Under <c>last_run</c>, the last run's own figures as it ended.
+    /// With one run the top-level <c>result</c> and <c>wave</c> are that run's.
+    /// </summary>
+    public static string ToJson(HeadlessHost.Series series, Engine engine, int seed, double wallSeconds)
+    {
+        JsonObject last = JsonNode.Parse(series.LastRunJson ?? ToJson(engine, seed, wallSeconds))!.AsObject();
+        last.Remove("real_seconds");
+        var o = new JsonObject
+        {
+            ["frames"] = engine.Time.FrameCount,
+            ["game_seconds"] = Math.Round(engine.Time.GameSeconds, 4),
+            ["real_seconds"] = Math.Round(wallSeconds, 3),
+            ["seed"] = seed,
+            ["exceptions"] = engine.ExceptionCount,
+            ["runs"] = series.Runs,
+            ["won"] = series.Won,
+            ["lost"] = series.Lost,
+            ["result"] = series.Runs == 0 ? "running" : series.Lost == 0 ? "won" : series.Won == 0 ? "lost" : "mixed",
+            ["wave"] = series.WavesReached.Count > 0 ? series.WavesReached.Max() : last["wave"]?.DeepClone(),
+        };
+        foreach (string key in _FolderKeys)
+        {
+            if (last.TryGetPropertyValue(key, out JsonNode? value))
+            {
+                last.Remove(key);
+                o[key] = value;
+            }
+        }
+
         var waves = new JsonObject();
         foreach (IGrouping<int, int> g in series.WavesReached.GroupBy(w => w).OrderBy(g => g.Key))
         {
@@ -57,13 +97,47 @@ internal static class RunReport
         }
 
         o["rooms_all_runs"] = rooms;
+        o["perks"] = Perks(series.Totals);
+        o["damage_share"] = DamageShare(series.Totals);
         if (series.Samples.Count > 0)
         {
             o["after_run_first"] = Sample(series.Samples[0]);
             o["after_run_last"] = Sample(series.Samples[^1]);
         }
 
+        o["last_run"] = last;
         return o.ToJsonString();
+    }
+
+    /// <summary>Per perk, by its type name: offers, picks, runs that took it and the win rate of those runs (null when none did).</summary>
+    private static JsonObject Perks(RunJournalTotals totals)
+    {
+        var perks = new JsonObject();
+        foreach (ePerkType p in Enum.GetValues<ePerkType>())
+        {
+            double? rate = totals.WinRateTaken(p);
+            perks[p.ToString()] = new JsonObject
+            {
+                ["offers"] = totals.Offers(p),
+                ["picks"] = totals.Picks(p),
+                ["runs_taken"] = totals.RunsTaken(p),
+                ["win_rate"] = rate is double r ? Math.Round(r, 4) : null,
+            };
+        }
+
+        return perks;
+    }
+
+    /// <summary>Each source's share of all damage dealt over the series (fractions that add up to 1).</summary>
+    private static JsonObject DamageShare(RunJournalTotals totals)
+    {
+        var share = new JsonObject();
+        foreach (eDamageSource s in Enum.GetValues<eDamageSource>())
+        {
+            share[s.ToString()] = Math.Round(totals.DamageShare(s), 4);
+        }
+
+        return share;
     }
 
     private static JsonObject Sample(HeadlessHost.AfterRun s) => new()

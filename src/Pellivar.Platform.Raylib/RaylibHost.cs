@@ -55,12 +55,16 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>Borderless full screen (F11 or the game's setting) rather than the window.</summary>
     public bool IsFullscreen => _IsFullscreen;
 
+    /// <summary>Raised after F11 or the game changed the mode, so the game can keep the mode it saves in step.</summary>
+    public event Action<bool>? FullscreenChanged;
+
     public void SetFullscreen(bool fullscreen)
     {
         if (IsOpen && fullscreen != _IsFullscreen)
         {
             RL.ToggleBorderlessWindowed();
             _IsFullscreen = fullscreen;
+            FullscreenChanged?.Invoke(fullscreen);
         }
     }
 
@@ -70,8 +74,14 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     /// <summary>Mesh triangles of the last drawn frame.</summary>
     public int LastFrameTriangles => _Scene?.DrawnTriangles ?? 0;
 
-    /// <summary>True when <see cref="RaylibHostOptions.ScreenshotPath"/> was asked for and could not be written.</summary>
-    public bool ScreenshotFailed { get; private set; }
+    /// <summary>Sprite textures uploaded and kept (the memory check between runs).</summary>
+    public int TextureCount => _Sprites?.Count ?? 0;
+
+    /// <summary>GPU meshes uploaded and kept, figures merged from parts included.</summary>
+    public int GpuMeshCount => _Scene?.GpuMeshCount ?? 0;
+
+    /// <summary>Why <see cref="RaylibHostOptions.ScreenshotPath"/> could not be written (the system's words); null when it was, or was not asked for.</summary>
+    public string? ScreenshotError { get; private set; }
 
     /// <summary>The TrueType font in use, or null for raylib's built-in one.</summary>
     public string? FontPath => _Font?.Path;
@@ -192,19 +202,20 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         if (_Options.ScreenshotPath != null)
         {
-            ScreenshotFailed = !SaveScreenshot(_Options.ScreenshotPath);
+            SaveScreenshot(_Options.ScreenshotPath, out string? screenshotError);
+            ScreenshotError = screenshotError;
         }
 
         return FramesDrawn;
     }
 
-    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Draws the last frame's state once more (no frame runs), overlay included, and writes it to a PNG; false with the reason when it cannot be written.</summary>
+    public bool SaveScreenshot(string path, out string? error)
     {
         Engine engine = _Engine ?? throw new InvalidOperationException("Open the window first.");
         RL.BeginDrawing();
         DrawPicture(engine, Vector2.Zero, _LastFramePaused);
-        bool saved = ScreenImage.SaveScreen(path);
+        bool saved = ScreenImage.TrySaveScreen(path, out error);
         RL.EndDrawing();
         return saved;
     }
@@ -266,9 +277,26 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         if (paused)
         {
             RL.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(new EngineColor(0f, 0f, 0f, 0.55f)));
-            _Ui.DrawLabel("Paused", new Vector2(width * 0.5f, height * 0.5f), MathF.Max(24f, height / 14f), EngineColor.White, EngineColor.Black);
+            _Ui.DrawLabel("Paused", PausedLabelCentre(engine.Ui.DesignArea, width, height), MathF.Max(24f, height / 14f), EngineColor.White, EngineColor.Black);
         }
     }
+
+    /// <summary>
+    /// Where the "Paused" line goes: in the band near the foot of the picture, under the middle where the
+    /// game's own panels (the pause menu opened by the focus loss) put their buttons.
+    /// </summary>
+    internal static Vector2 PausedLabelCentre(Vector4 designArea, int width, int height)
+    {
+        if (designArea.Z <= 0f || designArea.W <= 0f)
+        {
+            return new Vector2(width * 0.5f, height * PausedLabelHeight);
+        }
+
+        return new Vector2(designArea.X + (designArea.Z * 0.5f), designArea.Y + (designArea.W * PausedLabelHeight));
+    }
+
+    /// <summary>The line's centre as a share of the picture's height from the top.</summary>
+    internal const float PausedLabelHeight = 0.9f;
 
     private static bool UpdateScreenSize(Engine engine)
     {

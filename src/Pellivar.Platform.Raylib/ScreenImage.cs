@@ -9,10 +9,12 @@ public static unsafe class ScreenImage
 {
     /// <summary>
     /// Writes what has been drawn so far this frame to a PNG at a full path (raylib's own screenshot call
-    /// drops the folder). Call before the frame is presented; flush raylib's batch first.
+    /// drops the folder), whatever the path's extension. Call before the frame is presented; flush raylib's
+    /// batch first. False, with the system's reason, when the folder or the file cannot be made.
     /// </summary>
-    public static bool SaveScreen(string path)
+    public static bool TrySaveScreen(string path, out string? error)
     {
+        error = null;
         string full;
         try
         {
@@ -22,45 +24,71 @@ public static unsafe class ScreenImage
             {
                 Directory.CreateDirectory(folder);
             }
-
-            // raylib only warns when it cannot write; find out first, in a way that fails quietly.
-            using (new FileStream(full, FileMode.Create, FileAccess.Write))
-            {
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            error = e.Message;
             return false;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        RlImage image = RL.LoadImageFromScreen();
-        RL.SetTraceLogLevel(TraceLogLevel.None);
+        if (Directory.Exists(full))
+        {
+            // The system would only say that access is denied.
+            error = "a folder of that name is in the way";
+            return false;
+        }
+
+        byte[]? png = EncodeScreen();
+        if (png == null)
+        {
+            error = "the picture could not be encoded as a PNG";
+            return false;
+        }
+
         try
         {
-            bool saved = RL.ExportImage(image, full);
-            if (!saved)
-            {
-                TryDelete(full);
-            }
-
-            return saved;
+            // The file is written here rather than by raylib, which only warns when it cannot.
+            File.WriteAllBytes(full, png);
+            return true;
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.UnloadImage(image);
+            error = e.Message;
+            return false;
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>What has been drawn so far this frame, as the bytes of a PNG file; null if raylib cannot encode it.</summary>
+    private static byte[]? EncodeScreen()
     {
+        Rlgl.DrawRenderBatchActive();
+        RlImage image = RL.LoadImageFromScreen();
         try
         {
-            File.Delete(path);
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data == null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+            }
+            finally
+            {
+                RL.MemFree(data);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
+            RL.UnloadImage(image);
         }
     }
 

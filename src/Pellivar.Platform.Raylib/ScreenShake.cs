@@ -5,14 +5,12 @@ using Pellivar.Platform.Device;
 namespace Pellivar.Platform.Raylib;
 
 /// <summary>
-/// The desktop stand-in for the phone's buzz: <see cref="Vibrate"/> shakes the drawn frame for that long,
-/// unless the player turned vibration off (preference "vb" = 0). The shake runs on real time and uses
-/// no game randomness, so it never changes how a seeded run plays.
+/// The desktop stand-in for the phone's buzz: <see cref="Vibrate"/> shakes the drawn frame for that long.
+/// Whether the player wants it is the game's setting, asked before the game calls this. The shake runs on
+/// real time and uses no game randomness, so it never changes how a seeded run plays.
 /// </summary>
 public sealed class ScreenShake : IDeviceServices
 {
-    public const string VibrationPreference = "vb";
-
     /// <summary>Peak offset at the 960-pixel reference height.</summary>
     private const float AmplitudePx = 7f;
 
@@ -29,7 +27,7 @@ public sealed class ScreenShake : IDeviceServices
 
     public void Vibrate(int milliseconds)
     {
-        if (milliseconds <= 0 || _Engine.Preferences.GetInt(VibrationPreference, 1) == 0)
+        if (milliseconds <= 0)
         {
             return;
         }

@@ -44,12 +44,10 @@ public static class GameBoot
         ResetWorld(engine);
         Meta.GameVersion.Text = options.Version ?? string.Empty;
         // Fail early with the table's own message rather than in the middle of building a scene.
-        DataTables.LoadTalents();
+        Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
         DataTables.LoadPerks();
         DataTables.CheckBalance();
-        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
-        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -62,11 +60,20 @@ public static class GameBoot
             PersistentManagers.Ensure();
         }
 
+        Meta.GameSettings.FollowDisplay(engine);
         Meta.GameSettings.ApplyDisplay();
 
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);
+    }
+
+    /// <summary>Registers the game's own scenes (loading, title, run) by name; nothing is built.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
     /// <summary>
@@ -119,6 +126,7 @@ public static class GameBoot
         Combat.EnemyManager? enemies = Combat.EnemyManager.Instance;
         writer.WriteNumber("pooled_out", PooledOut());
         writer.WriteNumber("rail_pieces", spawner?.SpawnRails.Count ?? 0);
+        writer.WriteNumber("rail_copies", spawner?.PoolManager?.CopyCount() ?? 0);
         writer.WriteNumber("control_points", gm?.GetTrainMover()?._ControlPoints.Count ?? 0);
         writer.WriteNumber("train_hp", gm?.GetTrain()?.GetHP() ?? 0);
         writer.WriteNumber("train_lives", gm?.GetTrain()?.Life ?? 0);
@@ -139,6 +147,15 @@ public static class GameBoot
             writer.WriteNumber("run_seconds", Math.Round(run.RunSeconds(engine.Time.GameSeconds), 2));
             writer.WriteStartObject("rooms");
             WriteRooms(writer, run);
+            writer.WriteEndObject();
+            RunJournal journal = data.Journal;
+            writer.WriteNumber("damage_dealt", Math.Round(journal.DamageDealt, 1));
+            writer.WriteStartObject("damage_by_source");
+            foreach (eDamageSource s in Enum.GetValues<eDamageSource>())
+            {
+                writer.WriteNumber(s.ToString(), Math.Round(journal.DamageBy(s), 1));
+            }
+
             writer.WriteEndObject();
         }
 

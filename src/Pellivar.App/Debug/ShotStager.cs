@@ -78,7 +78,7 @@ internal sealed class ShotStager : Component
                 if (Shot == "loss")
                 {
                     train._Life = 0;
-                    train.Hit(1_000_000f);
+                    train.Hit(1_000_000f, eEnemyType.Normal_Tank, Pellivar.Core.eTrainHitKind.Blow);
                 }
 
                 break;

@@ -9,7 +9,8 @@ namespace Pellivar.App.Debug;
 /// <summary>
 /// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
 /// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
-/// under way, with money and levels in memory only, so no save is touched) and "Debug_Pause" (a run with its
+/// under way, with money and levels in memory only, so no save is touched), "Debug_Title_TalentInfo" (a talent
+/// tapped), "Debug_Title_ShortOfMoney" (UPGRADE without the coins) and "Debug_Pause" (a run with its
 /// pause menu open).
 /// </summary>
 internal static class TitleShots
@@ -48,6 +49,21 @@ internal static class TitleShots
             e.Preferences = prefs;
             Build(e, eMenuType.UPGRADE, settings: false, buy: true);
         });
+        engine.Scenes.Register(Prefix + "TalentInfo", e =>
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt("Upgrade_Common_Attack", 3);
+            e.Preferences = prefs;
+            Build(e, eMenuType.UPGRADE, settings: false, buy: false);
+            e.FindFirst<ShotDriver>()!.TapTalent = true;
+        });
+        engine.Scenes.Register(Prefix + "ShortOfMoney", e =>
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt("SaveData_Money", 20);
+            e.Preferences = prefs;
+            Build(e, eMenuType.UPGRADE, settings: false, buy: true);
+        });
         engine.Scenes.Register(PauseName, e =>
         {
             GameScene.Build(e);
@@ -71,6 +87,7 @@ internal static class TitleShots
         public bool OpenSettings;
         public bool Buy;
         public bool OpenPause;
+        public bool TapTalent;
 
         private int _Frames;
 
@@ -96,6 +113,13 @@ internal static class TitleShots
             if (Buy)
             {
                 Engine.FindFirst<TalentModule>()?.OnBuy();
+            }
+
+            TalentModule? board = Engine.FindFirst<TalentModule>();
+            TalentUiController? slot = board?.Content_CommonObjs[3].GetComponent<TalentUiController>();
+            if (TapTalent && board != null && slot != null)
+            {
+                board.OnSlotTap(slot);
             }
         }
     }

@@ -31,6 +31,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private int[] _Remap = Array.Empty<int>();
     private int[] _Source = Array.Empty<int>();
 
+    /// <summary>GPU meshes held, figures included.</summary>
+    public int Count => _All.Count;
+
     /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
     public GpuMesh Get(EngineMesh mesh)
     {

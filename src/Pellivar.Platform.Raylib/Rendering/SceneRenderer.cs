@@ -78,6 +78,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame (particles included).</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>GPU meshes the renderer has uploaded and keeps.</summary>
+    public int GpuMeshCount => _Meshes.Count;
+
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public int DrawnTriangles { get; private set; }
 

@@ -13,6 +13,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly List<SpriteTexture> _All = new();
 
+    public int Count => _All.Count;
+
     /// <summary>The GL texture id for a sprite, or raylib's white texture for none.</summary>
     public uint IdOf(Sprite? sprite)
     {

@@ -64,6 +64,7 @@ public sealed class SceneManager
             }
         }
 
+        _Buffer.Clear();
         _Engine.FlushDestroyed();
         old.IsLoaded = false;
         ActiveScene = new Scene(name, false);

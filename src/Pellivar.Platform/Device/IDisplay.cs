@@ -5,5 +5,9 @@ public interface IDisplay
 {
     bool IsFullscreen { get; }
 
+    /// <summary>Changes the mode; raises <see cref="FullscreenChanged"/> when it did change.</summary>
     void SetFullscreen(bool fullscreen);
+
+    /// <summary>Raised after every change of the mode, whoever asked for it (a key the window handles, the game).</summary>
+    event Action<bool>? FullscreenChanged;
 }

@@ -30,3 +30,30 @@ public sealed class MemoryPreferenceStore : PreferenceStore
         return true;
     }
 }
+
+/// <summary>
+/// A store for a game that has no folder to save in (no usable home folder): it keeps everything in memory,
+/// never claims a save, and says why.
+/// </summary>
+public sealed class UnsavedPreferenceStore(string fileLocation, string reason) : PreferenceStore, ISaveHealth
+{
+    private readonly List<string> _Notices = [reason + "; playing without saving"];
+
+    public string FileLocation { get; } = fileLocation;
+
+    public bool IsSaving => false;
+
+    public string? NotSavingReason { get; } = reason;
+
+    public DateTime? LastWrittenUtc => null;
+
+    public eBackupState Backup => eBackupState.Missing;
+
+    public ePreferenceSource LoadedFrom => ePreferenceSource.Defaults;
+
+    public IReadOnlyList<string> Notices => _Notices;
+
+    public void Report(string message) => _Notices.Add(message);
+
+    public override bool Save() => false;
+}

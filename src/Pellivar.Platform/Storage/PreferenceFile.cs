@@ -52,11 +52,18 @@ internal static class PreferenceFile
     /// Reads a file's bytes into the two maps (cleared first). Returns null when the file passed every check,
     /// otherwise a short reason ("empty", "checksum mismatch", ...); the maps are then left empty.
     /// </summary>
-    public static string? TryParse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    public static string? TryParse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats) =>
+        TryParse(bytes, ints, floats, out _);
+
+    /// <summary>
+    /// As <see cref="TryParse(byte[], Dictionary{string, int}, Dictionary{string, float})"/>; <paramref name="newerVersion"/>
+    /// is the file's format version when a newer game wrote it (such a file is not damaged, only not ours to read).
+    /// </summary>
+    public static string? TryParse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, out int? newerVersion)
     {
         ints.Clear();
         floats.Clear();
-        string? problem = Parse(bytes, ints, floats);
+        string? problem = Parse(bytes, ints, floats, out newerVersion);
         if (problem != null)
         {
             ints.Clear();
@@ -66,8 +73,9 @@ internal static class PreferenceFile
         return problem;
     }
 
-    private static string? Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    private static string? Parse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, out int? newerVersion)
     {
+        newerVersion = null;
         if (bytes.Length == 0)
         {
             return "empty";
@@ -100,6 +108,12 @@ internal static class PreferenceFile
                 || !version.TryGetInt32(out int versionNumber))
             {
                 return "no format version";
+            }
+
+            if (versionNumber > FormatVersion)
+            {
+                newerVersion = versionNumber;
+                return $"format version {versionNumber.ToString(CultureInfo.InvariantCulture)}, newer than {FormatVersion.ToString(CultureInfo.InvariantCulture)}";
             }
 
             if (versionNumber != FormatVersion)

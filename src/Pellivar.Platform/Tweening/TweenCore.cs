@@ -27,9 +27,27 @@ internal sealed class TweenCore
     internal void Reset()
     {
         Generation++;
+        DropReferences();
         Property = default;
         From = default;
         To = default;
+        Started = false;
+        Duration = 0f;
+        Delay = 0f;
+        _Elapsed = 0;
+        Ease = eEase.Default;
+        IsUnscaled = false;
+        IsActive = true;
+        IsComplete = false;
+    }
+
+    /// <summary>
+    /// Lets go of the target, the getters, setters and callbacks of a finished tween while it waits to be
+    /// handed out again: an idle record must not keep a left scene's objects alive. Its state (complete or
+    /// not) stays readable through the handles of this life.
+    /// </summary>
+    internal void DropReferences()
+    {
         FloatGetter = null;
         FloatSetter = null;
         VectorGetter = null;
@@ -38,16 +56,8 @@ internal sealed class TweenCore
         RotationSetter = null;
         Parent = null;
         OwnedSequence = null;
-        Started = false;
         Target = null;
         OwnerObject = null;
-        Duration = 0f;
-        Delay = 0f;
-        _Elapsed = 0;
-        Ease = eEase.Default;
-        IsUnscaled = false;
-        IsActive = true;
-        IsComplete = false;
         UpdateCallback = null;
         CompleteCallback = null;
     }

@@ -210,7 +210,8 @@ public sealed class TweenManager
             else if (!t.IsActive && t.Parent == null && t.OwnedSequence == null)
             {
                 // Finished plain tweens are reused; handles callers kept from this life stop reaching the
-                // record when it is handed out again (its generation moves on).
+                // record when it is handed out again (its generation moves on). What it pointed at is let go now.
+                t.DropReferences();
                 _Idle.Push(t);
             }
         }

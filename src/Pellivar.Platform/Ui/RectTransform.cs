@@ -29,6 +29,9 @@ public sealed class RectTransform : Component
 
     internal Matrix3x2 CanvasToScreen { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>Screen pixels of the drawn rectangle's centre from the last layout: where a tap on it lands.</summary>
+    public Vector2 ScreenCentre => (ScreenCorners[0] + ScreenCorners[1] + ScreenCorners[2] + ScreenCorners[3]) * 0.25f;
+
     public float Width => Rect.Width;
 
     public float Height => Rect.Height;

@@ -204,8 +204,7 @@ public static class TextLayout
                 float ww = measure.MeasureWidth(word.TrimEnd(), px);
                 if (lineWidth > 0f && lineWidth + ww > boxSize.X)
                 {
-                    current = new List<(string, float, Color)>();
-                    lines.Add(current);
+                    current = scratch.NextLine();
                     lineWidth = 0f;
                 }
 
@@ -270,6 +269,9 @@ public static class TextLayout
     [ThreadStatic]
     private static LayoutScratch? _Scratch;
 
+    /// <summary>Line lists this thread's scratch holds, in use and spare: as many as the longest text laid out needed.</summary>
+    internal static int ScratchLineCount => _Scratch?.LineCount ?? 0;
+
     /// <summary>One thread's line buffers for <see cref="Layout"/>: line lists handed out in turn, and the line sizes.</summary>
     private sealed class LayoutScratch
     {
@@ -277,6 +279,8 @@ public static class TextLayout
         private readonly List<List<(string Text, float Px, Color Color)>> _Spare = new();
         public float[] Heights = new float[4];
         public float[] Widths = new float[4];
+
+        public int LineCount => Lines.Count + _Spare.Count;
 
         public void Begin()
         {

@@ -7,6 +7,12 @@ namespace Pellivar.Platform.Ui;
 /// <summary>Hit testing and the pointer: which element takes a tap, button presses and clicks, and dragging a scroll view.</summary>
 public sealed partial class UiWorld
 {
+    /// <summary>How far, in screen pixels, a press inside a scroll view may move and still be a tap.</summary>
+    public const float TapSlopPx = 12f;
+
+    private Vector2 _PressPoint;
+    private bool _IsScrolled;
+
     private void RegisterHit(SceneObject o, RectTransform rt)
     {
         Button? b = o.GetComponent<Button>();
@@ -41,24 +47,35 @@ public sealed partial class UiWorld
         }
     }
 
-    /// <summary>The topmost element that takes taps under a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost element that takes taps under a screen point, or null. While a modal panel is open, only
+    /// the top panel's own elements are found: anywhere else the point lands on that panel's backdrop (the
+    /// <see cref="Modal"/> itself is returned, which nothing presses), so nothing under it takes the tap. Every
+    /// pointer use (press, drag, wheel, hover) asks here, so all of it follows the top panel.
+    /// </summary>
     public Component? HitTest(Vector2 screenPoint)
     {
+        Modal? top = Modals.Top;
         for (int i = _HitList.Count - 1; i >= 0; i--)
         {
             (RectTransform rect, Component target) = _HitList[i];
             if (target.IsAlive && target.Owner.ActiveInHierarchy && rect.ContainsScreenPoint(screenPoint))
             {
-                return target;
+                return top == null || ModalStack.IsInside(target.Owner, top.Owner) ? target : top;
             }
         }
 
-        return null;
+        return top;
     }
 
     internal void ProcessInput()
     {
         IInput input = _Engine.Input;
+        if (input.BackPressed)
+        {
+            Modals.HandleBack();
+        }
+
         Vector2 p = input.PointerPosition;
         Component? over = HitTest(p);
         IsPointerOverUi = over != null;
@@ -66,7 +83,9 @@ public sealed partial class UiWorld
         {
             _PressedTarget = over;
             _LastPointer = p;
-            _DragScroll = over?.Owner.GetComponentInParent<ScrollView>();
+            _PressPoint = p;
+            _IsScrolled = false;
+            _DragScroll = over is Modal ? null : over?.Owner.GetComponentInParent<ScrollView>();
             if (over is Button b && b.Interactable && InteractableGroup(b.Owner))
             {
                 b.RaisePressed();
@@ -83,6 +102,7 @@ public sealed partial class UiWorld
         {
             Drag(_DragScroll, p - _LastPointer);
             _LastPointer = p;
+            _IsScrolled |= Vector2.DistanceSquared(p, _PressPoint) > TapSlopPx * TapSlopPx;
         }
 
         if (input.PointerReleased)
@@ -90,7 +110,8 @@ public sealed partial class UiWorld
             if (_PressedTarget is Button pb && pb.IsAlive)
             {
                 pb.RaiseReleased();
-                if (over == pb && pb.Interactable && InteractableGroup(pb.Owner))
+                // A press that became a scroll is not a tap on the button it started on.
+                if (over == pb && !_IsScrolled && pb.Interactable && InteractableGroup(pb.Owner))
                 {
                     pb.Click();
                 }

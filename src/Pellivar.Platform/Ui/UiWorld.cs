@@ -9,6 +9,8 @@ namespace Pellivar.Platform.Ui;
 /// Lays out every canvas once per frame, turns it into draw commands for the window, and routes the
 /// primary pointer: a press on a button presses it, a release over it clicks it, a drag inside a
 /// scroll view scrolls it. Pointer-over-UI is true while the pointer is over any element that takes taps.
+/// While a <see cref="Modal"/> panel is open only the top one takes the pointer (see <see cref="HitTest"/>),
+/// and the back key goes to <see cref="ModalStack.HandleBack"/>.
 /// </summary>
 public sealed partial class UiWorld
 {
@@ -32,7 +34,14 @@ public sealed partial class UiWorld
     private ScrollView? _DragScroll;
     private Vector2 _LastPointer;
 
-    internal UiWorld(Engine engine) => _Engine = engine;
+    internal UiWorld(Engine engine)
+    {
+        _Engine = engine;
+        Modals = new ModalStack(engine);
+    }
+
+    /// <summary>The open modal panels: the top one takes the pointer, the wheel and the keys, and they set the clock.</summary>
+    public ModalStack Modals { get; }
 
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 

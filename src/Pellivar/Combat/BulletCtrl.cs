@@ -107,10 +107,14 @@ public sealed class BulletCtrl : Component
 
     public void SetMove(bool move) => _IsMove = move;
 
-    /// <summary>Sets the damage and starts the bounce count again.</summary>
-    public void SetDamage(float damage)
+    /// <summary>What fired this arrow, for the run's journal.</summary>
+    public eDamageSource Source { get; private set; }
+
+    /// <summary>Sets the damage and what fired the arrow, and starts the bounce count again.</summary>
+    public void SetDamage(float damage, eDamageSource source)
     {
         Damage = damage;
+        Source = source;
         _CurrentBounceCount = 0;
     }
 
@@ -180,7 +184,7 @@ public sealed class BulletCtrl : Component
         }
 
         EnemyController? enemy = other.Owner.GetComponent<EnemyController>() ?? other.Owner.GetComponentInParent<EnemyController>();
-        enemy?.Hit(GetHitDamage());
+        enemy?.Hit(GetHitDamage(), Source);
         if (_IsThrough || _IsEnd)
         {
             return;

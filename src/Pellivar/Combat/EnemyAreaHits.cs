@@ -4,7 +4,9 @@ namespace Pellivar.Combat;
 /// The enemies inside a sphere, each once however many colliders it has (an enemy's body and its reach
 /// both sit on the enemy layer). Area damage (blasts, fire, strikes) gathers with this and then hits
 /// the list. Each user owns one: the buffers are reused, so a query allocates nothing once warm, and a
-/// hit that sets off another blast (a dying enemy's) runs on that enemy's own instance.
+/// hit that sets off another blast (a dying enemy's) runs on that enemy's own instance. A user that reads
+/// <see cref="Enemies"/> calls <see cref="Clear"/> when it is done, so the list never keeps a left scene's
+/// enemies alive (grenades and other perk weapons outlive the run that threw them).
 /// </summary>
 public sealed class EnemyAreaHits
 {
@@ -55,14 +57,18 @@ public sealed class EnemyAreaHits
     }
 
     /// <summary>Gathers, then hits each enemy once with <paramref name="damage"/>; returns how many were hit.</summary>
-    public int HitAll(PhysicsWorld physics, Vector3 center, float radius, int layerMask, float damage)
+    public int HitAll(PhysicsWorld physics, Vector3 center, float radius, int layerMask, float damage, Core.eDamageSource source)
     {
         int n = Gather(physics, center, radius, layerMask);
         for (int i = 0; i < n; i++)
         {
-            _Enemies[i].Hit(damage);
+            _Enemies[i].Hit(damage, source);
         }
 
+        Clear();
         return n;
     }
+
+    /// <summary>Lets go of the last gather's enemies (the list keeps its room).</summary>
+    public void Clear() => _Enemies.Clear();
 }

@@ -67,7 +67,7 @@ public sealed partial class EnemyController
         if (_AttackStep == eAttackStep.WindUp)
         {
             SoundManager.Instance?.PlayFx(eSoundType.Fx_EnemyAttack);
-            _AttackTrain?.Hit(_EnemyData.Attack);
+            _AttackTrain?.Hit(_EnemyData.Attack, _EnemyData.Type, eTrainHitKind.Blow);
             _BlowFlash.Place(eFxType.Fx_TrainHit, _AttackHitPoint + (Transform.Forward * 3f));
             if (_EnemyData.PatternType == eEnemyPatternType.Long)
             {
@@ -102,7 +102,7 @@ public sealed partial class EnemyController
     private void Explode(TrainController train)
     {
         isDie = true;
-        train.Hit(_EnemyData.Attack);
+        train.Hit(_EnemyData.Attack, _EnemyData.Type, eTrainHitKind.Blast);
         SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
         PlaceEffect(eFxType.FX_GrenadeFire, Transform.Position);
         EnemyManager.Instance?.RemoveEnemy(Owner);

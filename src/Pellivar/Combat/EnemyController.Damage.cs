@@ -15,9 +15,10 @@ public sealed partial class EnemyController
 
     /// <summary>
     /// Takes a hit: life steal for the train, then a possible head shot (ordinary enemies only), then a critical
-    /// roll (every hit is critical during the ultimate), then the damage with a flash, or death at zero.
+    /// roll (every hit is critical during the ultimate), then the damage with a flash, or death at zero. The
+    /// hit points it takes go into the run's journal under <paramref name="source"/>.
     /// </summary>
-    public void Hit(float damage)
+    public void Hit(float damage, eDamageSource source)
     {
         if (isDie)
         {
@@ -36,6 +37,7 @@ public sealed partial class EnemyController
             bool ordinary = _EnemyData.Type != eEnemyType.Elite && _EnemyData.Type != eEnemyType.Boss;
             if (ordinary && data.IsHeadShot && Random.Range(0f, 100f) <= data.HeadShotOffset)
             {
+                data.Journal.RecordHit(source, MathF.Max(0f, _EnemyData.HP));
                 _EnemyData.HP = 0f;
                 _ProgressHP?.SetHp(0);
                 PlaceEffect(eFxType.Fx_HeadShot, Transform.Position + (MathUtil.Up * 2f));
@@ -52,6 +54,7 @@ public sealed partial class EnemyController
             }
         }
 
+        data?.Journal.RecordHit(source, Math.Clamp(damage, 0f, MathF.Max(0f, _EnemyData.HP)));
         _EnemyData.HP -= damage;
         _ProgressHP?.SetHp(MathF.Max(0f, _EnemyData.HP));
         _HitSpark.Place(eFxType.FX_Hit, Transform.Position + MathUtil.Up);

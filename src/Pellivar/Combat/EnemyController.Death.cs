@@ -141,7 +141,7 @@ public sealed partial class EnemyController
                 bullet.SetSpeed(10f);
                 bullet.SetThrough(false);
                 bullet.SetMove(true);
-                bullet.SetDamage(damage);
+                bullet.SetDamage(damage, eDamageSource.DeathNova);
                 arrow.SetActive(true);
                 bullet.SetDisable(0.5f);
             }
@@ -162,9 +162,11 @@ public sealed partial class EnemyController
         for (int i = 0; i < n; i++)
         {
             EnemyController e = _Blast.Enemies[i];
-            e.Hit(damage);
+            e.Hit(damage, eDamageSource.DeathBlast);
             e.Knockback(pos, 0.5f, range);
         }
+
+        _Blast.Clear();
 
         SoundManager.Instance?.PlayFx(eSoundType.Fx_Fire);
     }

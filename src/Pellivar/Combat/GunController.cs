@@ -287,7 +287,7 @@ public sealed class GunController : Component
         bullet.SetRotation(MathUtil.LookRotation(MathUtil.SafeNormalize(dir)) * ArrowModelOffset);
         bullet.SetDir(dir);
         bullet.SetMove(true);
-        bullet.SetDamage(damage);
+        bullet.SetDamage(damage, eDamageSource.Arrow);
         bullet.SetSpeed(ArrowSpeed);
         bullet.SetThrough(data?.IsPierceArrow ?? false);
         arrow.SetActive(true);

@@ -209,6 +209,9 @@ public sealed partial class WaveController : Component, IEventSubscriber
             return;
         }
 
+        // The wave under way ends here, whether its time ran out or its last enemy fell.
+        GameDataManager.Instance?.Journal.EndWave();
+
         if (_HasWaveTimer)
         {
             IconAt(_CurrentFlowIdx - 1)?.UpdateProgress(1, 1);
@@ -261,6 +264,11 @@ public sealed partial class WaveController : Component, IEventSubscriber
         float duration = WaveTimeOf(_WaveData, number - 1);
         IconAt(step)?.UpdateProgress(0, 1, duration);
         _CurrentFlowIdx = step + 1;
+
+        if (type != WaveType.Event)
+        {
+            data?.Journal.BeginWave(number - 1);
+        }
 
         EnemyManager? enemies = EnemyManager.Instance;
         switch (type)

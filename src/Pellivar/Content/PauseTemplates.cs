@@ -2,7 +2,10 @@ using Pellivar.Rooms;
 
 namespace Pellivar.Content;
 
-/// <summary>The run's pause menu on its own canvas above the HUD: Resume, Settings, Restart, Quit to title.</summary>
+/// <summary>
+/// The run's pause menu on its own canvas above the HUD: Resume, Settings, Restart, Quit to title, Quit; the
+/// settings panel and the question that confirms leaving the run are drawn over it.
+/// </summary>
 public static class PauseTemplates
 {
     public const int SortOrder = 50;
@@ -13,7 +16,7 @@ public static class PauseTemplates
         PauseModule pause = root.Owner.AddComponent<PauseModule>();
         RectTransform panel = UiFactory.Rect(root.Owner, "PausePanel").Stretch();
         TitleWidgets.Dimmer(panel.Owner, 0.55f);
-        RectTransform window = TitleWidgets.Window(panel.Owner, "Window", new Vector2(820f, 1040f));
+        RectTransform window = TitleWidgets.Window(panel.Owner, "Window", new Vector2(820f, 1180f));
         Text title = UiFactory.Label(window.Owner, "Title", "PAUSED", 96f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f), new Vector2(0.5f, 1f));
 
@@ -21,15 +24,17 @@ public static class PauseTemplates
         pause.Btt_Resume = Row(window.Owner, "Btt_Resume", "RESUME", 0, Color.FromBytes(70, 170, 96));
         pause.Btt_Settings = Row(window.Owner, "Btt_Settings", "SETTINGS", 1, TitleWidgets.ButtonBlue);
         pause.Btt_Restart = Row(window.Owner, "Btt_Restart", "RESTART", 2, TitleWidgets.ButtonBlue);
-        pause.Btt_Quit = Row(window.Owner, "Btt_Quit", "QUIT TO TITLE", 3, Color.FromBytes(196, 70, 64));
+        pause.Btt_Quit = Row(window.Owner, "Btt_Quit", "QUIT TO TITLE", 3, TitleWidgets.ButtonBlue);
+        pause.Btt_QuitGame = Row(window.Owner, "Btt_QuitGame", "QUIT", 4, Color.FromBytes(196, 70, 64));
         pause.Settings = SettingsTemplates.Build(panel.Owner);
+        pause.Confirm = ConfirmTemplates.Build(root.Owner);
         return pause;
     }
 
     private static Button Row(SceneObject window, string name, string caption, int index, Color color)
     {
         Button b = TitleWidgets.Button(window, name, caption, new Vector2(600f, 150f), color, 64f);
-        b.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f - (index * 190f)), new Vector2(600f, 150f), new Vector2(0.5f, 1f));
+        b.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f - (index * 185f)), new Vector2(600f, 150f), new Vector2(0.5f, 1f));
         return b;
     }
 }

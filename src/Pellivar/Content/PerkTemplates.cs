@@ -76,7 +76,7 @@ public static class PerkTemplates
 
         Image band = UiFactory.Image(root, "RankBand", Art.Shade(frameColor, 0.55f), BandShape);
         band.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(288f, 56f), new Vector2(0.5f, 1f));
-        Text rankText = UiFactory.Label(band.Owner, "RankText", PerkNames.Of(rank).ToUpperInvariant(), 30f, Color.White);
+        Text rankText = UiFactory.Label(band.Owner, "RankText", PerkNames.Of(rank), 30f, Color.White);
         rankText.Rect.Stretch();
         ctrl.RankLabel = rankText;
 

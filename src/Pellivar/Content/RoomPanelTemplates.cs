@@ -69,9 +69,10 @@ public static class RoomPanelTemplates
     public static (SceneObject Obj, Text Label) LoseLine(SceneObject panel)
     {
         Image pill = UiFactory.Image(panel, "LoseObj", Ink.WithAlpha(0.88f), RoomArt.Panel(190, 30, 15));
-        pill.Rect.Place(new Vector2(0.5f, 0.5f), LosePos, new Vector2(760f, 120f));
-        Text label = UiFactory.Label(pill.Owner, "LoseText", string.Empty, 56f, Color.White);
-        label.Rect.Stretch(20f, 6f, 20f, 6f);
+        pill.Rect.Place(new Vector2(0.5f, 0.5f), LosePos, new Vector2(940f, 120f));
+        Text label = UiFactory.Label(pill.Owner, "LoseText", string.Empty, 52f, Color.White);
+        label.Rect.Stretch(24f, 6f, 24f, 6f);
+        label.BestFit = true;
         return (pill.Owner, label);
     }
 
@@ -202,6 +203,12 @@ public static class RoomPanelTemplates
             }
         }
 
+        Text won = UiFactory.Label(slot, "WonText", string.Empty, 46f, Color.White);
+        won.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 176f), new Vector2(960f, 84f));
+        won.OutlineWidth = 4f;
+        won.BestFit = true;
+        module.WonText = won;
+
         Image highlight = UiFactory.Image(board.Owner, "CurrentFrame", Gold, RoomArt.HighlightRing);
         highlight.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize + new Vector2(36f, 36f));
         module.CurrentFrame = highlight.Rect;
@@ -253,12 +260,17 @@ public static class RoomPanelTemplates
         Image face = UiFactory.Image(root, "Face", Ink, RoomArt.Panel(100, 100, 14));
         face.Rect.Stretch(10f, 10f, 10f, 10f);
         Image halo = UiFactory.Image(root, "Halo", edge.WithAlpha(0.3f), Sprites.Disc);
-        halo.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        halo.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(140f, 140f));
         Image icon = UiFactory.Image(root, "Icon", Color.White);
-        icon.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        icon.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(124f, 124f));
         icon.Owner.AddComponent<Perks.PerkIconCtrl>();
         Text level = UiFactory.Label(root, "LevelText", string.Empty, 28f, Gold);
         level.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(180f, 36f), new Vector2(0.5f, 0f));
+        // The perk's name along the bottom edge: the board says what each slot gives before the spin.
+        Text name = UiFactory.Label(root, "Name", string.Empty, 26f, Color.White);
+        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(180f, 40f), new Vector2(0.5f, 0f));
+        name.BestFit = true;
+        root.AddComponent<Perks.PerkUiCtrl>().NameLabel = name;
         return root;
     });
 

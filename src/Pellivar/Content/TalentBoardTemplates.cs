@@ -5,8 +5,8 @@ namespace Pellivar.Content;
 
 /// <summary>
 /// The talent board: a scrolled board of three rank sections (4 common, 8 rare, 4 epic slots, four to a row),
-/// the highlight frame, the cover that blocks taps during a purchase, the guide arrows and the buy button
-/// with its price.
+/// the highlight frame, the cover that blocks taps during a purchase, the guide arrows, the buy button
+/// with its price and the box that tells what a tapped talent does.
 /// </summary>
 public static class TalentBoardTemplates
 {
@@ -96,6 +96,25 @@ public static class TalentBoardTemplates
         board.Btt_Buy = buy;
         board.PriceLabel = price;
 
+        // What a tapped talent does, or why UPGRADE did nothing; a tap on it closes it.
+        Image info = UiFactory.Image(page, "InfoObj", TitleWidgets.PanelEdge);
+        info.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(1000f, 240f), new Vector2(0.5f, 0f));
+        info.RaycastTarget = true;
+        info.Owner.AddComponent<Button>();
+        Image infoInner = UiFactory.Image(info.Owner, "Inner", TitleWidgets.Panel);
+        infoInner.Rect.Stretch(6f, 6f, 6f, 6f);
+        Text infoTitle = UiFactory.Label(info.Owner, "InfoTitle", string.Empty, 46f, TitleArt.Gold);
+        infoTitle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(940f, 64f), new Vector2(0.5f, 1f));
+        infoTitle.BestFit = true;
+        Text infoBody = UiFactory.Label(info.Owner, "InfoBody", string.Empty, 38f, Color.White);
+        infoBody.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(940f, 140f), new Vector2(0.5f, 0f));
+        infoBody.Wrap = true;
+        infoBody.BestFit = true;
+        info.Owner.SetActive(false);
+        board.InfoObj = info.Owner;
+        board.InfoTitle = infoTitle;
+        board.InfoBody = infoBody;
+
         // Invisible, over the whole page: no tap reaches the board or the buy button while a purchase shows.
         Image cover = UiFactory.Image(page, "Lock", Color.Clear);
         cover.Rect.Stretch();
@@ -116,6 +135,8 @@ public static class TalentBoardTemplates
         Image back = UiFactory.Image(section, "Slot_" + k, Art.Shade(rankColor, 0.45f));
         back.Rect.Place(new Vector2(0.5f, 1f), new Vector2(x, y), SlotSize, new Vector2(0.5f, 1f));
         TalentUiController ctrl = back.Owner.AddComponent<TalentUiController>();
+        // A tap tells what the talent does; the board gives the button its handler.
+        back.Owner.AddComponent<Button>();
 
         Image icon = UiFactory.Image(back.Owner, "Icon", Color.White);
         icon.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f - (TalentUiController.IconBox * 0.5f)), new Vector2(128f, 128f), new Vector2(0.5f, 0.5f));

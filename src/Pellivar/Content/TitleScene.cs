@@ -5,8 +5,9 @@ using Pellivar.Ui;
 namespace Pellivar.Content;
 
 /// <summary>
-/// Builds "Scene_Title": the faceted backdrop, the money label and the settings gear on top, the five pages
-/// (shop, cards, battle, talents, records) and the bottom menu bar that switches them, and the settings panel.
+/// Builds "Scene_Title": the faceted backdrop, the money label, QUIT and the settings gear on top, the five
+/// pages (shop, cards, battle, talents, records) and the bottom menu bar that switches them, the settings
+/// panel and the quit question.
 /// </summary>
 public static class TitleScene
 {
@@ -74,13 +75,15 @@ public static class TitleScene
         }
 
         BuildMenuBar(layoutRect.Owner, layout);
-        Button gear = BuildTopBar(safe.Owner);
+        Button gear = BuildTopBar(safe.Owner, out Button quit);
         SettingModule settings = SettingsTemplates.Build(safe.Owner);
         gear.Clicked += () => settings.Owner.SetActive(true);
+        title.Confirm = ConfirmTemplates.Build(safe.Owner);
+        quit.Clicked += title.AskQuit;
     }
 
-    /// <summary>The money panel on the left and the settings gear on the right; returns the gear.</summary>
-    private static Button BuildTopBar(SceneObject safe)
+    /// <summary>The money panel on the left, QUIT and the settings gear on the right; returns the gear.</summary>
+    private static Button BuildTopBar(SceneObject safe, out Button quit)
     {
         Image panel = UiFactory.Image(safe, "MoneyPanel", new Color(0f, 0f, 0f, 0.45f));
         panel.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(380f, 110f));
@@ -96,6 +99,9 @@ public static class TitleScene
         gear.Owner.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-36f, -31f), new Vector2(120f, 120f));
         Image icon = UiFactory.Image(gear.Owner, "Icon", Color.White, TitleArt.Gear);
         icon.Rect.Stretch(14f, 14f, 14f, 14f);
+
+        quit = TitleWidgets.Button(safe, "Btt_Quit", "QUIT", new Vector2(200f, 120f), new Color(0f, 0f, 0f, 0.45f), 50f);
+        quit.Owner.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-176f, -31f), new Vector2(200f, 120f));
         return gear;
     }
 

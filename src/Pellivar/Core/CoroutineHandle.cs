@@ -72,6 +72,10 @@ public sealed class CoroutineHandle
             a?.Invoke();
         }
 
+        // An idle handle outlives the scene it ran in: it keeps nothing of it.
+        _Runner = null;
+        _Routine = null;
+        _RunningRoutine = null;
         CoroutineHandlePool.Release(this);
     }
 }

@@ -96,6 +96,9 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     /// <summary>What the run was: waves cleared, kills, time, perks, rooms, seed and result.</summary>
     public readonly RunStatistics Stats = new();
 
+    /// <summary>What the run did, as it happened: choices, damage by source, hits on the train, waves.</summary>
+    public readonly RunJournal Journal = new();
+
     /// <summary>Enemies killed this run.</summary>
     public int Kills
     {
@@ -107,20 +110,22 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     public bool? RunWon => Stats.Result;
 
     // ----- saved progress (static: the title scene has no instance) -----
+    /// <summary>The saved money, 0 to <see cref="Meta.SavedValues.MaxMoney"/>: a write beyond either end stops there.</summary>
     public static int SaveMoney
     {
-        get => GetSaveData(eSaveData.Money);
+        get => Math.Clamp(GetSaveData(eSaveData.Money), 0, Meta.SavedValues.MaxMoney);
         set
         {
-            SaveDataUpdate(eSaveData.Money, value);
+            SaveDataUpdate(eSaveData.Money, Math.Clamp(value, 0, Meta.SavedValues.MaxMoney));
             EventManager.Raise(eTitleEvent.UpdateMoney);
         }
     }
 
+    /// <summary>The saved stage, 0 to <see cref="Meta.SavedValues.MaxStage"/>: a win at the last stage plays it again.</summary>
     public static int SaveStage
     {
-        get => GetSaveData(eSaveData.Stage);
-        set => SaveDataUpdate(eSaveData.Stage, value);
+        get => Math.Clamp(GetSaveData(eSaveData.Stage), 0, Meta.SavedValues.MaxStage);
+        set => SaveDataUpdate(eSaveData.Stage, Math.Clamp(value, 0, Meta.SavedValues.MaxStage));
     }
 
     /// <summary>The chapter of the saved stage. A negative stage (a hand-edited save) counts from chapter 1.</summary>
@@ -140,7 +145,10 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     /// <summary>Preference key of the saved stage.</summary>
     public const string StageKey = "SaveData_Stage";
 
-    private static string GetKey(eSaveData s) => s == eSaveData.Money ? "SaveData_Money" : StageKey;
+    /// <summary>Preference key of the saved money.</summary>
+    public const string MoneyKey = "SaveData_Money";
+
+    private static string GetKey(eSaveData s) => s == eSaveData.Money ? MoneyKey : StageKey;
 
     private static int PositiveMod(int a, int m) => ((a % m) + m) % m;
 
@@ -219,6 +227,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
 
         _EnemyLayer = GameLayers.EnemyMask;
         Stats.Seed = Random.Seed;
+        Journal.Attach(Time);
     }
 
     public TalentData GetTalent(eTalentType t) => _TalentDataMap[t];
@@ -294,6 +303,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             ctrl.Initialized(row, perks.GetIcon(row.PerkType));
         }
 
+        Instance?.Journal.RecordOffer(result);
         return result;
     }
 
@@ -329,13 +339,24 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
     }
 
     /// <summary>Freezes the run's figures at its end; the first call wins (the result screen may come first).</summary>
-    public void FinishRun(bool won) => Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+    public void FinishRun(bool won)
+    {
+        Stats.Finish(won, Wave, WaveFinish, Perks.PerkManager.Instance?.TakenCount ?? Stats.PerksTaken, Time.GameSeconds);
+        Journal.Finish(won);
+    }
 
     private void UpdateEvent(eGameEvent e)
     {
         if (RunStatistics.RoomOf(e) is eRoomType room)
         {
             Stats.CountRoom(room);
+            Journal.EnterRoom(room);
+            return;
+        }
+
+        if (e == eGameEvent.NextStage)
+        {
+            Journal.LeaveRoom();
             return;
         }
 
@@ -344,6 +365,7 @@ public sealed class GameDataManager : SingletonInScene<GameDataManager>, IEventS
             return;
         }
 
+        Journal.RecordLevelUp();
         Level += 1;
         Exp = 0;
         ExpNeed = 3 * Level;

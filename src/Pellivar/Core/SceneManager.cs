@@ -6,7 +6,10 @@ namespace Pellivar.Core;
 /// Changes scenes behind a full-screen black fade: fade to black over <see cref="FadeSeconds"/> of real
 /// time, load the scene over the next frames (the time scale is set to 1 as it is built), fade back. Lives for the whole
 /// process with its "FadeCanvas" (drawn above every other canvas); made on first use.
-/// One change runs at a time: a request while one runs (a double tap on START) is ignored.
+/// One change runs at a time: a request while the old scene fades out or the new one loads (a double tap on
+/// START) is ignored. The new scene takes taps and keys from its first frame: while it fades in the fade
+/// image lets taps through, and a request then (START tapped as the title appears) is taken at once, the
+/// fade turning back to black from where it is.
 /// </summary>
 public sealed class SceneManager : Component
 {
@@ -18,6 +21,7 @@ public sealed class SceneManager : Component
 
     private Routine? _Loading;
     private string? _Target;
+    private bool _IsRevealing;
 
     static SceneManager() => SingletonRegistry.Register(static () =>
     {
@@ -46,15 +50,27 @@ public sealed class SceneManager : Component
     /// <summary>Whether a scene change is running (fading or loading).</summary>
     public static bool IsChanging => _Instance != null && _Instance.IsAlive && _Instance._Loading is { IsRunning: true };
 
-    /// <summary>Fades out, loads <paramref name="sceneName"/> and fades in; ignored while another change runs.</summary>
+    /// <summary>Whether the scene is being left: the fade to black or the load. The fade-in of the new scene is not.</summary>
+    public static bool IsLeaving => IsChanging && !_Instance!._IsRevealing;
+
+    /// <summary>
+    /// Fades out, loads <paramref name="sceneName"/> and fades in; ignored while another change fades out or
+    /// loads. During a fade-in it is taken: the fade goes back to black from where it is.
+    /// </summary>
     public static void ChangeScene(string sceneName)
     {
         SceneManager m = Instance;
         if (m._Loading is { IsRunning: true })
         {
-            return;
+            if (!m._IsRevealing)
+            {
+                return;
+            }
+
+            m.StopRoutine(m._Loading);
         }
 
+        m._IsRevealing = false;
         m._Loading = m.StartRoutine(m.LoadScene(sceneName));
     }
 
@@ -110,7 +126,9 @@ public sealed class SceneManager : Component
         }
 
         _Target = null;
+        _IsRevealing = true;
         yield return Fade(toBlack: false);
+        _IsRevealing = false;
     }
 
     /// <summary>Real time, so a paused game (time scale 0) still fades.</summary>
@@ -118,7 +136,10 @@ public sealed class SceneManager : Component
     {
         Image image = _FadeImage!;
         image.Enabled = true;
-        float elapsed = 0f;
+        // Dark, it takes every tap so nothing under it is pressed twice; fading in, the new scene takes them.
+        image.RaycastTarget = toBlack;
+        // From where the picture is: a fade to black that cuts a fade-in short starts from its shade.
+        float elapsed = (toBlack ? image.Color.A : 1f - image.Color.A) * FadeSeconds;
         while (elapsed < FadeSeconds)
         {
             float k = Math.Clamp(elapsed / FadeSeconds, 0f, 1f);

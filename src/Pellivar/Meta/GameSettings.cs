@@ -1,8 +1,15 @@
+using Pellivar.Platform.Storage;
+
 namespace Pellivar.Meta;
 
 /// <summary>
-/// The player's settings in the preference store: music and effect volumes (floats 0…1, default 1),
-/// vibration (int, 1 on, default on; on the desktop it is the screen shake) and full screen (int, default off).
+/// The player's settings in the preference store, the one place for their keys and what their values mean:
+/// music and effect volumes ("music", "SFX": floats 0…1, default 1), vibration ("vb": int, 1 on, 0 off,
+/// default on; on the desktop it is the screen shake) and full screen ("fullscreen": int, 1 on, default off).
+/// <para>
+/// Full screen has one state, the window's own: F11 and the settings switch both change the window, and every
+/// change of the window is saved here (<see cref="FollowDisplay"/>), so the switch and the next start agree.
+/// </para>
 /// </summary>
 public static class GameSettings
 {
@@ -11,9 +18,36 @@ public static class GameSettings
     public const string VibrationKey = "vb";
     public const string FullscreenKey = "fullscreen";
 
-    public static bool IsVibrationOn => Engine.Current.Preferences.GetInt(VibrationKey, 1) == 1;
+    public const int On = 1;
+    public const int Off = 0;
 
-    public static bool IsFullscreen => Engine.Current.Preferences.GetInt(FullscreenKey, 0) == 1;
+    public static float MusicVolume => Volume(Engine.Current.Preferences, MusicKey);
+
+    public static float SfxVolume => Volume(Engine.Current.Preferences, SfxKey);
+
+    /// <summary>A missing key counts as on.</summary>
+    public static bool IsVibrationOn => Engine.Current.Preferences.GetInt(VibrationKey, On) == On;
+
+    /// <summary>The saved mode; the window's own state is <c>Engine.Display.IsFullscreen</c>.</summary>
+    public static bool IsFullscreen => Engine.Current.Preferences.GetInt(FullscreenKey, Off) == On;
+
+    /// <summary>A volume key's value, 1 when missing.</summary>
+    public static float Volume(IPreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
+
+    public static void SetVolume(string key, float volume)
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetFloat(key, Math.Clamp(volume, 0f, 1f));
+        prefs.Save();
+    }
+
+    /// <summary>Flips vibration and saves it at once.</summary>
+    public static void ToggleVibration()
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(VibrationKey, IsVibrationOn ? Off : On);
+        prefs.Save();
+    }
 
     /// <summary>Buzzes (shakes the picture on the desktop) unless the player switched vibration off.</summary>
     public static void Vibrate(int milliseconds)
@@ -26,4 +60,60 @@ public static class GameSettings
 
     /// <summary>Puts the window in the saved display mode.</summary>
     public static void ApplyDisplay() => Engine.Current.Display.SetFullscreen(IsFullscreen);
+
+    /// <summary>Changes the window's mode; the change is saved through <see cref="FollowDisplay"/>.</summary>
+    public static void SetFullscreen(bool fullscreen) => Engine.Current.Display.SetFullscreen(fullscreen);
+
+    /// <summary>Saves every change of <paramref name="engine"/>'s window mode, whoever made it (F11 or the switch).</summary>
+    public static void FollowDisplay(Engine engine) => engine.Display.FullscreenChanged += fullscreen => StoreFullscreen(engine.Preferences, fullscreen);
+
+    private static void StoreFullscreen(IPreferenceStore prefs, bool fullscreen)
+    {
+        int value = fullscreen ? On : Off;
+        if (prefs.GetInt(FullscreenKey, Off) != value || !prefs.HasKey(FullscreenKey))
+        {
+            prefs.SetInt(FullscreenKey, value);
+            prefs.Save();
+        }
+    }
+
+    /// <summary>
+    /// Brings each setting into its range (a volume that is not a number counts as 1; a switch that is
+    /// neither on nor off goes back to its default); returns what was changed, or null.
+    /// </summary>
+    public static string? Clamp(IPreferenceStore prefs)
+    {
+        var changed = new List<string>();
+        ClampVolume(prefs, MusicKey, changed);
+        ClampVolume(prefs, SfxKey, changed);
+        ClampSwitch(prefs, VibrationKey, On, changed);
+        ClampSwitch(prefs, FullscreenKey, Off, changed);
+        return changed.Count == 0 ? null : string.Join(", ", changed);
+    }
+
+    private static void ClampVolume(IPreferenceStore prefs, string key, List<string> changed)
+    {
+        if (!prefs.HasKey(key))
+        {
+            return;
+        }
+
+        float v = prefs.GetFloat(key, 1f);
+        float clamped = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        if (clamped != v || float.IsNaN(v))
+        {
+            prefs.SetFloat(key, clamped);
+            changed.Add(SavedValues.Change(key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), clamped.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+    }
+
+    private static void ClampSwitch(IPreferenceStore prefs, string key, int fallback, List<string> changed)
+    {
+        int v = prefs.GetInt(key, fallback);
+        if (v != On && v != Off)
+        {
+            prefs.SetInt(key, fallback);
+            changed.Add(SavedValues.Change(key, v, fallback));
+        }
+    }
 }

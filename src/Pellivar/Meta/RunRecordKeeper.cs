@@ -2,7 +2,10 @@ using Pellivar.Core;
 
 namespace Pellivar.Meta;
 
-/// <summary>Writes the run into the records when it ends (once), with the stage it started at.</summary>
+/// <summary>
+/// Writes the run into the records when it ends (once), with the stage it started at: at its result, or
+/// as a loss when the player quits it from the pause menu (<see cref="RecordQuit"/>).
+/// </summary>
 public sealed class RunRecordKeeper : Component, IEventSubscriber
 {
     private int _Stage;
@@ -19,9 +22,23 @@ public sealed class RunRecordKeeper : Component, IEventSubscriber
         }
     }
 
+    /// <summary>Whether the run is in the records already (its result came, or it was quit).</summary>
+    public bool IsRecorded => _IsRecorded;
+
+    /// <summary>The run is given up before its end: it goes into the records as a loss where it stands.</summary>
+    public void RecordQuit() => Record(false);
+
     private void OnFinish(eGameEvent e, bool won)
     {
-        if (e != eGameEvent.GameFinish || _IsRecorded || !IsAlive)
+        if (e == eGameEvent.GameFinish)
+        {
+            Record(won);
+        }
+    }
+
+    private void Record(bool won)
+    {
+        if (_IsRecorded || !IsAlive)
         {
             return;
         }

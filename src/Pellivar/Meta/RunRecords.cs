@@ -39,7 +39,7 @@ public static class RunRecords
     {
         int chapter = ((run.Stage % Chapters) + Chapters) % Chapters;
         store.SetInt("best_wave_" + chapter, Math.Max(BestWave(store, chapter), run.Waves));
-        if (run.Won)
+        if (run.Won && Wins(store, chapter) < int.MaxValue)
         {
             store.SetInt("wins_" + chapter, Wins(store, chapter) + 1);
         }
@@ -53,6 +53,18 @@ public static class RunRecords
         Put(store, 0, run);
         store.SetInt(CountKey, count);
         store.Save();
+    }
+
+    /// <summary>Brings the per-chapter figures and the run count into range (see <see cref="SavedValues"/>).</summary>
+    public static void Clamp(IPreferenceStore store, List<string> changed)
+    {
+        for (int c = 0; c < Chapters; c++)
+        {
+            SavedValues.ClampInt(store, "best_wave_" + c, 0, int.MaxValue, changed);
+            SavedValues.ClampInt(store, "wins_" + c, 0, int.MaxValue, changed);
+        }
+
+        SavedValues.ClampInt(store, CountKey, 0, MaxRuns, changed);
     }
 
     private static void Put(IPreferenceStore store, int index, RunRecord r)

@@ -4,9 +4,9 @@ namespace Pellivar.Meta;
 
 /// <summary>
 /// The settings panel: music and effect sliders, the vibration switch (which also drives the screen shake)
-/// and the full-screen switch. Every change is saved at once. While it shows the game stands still
-/// (time scale 0); hiding it gives back the time scale it found, so closing it over the pause menu keeps
-/// the run paused.
+/// and the full-screen switch. Every change is saved at once. It is a <see cref="Modal"/> that stops the
+/// game while it shows; Escape closes it. Closing it over the pause menu leaves the run paused, as the
+/// pause menu is still open.
 /// </summary>
 public sealed class SettingModule : Component
 {
@@ -22,11 +22,11 @@ public sealed class SettingModule : Component
     public Button? Btt_DamageNumbers;
     public Text? DamageNumbersText;
 
-    private float _TimeScaleBefore = 1f;
-    private bool _IsShown;
+    private bool _ShownFullscreen;
 
     protected override void OnCreate()
     {
+        Ui.PanelModal.Of(Owner, pausesTime: true, CloseByBack);
         if (Btt_Close != null)
         {
             Btt_Close.Clicked += Close;
@@ -67,18 +67,15 @@ public sealed class SettingModule : Component
     {
         UpdateData();
         UpdateVibration();
-        _TimeScaleBefore = Time.TimeScale;
-        _IsShown = true;
-        Time.TimeScale = 0f;
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    protected override void OnDeactivate()
+    protected override void OnUpdate()
     {
-        if (_IsShown)
+        // F11 changes the window while the panel is open: the switch follows it.
+        if (Engine.Display.IsFullscreen != _ShownFullscreen)
         {
-            _IsShown = false;
-            Time.TimeScale = _TimeScaleBefore;
+            UpdateVibration();
         }
     }
 
@@ -88,6 +85,12 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
+    private bool CloseByBack()
+    {
+        Close();
+        return true;
+    }
+
     public void UpdateData()
     {
         var prefs = Engine.Preferences;
@@ -95,7 +98,7 @@ public sealed class SettingModule : Component
         {
             Slider_Music.MinValue = 0f;
             Slider_Music.MaxValue = 1f;
-            Slider_Music.Value = prefs.GetFloat(GameSettings.MusicKey, 1f);
+            Slider_Music.Value = GameSettings.Volume(prefs, GameSettings.MusicKey);
             SoundManager.Instance?.SetBgmVolume(Slider_Music.Value);
         }
 
@@ -103,7 +106,7 @@ public sealed class SettingModule : Component
         {
             Slider_SFX.MinValue = 0f;
             Slider_SFX.MaxValue = 1f;
-            Slider_SFX.Value = prefs.GetFloat(GameSettings.SfxKey, 1f);
+            Slider_SFX.Value = GameSettings.Volume(prefs, GameSettings.SfxKey);
             SoundManager.Instance?.SetFxVolume(Slider_SFX.Value);
         }
     }
@@ -112,8 +115,7 @@ public sealed class SettingModule : Component
     {
         if (Slider_Music != null)
         {
-            Engine.Preferences.SetFloat(GameSettings.MusicKey, Slider_Music.Value);
-            Engine.Preferences.Save();
+            GameSettings.SetVolume(GameSettings.MusicKey, Slider_Music.Value);
         }
 
         UpdateData();
@@ -123,8 +125,7 @@ public sealed class SettingModule : Component
     {
         if (Slider_SFX != null)
         {
-            Engine.Preferences.SetFloat(GameSettings.SfxKey, Slider_SFX.Value);
-            Engine.Preferences.Save();
+            GameSettings.SetVolume(GameSettings.SfxKey, Slider_SFX.Value);
         }
 
         UpdateData();
@@ -133,19 +134,15 @@ public sealed class SettingModule : Component
     /// <summary>Flips "vb" (a missing key counts as on) and saves it at once, like the sliders.</summary>
     public void ToggleVibration()
     {
-        Engine.Preferences.SetInt(GameSettings.VibrationKey, GameSettings.IsVibrationOn ? 0 : 1);
-        Engine.Preferences.Save();
+        GameSettings.ToggleVibration();
         UpdateVibration();
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    /// <summary>Flips the window's mode (F11 may have changed it since the last save) and saves the new one.</summary>
+    /// <summary>Flips the window's mode; the window's change is what gets saved, as with F11.</summary>
     public void ToggleFullscreen()
     {
-        bool next = !Engine.Display.IsFullscreen;
-        Engine.Preferences.SetInt(GameSettings.FullscreenKey, next ? 1 : 0);
-        Engine.Preferences.Save();
-        GameSettings.ApplyDisplay();
+        GameSettings.SetFullscreen(!Engine.Display.IsFullscreen);
         UpdateVibration();
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
@@ -175,6 +172,7 @@ public sealed class SettingModule : Component
         Vibration_On?.SetActive(vb);
         Vibration_Off?.SetActive(!vb);
         bool full = Engine.Display.IsFullscreen;
+        _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);
         Fullscreen_Off?.SetActive(!full);
     }

@@ -45,6 +45,16 @@ public partial class TalentModule
     public List<SceneObject> Content_RareObjs = new();
     public List<SceneObject> Content_EpicObjs = new();
 
+    /// <summary>The box over the board's foot: what a tapped talent does, or why UPGRADE did nothing.</summary>
+    public SceneObject? InfoObj;
+    public Text? InfoTitle;
+    public Text? InfoBody;
+
+    /// <summary>The talent the info box tells about, or null (box hidden, or showing a note).</summary>
+    public TalentData? InfoRow { get; private set; }
+
+    public bool IsInfoShown => InfoObj != null && InfoObj.ActiveSelf;
+
     /// <summary>The talent whose purchase is animating, or null when the board is idle.</summary>
     public TalentData? Animating => _Animating;
 
@@ -97,6 +107,17 @@ public partial class TalentModule
             Btt_Buy.Clicked += OnBuy;
         }
 
+        WireSlots(Content_CommonObjs);
+        WireSlots(Content_RareObjs);
+        WireSlots(Content_EpicObjs);
+        Button? infoButton = InfoObj?.GetComponent<Button>();
+        if (infoButton != null)
+        {
+            infoButton.Clicked += HideInfo;
+        }
+
+        InfoObj?.SetActive(false);
+
         Highlight?.Owner.SetActive(false);
         EventManager.OnTitleEvent.Add(OnTitleEvent);
     }
@@ -113,6 +134,85 @@ public partial class TalentModule
         if (_Animating != null)
         {
             Land(_Animating);
+        }
+
+        HideInfo();
+    }
+
+    /// <summary>A tap on a slot: the box tells what its talent does and its level; a second tap closes it.</summary>
+    public void OnSlotTap(TalentUiController slot)
+    {
+        TalentData? row = slot._TalentData;
+        if (row == null || _Animating != null)
+        {
+            return;
+        }
+
+        if (InfoRow == row && IsInfoShown)
+        {
+            HideInfo();
+            return;
+        }
+
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+        ShowBox(row.Name + "   " + LevelLine(row), InfoText(row));
+        InfoRow = row;
+    }
+
+    public void HideInfo()
+    {
+        InfoRow = null;
+        InfoObj?.SetActive(false);
+    }
+
+    /// <summary>"Level 3 / 10", "Level 10 / 10 (MAX)", or "Not owned yet" for a talent never raised.</summary>
+    public static string LevelLine(TalentData row) =>
+        row.CurLevel <= 0 ? "Not owned yet"
+        : "Level " + row.CurLevel.ToString(CultureInfo.InvariantCulture) + " / " + row.MaxLevel.ToString(CultureInfo.InvariantCulture)
+            + (row.CurLevel >= row.MaxLevel ? " (MAX)" : string.Empty);
+
+    /// <summary>What the talent does now and at its next level; for one not owned yet, at level 1 and how it is raised.</summary>
+    public static string InfoText(TalentData row)
+    {
+        if (row.CurLevel <= 0)
+        {
+            return "At level 1: " + TalentUiController.ValueText(row, 1) + "\nEach UPGRADE raises a talent picked at random.";
+        }
+
+        string now = "Now: " + TalentUiController.ValueText(row, row.CurLevel);
+        return row.CurLevel >= row.MaxLevel ? now + "\nAt its highest level." : now + "\nNext level: " + TalentUiController.ValueText(row, row.CurLevel + 1);
+    }
+
+    /// <summary>The note UPGRADE shows when the money does not reach the price.</summary>
+    public static string ShortOfMoneyText(int price, int money) =>
+        "UPGRADE costs " + price.ToString(CultureInfo.InvariantCulture) + " coins; you have " + money.ToString(CultureInfo.InvariantCulture)
+        + ".\nEvery run pays coins when it ends.";
+
+    private void ShowBox(string title, string body)
+    {
+        if (InfoTitle != null)
+        {
+            InfoTitle.Value = title;
+        }
+
+        if (InfoBody != null)
+        {
+            InfoBody.Value = body;
+        }
+
+        InfoObj?.SetActive(true);
+    }
+
+    private void WireSlots(List<SceneObject> slots)
+    {
+        foreach (SceneObject o in slots)
+        {
+            TalentUiController? slot = o.GetComponent<TalentUiController>();
+            Button? b = o.GetComponent<Button>();
+            if (slot != null && b != null)
+            {
+                b.Clicked += () => OnSlotTap(slot);
+            }
         }
     }
 
@@ -167,11 +267,16 @@ public partial class TalentModule
         }
 
         int price = GetPrice();
-        if (GameDataManager.SaveMoney < price)
+        int money = GameDataManager.SaveMoney;
+        if (money < price)
         {
             SoundManager.Instance?.PlayFx(eSoundType.FX_Error);
+            InfoRow = null;
+            ShowBox("NOT ENOUGH COINS", ShortOfMoneyText(price, money));
             return;
         }
+
+        HideInfo();
 
         TalentData? selected = PickTalent(Random.Range(0f, 100f));
         if (selected == null)

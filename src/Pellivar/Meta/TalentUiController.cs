@@ -18,11 +18,24 @@ public sealed class TalentUiController : Component
 
     public TalentData? _TalentData;
 
-    /// <summary>The effect text: every "%d" of the description becomes offset × 100 × level followed by "%".</summary>
-    public static string ValueText(TalentData data)
+    /// <summary>
+    /// The effect text at the row's level: every "%d" of the description becomes offset × 100 × level followed
+    /// by "%", and every "%c" the coins that adds to a run's payout ("1 coin", "2 coins").
+    /// </summary>
+    public static string ValueText(TalentData data) => ValueText(data, data.CurLevel);
+
+    /// <summary>The effect text as it reads at <paramref name="level"/>.</summary>
+    public static string ValueText(TalentData data, int level)
     {
-        float percent = MathF.Round(data.Offset * 100f * data.CurLevel, 2);
-        return data.Value.Replace("%d", percent.ToString(CultureInfo.InvariantCulture) + "%", StringComparison.Ordinal);
+        float percent = MathF.Round(data.Offset * 100f * level, 2);
+        string text = data.Value.Replace("%d", percent.ToString(CultureInfo.InvariantCulture) + "%", StringComparison.Ordinal);
+        if (text.Contains("%c", StringComparison.Ordinal))
+        {
+            int coins = Rooms.ResultModule.GoldTalentCoins(data.Offset * level);
+            text = text.Replace("%c", coins.ToString(CultureInfo.InvariantCulture) + (coins == 1 ? " coin" : " coins"), StringComparison.Ordinal);
+        }
+
+        return text;
     }
 
     /// <summary>

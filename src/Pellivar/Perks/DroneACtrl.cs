@@ -96,7 +96,7 @@ public sealed class DroneACtrl : Component
         _AttackTrans.Position += _AttackTrans.Forward * speed * dt;
         if (Vector3.DistanceSquared(_AttackTrans.Position, aim) < hitRadius * hitRadius)
         {
-            _Target?.Hit(PerkCombat.Damage(GameDataManager.Instance?.DroneDamageOffset ?? 0f));
+            _Target?.Hit(PerkCombat.Damage(GameDataManager.Instance?.DroneDamageOffset ?? 0f), eDamageSource.Drone);
             EndFlight();
             return;
         }

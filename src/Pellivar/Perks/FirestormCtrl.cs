@@ -1,4 +1,5 @@
 using Pellivar.Combat;
+using Pellivar.Core;
 
 namespace Pellivar.Perks;
 
@@ -44,7 +45,11 @@ public sealed class FirestormCtrl : Component
 
     protected override void OnActivate() => Burn();
 
-    protected override void OnDeactivate() => _IsUpdate = false;
+    protected override void OnDeactivate()
+    {
+        _IsUpdate = false;
+        _HitThisFrame.Clear();
+    }
 
     private void Burn()
     {
@@ -108,7 +113,7 @@ public sealed class FirestormCtrl : Component
 
         if (_HitThisFrame.Add(enemy))
         {
-            enemy.Hit(_Damage * (PerkCombat.Shooter?.GetDamage() ?? 0));
+            enemy.Hit(_Damage * (PerkCombat.Shooter?.GetDamage() ?? 0), eDamageSource.Firestorm);
         }
     }
 }

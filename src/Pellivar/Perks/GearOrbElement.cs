@@ -6,5 +6,5 @@ namespace Pellivar.Perks;
 public sealed class GearOrbElement : Component
 {
     protected override void OnTriggerBegin(Collider other) =>
-        PerkCombat.EnemyOf(other)?.Hit(PerkCombat.Damage(GameDataManager.Instance?.GearOrbDamageOffset ?? 0f));
+        PerkCombat.EnemyOf(other)?.Hit(PerkCombat.Damage(GameDataManager.Instance?.GearOrbDamageOffset ?? 0f), eDamageSource.GearOrb);
 }

@@ -81,9 +81,11 @@ public sealed class GrenadeCtrl : ThrownPerk
         for (int i = 0; i < n; i++)
         {
             EnemyController e = _Blast.Enemies[i];
-            e.Hit(damage);
+            e.Hit(damage, eDamageSource.Grenade);
             e.Knockback(pos, _AttackPower, _AttackRange);
         }
+
+        _Blast.Clear();
 
         PerkCombat.Play(eSoundType.Fx_Fire);
         ReturnToPool();

@@ -90,6 +90,7 @@ public sealed class KatanaCtrl : Component
     protected override void OnDeactivate()
     {
         _Attack = ePhase.None;
+        _HitThisSwing.Clear();
         CancelInvoke(FindTargetKey);
     }
 
@@ -101,7 +102,7 @@ public sealed class KatanaCtrl : Component
             return;
         }
 
-        enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.KatanaOffset ?? 0f));
+        enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.KatanaOffset ?? 0f), eDamageSource.Katana);
         _Attack = ePhase.Striking;
     }
 

@@ -6,9 +6,9 @@ using Pellivar.Ui;
 namespace Pellivar.Perks;
 
 /// <summary>
-/// The level-up panel. Showing it draws three perk cards and stops the game (time scale 0); hiding it
-/// destroys the cards and gives the time scale back. Its button re-draws once per level-up. Keys 1, 2
-/// and 3 pick a card, R re-draws. A draw with no card at all after the re-draw is spent closes the
+/// The level-up panel. Showing it draws three perk cards; it is a <see cref="Modal"/> that stops the game
+/// while it is open, and hiding it destroys the cards. Its button re-draws once per level-up. Keys 1, 2
+/// and 3 pick a card, R re-draws, while it is the panel on top. A draw with no card at all after the re-draw is spent closes the
 /// level-up rather than leaving the game paused with nothing to pick.
 /// </summary>
 public sealed class LevelUpModule : Component
@@ -19,8 +19,10 @@ public sealed class LevelUpModule : Component
 
     private static readonly eKey[] _CardKeys = { eKey.One, eKey.Two, eKey.Three };
 
+    /// <summary>The keys that take the first, second and third card of a row, here and in the rooms.</summary>
+    public static IReadOnlyList<eKey> CardKeys => _CardKeys;
+
     private readonly List<SceneObject> _CurrentSkillObj = new();
-    private float _OriginTimeScale = 1f;
 #pragma warning disable IDE1006 // the design's spelling
     private Vector2 bttOriginScale = Vector2.One;
 #pragma warning restore IDE1006
@@ -50,6 +52,7 @@ public sealed class LevelUpModule : Component
         }
 
         _IsBuilt = true;
+        PanelModal.Of(Owner, pausesTime: true);
         if (TitleObj != null)
         {
             _TitleOriginScale = TitleObj.Transform.LocalScale;
@@ -104,8 +107,6 @@ public sealed class LevelUpModule : Component
             }
         }
 
-        _OriginTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
         _IsCloseWanted = _CurrentSkillObj.Count == 0 && !CanRedraw;
     }
 
@@ -119,7 +120,6 @@ public sealed class LevelUpModule : Component
 
         _CurrentSkillObj.Clear();
         _IsCloseWanted = false;
-        Time.TimeScale = _OriginTimeScale;
     }
 
     /// <summary>Throws the cards away and draws three new ones; once per level-up.</summary>
@@ -131,6 +131,7 @@ public sealed class LevelUpModule : Component
         }
 
         _IsRedrawUsed = true;
+        GameDataManager.Instance?.Journal.RecordRedraw();
         _IsRedrawing = true;
         try
         {
@@ -170,6 +171,12 @@ public sealed class LevelUpModule : Component
             // Nothing to pick and no re-draw left: go on with the game.
             _IsCloseWanted = false;
             EventManager.Raise(eGameEvent.LevelUpFinish);
+            return;
+        }
+
+        // Keys belong to the panel on top: not under the pause menu.
+        if (!PanelModal.HasFocus(this))
+        {
             return;
         }
 

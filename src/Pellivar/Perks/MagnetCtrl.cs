@@ -37,7 +37,11 @@ public sealed class MagnetCtrl : Component
         InvokeRepeating(FindTargetKey, _FindTarget!, PulseSeconds, PulseSeconds);
     }
 
-    protected override void OnDeactivate() => CancelInvoke(FindTargetKey);
+    protected override void OnDeactivate()
+    {
+        _HitThisPulse.Clear();
+        CancelInvoke(FindTargetKey);
+    }
 
     /// <summary>Set-up at the first pick: remembers the authored size (once per copy) and finds the capsule.</summary>
     public void Init()
@@ -79,7 +83,7 @@ public sealed class MagnetCtrl : Component
         EnemyController? enemy = PerkCombat.EnemyOf(other);
         if (enemy != null && _HitThisPulse.Add(enemy))
         {
-            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.MagnetDamage ?? 0f));
+            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.MagnetDamage ?? 0f), eDamageSource.Magnet);
         }
     }
 }

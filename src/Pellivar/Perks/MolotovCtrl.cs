@@ -111,7 +111,7 @@ public sealed class MolotovCtrl : ThrownPerk
         _TicksDone++;
         _IsFire = true;
         float damage = PerkCombat.Damage(GameDataManager.Instance?.MolotovDamage ?? 0f);
-        _Burn.HitAll(Engine.Physics, MyTrans.Position, BurnRadius, EnemyLayer, damage);
+        _Burn.HitAll(Engine.Physics, MyTrans.Position, BurnRadius, EnemyLayer, damage, eDamageSource.Molotov);
     }
 
     private void ReturnFireRoad()

@@ -47,7 +47,7 @@ public sealed class PerkUiCtrl : Component
 
         if (RankLabel != null)
         {
-            RankLabel.Value = PerkNames.Of(data.RankType).ToUpperInvariant();
+            RankLabel.Value = PerkNames.Of(data.RankType);
         }
 
         if (NameLabel != null)
@@ -86,6 +86,7 @@ public sealed class PerkUiCtrl : Component
             return;
         }
 
+        GameDataManager.Instance?.Journal.RecordPick(PerkType);
         Apply(PerkType, _Data?.Offset ?? Array.Empty<float>());
         PerkManager.Instance?.AddPerk(PerkType);
         if (isFinish)

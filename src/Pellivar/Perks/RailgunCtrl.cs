@@ -98,7 +98,7 @@ public sealed class RailgunCtrl : Component
             if (!_IsCoolTime && hit.Collider.Owner.CompareTag(PerkCombat.EnemyTag))
             {
                 EnemyController? enemy = hit.Collider.Owner.GetComponentInParent<EnemyController>();
-                enemy?.Hit(PerkCombat.Damage(GameDataManager.Instance?.RailgunDamageOffset ?? 0f));
+                enemy?.Hit(PerkCombat.Damage(GameDataManager.Instance?.RailgunDamageOffset ?? 0f), eDamageSource.Railgun);
                 _IsCoolTime = true;
                 _CoolEnd ??= CoolEnd;
                 Invoke(CoolEndKey, _CoolEnd, _CoolTime);

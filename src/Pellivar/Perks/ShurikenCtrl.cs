@@ -61,7 +61,7 @@ public sealed class ShurikenCtrl : ThrownPerk
     protected override void OnTriggerBegin(Collider other)
     {
         EnemyController? enemy = PerkCombat.EnemyOf(other);
-        enemy?.Hit(PerkCombat.Damage(GameDataManager.Instance?.ShurikenDamage ?? 0f));
+        enemy?.Hit(PerkCombat.Damage(GameDataManager.Instance?.ShurikenDamage ?? 0f), eDamageSource.Shuriken);
     }
 
     /// <summary>Ends this throw: back to the pool, unless the copy has meanwhile gone to another user.</summary>

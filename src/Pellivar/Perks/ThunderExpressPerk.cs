@@ -97,7 +97,7 @@ public sealed class ThunderExpressPerk : SuperModePerk
         _HitBuffer.Clear();
         for (int i = 0; i < _Targets.Count; i++)
         {
-            _Targets[i].Hit(damage);
+            _Targets[i].Hit(damage, eDamageSource.Thunder);
         }
 
         _Targets.Clear();

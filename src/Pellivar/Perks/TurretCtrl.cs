@@ -50,6 +50,7 @@ public sealed class TurretCtrl : Component
     protected override void OnDeactivate()
     {
         _Phase = ePhase.Stopped;
+        _HitThisPulse.Clear();
         if (_Collider != null)
         {
             _Collider.Enabled = false;
@@ -130,7 +131,7 @@ public sealed class TurretCtrl : Component
         Combat.EnemyController? enemy = PerkCombat.EnemyOf(other);
         if (enemy != null && _HitThisPulse.Add(enemy))
         {
-            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.TurretDamage ?? 0f));
+            enemy.Hit(PerkCombat.Damage(GameDataManager.Instance?.TurretDamage ?? 0f), eDamageSource.Turret);
         }
     }
 }

@@ -77,7 +77,7 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
         Audio_Bgm.MinDistance = 0f;
         Audio_Bgm.MaxDistance = 1f;
-        Audio_Bgm.Volume = Engine.Preferences.GetFloat("music", 1f);
+        Audio_Bgm.Volume = Meta.GameSettings.Volume(Engine.Preferences, Meta.GameSettings.MusicKey);
         Audio_Bgm.Loop = true;
         Audio_Bgm.Clip = Sound_Bgm;
         Audio_Bgm.Play();
@@ -123,7 +123,7 @@ public sealed class SoundManager : Core.Singleton<SoundManager>
 
         Audio_Fx.MinDistance = 0f;
         Audio_Fx.MaxDistance = 1f;
-        Audio_Fx.Volume = Engine.Preferences.GetFloat("SFX", 1f);
+        Audio_Fx.Volume = Meta.GameSettings.Volume(Engine.Preferences, Meta.GameSettings.SfxKey);
         Audio_Fx.Clip = clip;
         Audio_Fx.PlayOneShot(clip);
         PlayedCount++;

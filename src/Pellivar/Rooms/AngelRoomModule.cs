@@ -1,6 +1,6 @@
 using Pellivar.Core;
-using Pellivar.Platform.Input;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
@@ -13,7 +13,6 @@ public sealed class AngelRoomModule : RoomModule
 {
     public const int CardCount = 3;
 
-    private static readonly eKey[] _CardKeys = { eKey.One, eKey.Two, eKey.Three };
     private readonly List<SceneObject> _Cards = new();
 
     public SceneObject? TitleObj;
@@ -52,27 +51,10 @@ public sealed class AngelRoomModule : RoomModule
         }
     }
 
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        UiManager? ui = UiManager.Instance;
-        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
-        {
-            return;
-        }
-
-        for (int i = 0; i < _CardKeys.Length; i++)
-        {
-            if (Engine.Input.IsKeyPressed(_CardKeys[i]))
-            {
-                Take(i);
-                return;
-            }
-        }
-    }
-
     /// <summary>Taps the card at <paramref name="index"/> (0-based); false when there is none.</summary>
     public bool Take(int index) => index >= 0 && index < _Cards.Count && RoomUi.Tap(_Cards[index]);
+
+    public override bool TakeCard(int index) => Take(index);
 
     public override void MainAction()
     {

@@ -42,6 +42,12 @@ public sealed class GambleRoomModule : RoomModule
     public List<RectTransform> CurList = new();
     public RectTransform? CurrentFrame;
 
+    /// <summary>The line over the board: what a spin is for, then the perk the last spin won.</summary>
+    public Text? WonText;
+
+    /// <summary>The line over the board before the first spin of a visit.</summary>
+    public const string SpinHint = "Every spin wins one of these perks";
+
     /// <summary>The board's frame element per rank (Common … Legendary): an icon and a label, no button of its own.</summary>
     public ObjectTemplate?[] FrameTemplates = new ObjectTemplate?[5];
 
@@ -54,6 +60,12 @@ public sealed class GambleRoomModule : RoomModule
 
     /// <summary>The slot the last spin stopped on (index into <see cref="CurList"/> before the win left it).</summary>
     public int LastSelected { get; private set; } = -1;
+
+    /// <summary>The perk the last spin won this visit, or null before the first.</summary>
+    public PerkData? LastWon { get; private set; }
+
+    /// <summary>The announcement of a win, rich text.</summary>
+    public static string WonLine(PerkData row) => "You won <color=#ffd65a>" + row.Name + "</color>!";
 
     /// <summary>The spin's start slot and step count, when a test wants them rather than the random draw.</summary>
     public (int Start, int Steps)? NextSpin { get; set; }
@@ -157,6 +169,12 @@ public sealed class GambleRoomModule : RoomModule
         }
 
         CurrentFrame?.Owner.SetActive(false);
+        LastWon = null;
+        if (WonText != null)
+        {
+            WonText.Value = CurList.Count > 0 ? SpinHint : string.Empty;
+        }
+
         RefreshPrice();
     }
 
@@ -204,6 +222,7 @@ public sealed class GambleRoomModule : RoomModule
         BttRefuseObj?.SetActive(false);
         BttBuyObj?.SetActive(false);
         train.SetHP(train.GetHP() - price);
+        GameDataManager.Instance?.Journal.RecordGambleSpin(price);
         _Spin = StartRoutine(Spin());
     }
 
@@ -255,7 +274,15 @@ public sealed class GambleRoomModule : RoomModule
 
         RectTransform won = CurList[selectedIdx];
         LastSelected = selectedIdx;
-        won.Owner.GetComponentInChildren<PerkUiCtrl>(includeInactive: true)?.ApplySkill(false);
+        PerkUiCtrl? prize = won.Owner.GetComponentInChildren<PerkUiCtrl>(includeInactive: true);
+        prize?.ApplySkill(false);
+        LastWon = prize?.Data;
+        if (WonText != null && LastWon != null)
+        {
+            WonText.Value = WonLine(LastWon);
+            RoomUi.PopIn(WonText.Owner);
+        }
+
         won.Owner.SetActive(false);
         CurList.RemoveAt(selectedIdx);
         CurrentFrame?.Owner.SetActive(false);

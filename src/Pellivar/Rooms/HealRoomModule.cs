@@ -14,7 +14,8 @@ public sealed class HealRoomModule : CardRoomModule
 
     protected override PerkData? DrawPerk(PerkManager perks) => perks.GetPerkData(ePerkRankType.Fine, ePerkType.Fine_Heal2);
 
-    protected override string LoseLine() => "Lose <color=#db7057>10%</color> Damage";
+    /// <summary>The price in the words the perk cards use for damage: the shooter's damage goes down by a tenth.</summary>
+    protected override string LoseLine() => "Price: damage <color=#db7057>-10%</color>";
 
     /// <summary>The shooter's damage multiplier drops by 0.1, never below 0.01; the room ends.</summary>
     public override void Next()

@@ -2,26 +2,35 @@ using Pellivar.Core;
 using Pellivar.Meta;
 using Pellivar.Platform.Input;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
 /// <summary>
-/// The pause menu of a run, the desktop form of the phone's back key: Escape or P, or the app losing focus,
-/// open it; the game stands still (time scale 0) while it shows and gets back the time scale it had on
-/// Resume. Escape while it shows quits, as the back key does. Settings opens the settings panel over it;
-/// Restart and Quit to title leave the run behind the fade.
+/// The pause menu of a run, the desktop form of the phone's back key: P, the app losing focus, or Escape where
+/// the panel on top has nothing Escape may close (a level-up, the result, no panel at all) open it. Its panel is
+/// a <see cref="Modal"/> drawn over every run panel, so the game stands still while it shows and whatever lies
+/// under it waits untouched; Resume, P or Escape close it. Settings opens the settings panel over it. Restart,
+/// Quit to title and Quit give the run up, each after a question that says the run counts as a loss in the
+/// records and pays nothing; Quit also closes the game.
 /// </summary>
 public sealed class PauseModule : Component
 {
+    public const string LossLine = "This run counts as a loss in your records and pays nothing.";
+    public const string OverLine = "The run is over and its money is saved.";
+
     public SceneObject? Panel;
     public Button? Btt_Resume;
     public Button? Btt_Settings;
     public Button? Btt_Restart;
     public Button? Btt_Quit;
+    public Button? Btt_QuitGame;
     public SettingModule? Settings;
+    public ConfirmModule? Confirm;
 
-    private float _TimeScaleBefore = 1f;
+    private Modal? _Modal;
     private Engine? _Subscribed;
+    private Func<bool>? _Fallback;
 
     public bool IsOpen { get; private set; }
 
@@ -39,15 +48,27 @@ public sealed class PauseModule : Component
 
         if (Btt_Restart != null)
         {
-            Btt_Restart.Clicked += () => Leave(Content.GameScene.Name);
+            Btt_Restart.Clicked += () => Ask("RESTART THE RUN?", "RESTART", () => GiveUp(Content.GameScene.Name));
         }
 
         if (Btt_Quit != null)
         {
-            Btt_Quit.Clicked += () => Leave(Content.TitleScene.Name);
+            Btt_Quit.Clicked += () => Ask("QUIT TO TITLE?", "QUIT", () => GiveUp(Content.TitleScene.Name));
+        }
+
+        if (Btt_QuitGame != null)
+        {
+            Btt_QuitGame.Clicked += () => Ask("QUIT THE GAME?", "QUIT", () => GiveUp(null));
         }
 
         Panel?.SetActive(false);
+        if (Panel != null)
+        {
+            _Modal = PanelModal.Of(Panel, pausesTime: true, ResumeByBack);
+        }
+
+        _Fallback = OpenByBack;
+        Engine.Ui.Modals.Fallback = _Fallback;
         _Subscribed = Engine;
         _Subscribed.FocusLost += Open;
     }
@@ -57,82 +78,112 @@ public sealed class PauseModule : Component
         if (_Subscribed != null)
         {
             _Subscribed.FocusLost -= Open;
+            if (_Subscribed.Ui.Modals.Fallback == _Fallback)
+            {
+                _Subscribed.Ui.Modals.Fallback = null;
+            }
+
             _Subscribed = null;
         }
     }
 
     protected override void OnUpdate()
     {
-        bool pPressed = Engine.Input.IsKeyPressed(eKey.P);
-        if (SceneManager.IsChanging)
+        // P toggles the menu while it is the panel on top (not under its settings or a question); it is taken
+        // from the first frame of the run, while the scene is still fading in.
+        if (SceneManager.IsLeaving || !Engine.Input.IsKeyPressed(eKey.P))
         {
             return;
         }
 
-        if (Engine.Input.BackPressed)
+        if (!IsOpen)
         {
-            if (IsOpen)
-            {
-                Engine.Quit();
-            }
-            else if (UiManager.Instance?.Back() != true)
-            {
-                // With a room's panel open the back key is that room's leave button.
-                Open();
-            }
+            Open();
         }
-        else if (pPressed)
+        else if (_Modal == null || _Modal.IsTop)
         {
-            if (IsOpen)
-            {
-                Resume();
-            }
-            else
-            {
-                Open();
-            }
+            Resume();
         }
     }
 
-    /// <summary>Shows the menu and stops the game, remembering the time scale it had.</summary>
+    /// <summary>Shows the menu over every panel of the run; the game stands still while it is open.</summary>
     public void Open()
     {
-        if (IsOpen || !IsAlive || SceneManager.IsChanging)
+        if (IsOpen || !IsAlive || SceneManager.IsLeaving)
         {
             return;
         }
 
         IsOpen = true;
-        _TimeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
         Panel?.SetActive(true);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    /// <summary>Hides the menu (and the settings over it) and gives the game back its time scale.</summary>
+    /// <summary>Hides the menu (and the settings or question over it); the panels under it take over again.</summary>
     public void Resume()
     {
-        if (!IsOpen)
+        if (!IsOpen || SceneManager.IsLeaving)
         {
             return;
         }
 
-        // The settings panel gives back the time scale it found (0, the pause's), before the pause gives back its own.
         Settings?.Owner.SetActive(false);
+        Confirm?.Owner.SetActive(false);
         Panel?.SetActive(false);
         IsOpen = false;
-        Time.TimeScale = _TimeScaleBefore;
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    private bool ResumeByBack()
+    {
+        Resume();
+        return true;
+    }
+
+    /// <summary>Escape with nothing it may close: the menu opens (not while the run is being left).</summary>
+    private bool OpenByBack()
+    {
+        if (IsOpen || SceneManager.IsLeaving)
+        {
+            return false;
+        }
+
+        Open();
+        return true;
     }
 
     private void OpenSettings() => Settings?.Owner.SetActive(true);
 
-    /// <summary>Leaves the run for a scene, as the result screen does; the game stays still until the new scene arrives.</summary>
-    private void Leave(string scene)
+    private void Ask(string title, string yes, Action action)
     {
-        if (!SceneManager.IsChanging)
+        bool over = UiManager.Instance?.IsGameFinish == true;
+        if (Confirm == null)
         {
-            RunExit.Leave(Engine, scene);
+            action();
+            return;
         }
+
+        Confirm.Ask(title, over ? OverLine : LossLine, yes, action);
+    }
+
+    /// <summary>
+    /// Gives the run up: into the records as a loss (unless it has ended already), no payout, then the run is
+    /// left for <paramref name="scene"/> as the result screen leaves it, or the game closes (null).
+    /// </summary>
+    private void GiveUp(string? scene)
+    {
+        if (SceneManager.IsLeaving)
+        {
+            return;
+        }
+
+        Engine.FindFirst<RunRecordKeeper>()?.RecordQuit();
+        if (scene == null)
+        {
+            Engine.Quit();
+            return;
+        }
+
+        RunExit.Leave(Engine, scene);
     }
 }

@@ -9,7 +9,8 @@ namespace Pellivar.Rooms;
 /// <summary>
 /// The result screen at the end of a run. Shown once by the run UI (after it set <see cref="IsWin"/>):
 /// it reports the outcome to analytics, pays the money into the save (and advances the saved stage on a
-/// win) before anything moves, slows the world to a standstill over 2 s, and builds itself up step by step
+/// win) before anything moves, slows the world to a standstill over 2 s (its <see cref="Modal"/>'s time
+/// factor, which sets the clock while no pausing panel is open over it), and builds itself up step by step
 /// in real time: title with its badge, reward block with the run's figures, the money, the button. The
 /// button leaves the run through <see cref="RunExit.Leave"/> for <see cref="ExitScene"/>.
 /// </summary>
@@ -28,6 +29,7 @@ public sealed class ResultModule : Component
 
     private readonly Dictionary<RectTransform, Vector2> _Homes = new();
     private Button? _Button;
+    private Modal? _Modal;
     private bool _IsLeaving;
 
     public CanvasGroup? ResultTitle;
@@ -54,6 +56,7 @@ public sealed class ResultModule : Component
 
     protected override void OnCreate()
     {
+        _Modal = Ui.PanelModal.Of(Owner, pausesTime: false);
         _Button = Owner.GetComponentInChildren<Button>(includeInactive: true);
         if (_Button != null)
         {
@@ -65,7 +68,7 @@ public sealed class ResultModule : Component
 
     protected override void OnUpdate()
     {
-        if (IsButtonShown && Engine.Input.IsKeyPressed(Platform.Input.eKey.Enter))
+        if (IsButtonShown && Ui.PanelModal.HasFocus(this) && Engine.Input.IsKeyPressed(Platform.Input.eKey.Enter))
         {
             ToTitle();
         }
@@ -101,8 +104,15 @@ public sealed class ResultModule : Component
             GameDataManager.SaveStage = stage + 1;
         }
 
-        // On the scaled clock, as asked; the engine runs a time-scale tween on real time so it still ends.
-        Engine.Tweens.TimeScale(0f, SlowDownSeconds).SetEase(eEase.OutSine).SetUnscaled(false).OnComplete(StopWorld);
+        // The slow-down is the panel's time factor, from 1 to 0. It runs on real time as a tween of the clock
+        // itself would (on the clock it slows it would never end), so a pause over it does not hold it up.
+        if (_Modal != null)
+        {
+            Modal modal = _Modal;
+            modal.KillTweens();
+            modal.TimeFactor = 1f;
+            Engine.Tweens.To(() => modal.TimeFactor, v => modal.TimeFactor = v, 0f, SlowDownSeconds).SetEase(eEase.OutSine).SetTarget(modal).SetUnscaled().OnComplete(StopWorld);
+        }
         StopAllRoutines();
         BuildStep = 0;
         StartRoutine(Result());
@@ -123,6 +133,12 @@ public sealed class ResultModule : Component
         return (int)MathF.Ceiling(1f + goldTalent + resultOffset + a);
     }
 
+    /// <summary>
+    /// The coins the gold talent adds to a payout at this offset (its offset × level): the rest of the sum is
+    /// whole coins, so the talent lifts the rounded-up total by the talent's own value rounded up.
+    /// </summary>
+    public static int GoldTalentCoins(float goldTalent) => ComputePayout(0, 0, true, goldTalent, 0f) - ComputePayout(0, 0, true, 0f, 0f);
+
     /// <summary>The progress of a lost run in percent: wave index ÷ waves of the stage × 100 (0 for a stage without waves).</summary>
     public static float Progress(int waveIndex, int waveFinish) => waveFinish > 0 ? waveIndex / (float)waveFinish * 100f : 0f;
 
@@ -138,7 +154,13 @@ public sealed class ResultModule : Component
         RunExit.Leave(Engine, ExitScene);
     }
 
-    private void StopWorld() => Time.TimeScale = 0f;
+    private void StopWorld()
+    {
+        if (_Modal != null)
+        {
+            _Modal.TimeFactor = 0f;
+        }
+    }
 
     private void ShowMoney()
     {

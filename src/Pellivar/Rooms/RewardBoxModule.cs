@@ -90,6 +90,7 @@ public sealed class RewardBoxModule : Component
         _IsReward = false;
         // Paid when the tap is taken, not when the animation ends: leaving or closing the game mid-way keeps it.
         GameDataManager.SaveMoney += RewardMoney;
+        GameDataManager.Instance?.Journal.RecordRewardBox(RewardMoney);
         BoxTapGuideObj?.SetActive(false);
         SetWiggle(false);
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);

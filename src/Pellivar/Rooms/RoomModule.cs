@@ -1,6 +1,7 @@
 using Pellivar.Core;
 using Pellivar.Platform.Input;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
 
@@ -9,8 +10,9 @@ namespace Pellivar.Rooms;
 /// showing it is what starts it: it plays the level-up chime and sets itself up afresh
 /// (<see cref="Setup"/>). A level-up over it leaves it shown underneath, so it is not set up twice.
 /// It never pauses the game; its tweens run in real time. Keys while it is the
-/// panel on top: Enter takes the room's main action, Backspace (and Escape, routed here by the game
-/// manager instead of quitting) leaves where the room has a leave button.
+/// panel on top (a level-up, the result or the pause menu over it take them instead): Enter takes the
+/// room's main action, Backspace and Escape leave where the room has a leave button, and 1, 2, 3 take the
+/// room's cards, as at a level-up.
 /// </summary>
 public abstract class RoomModule : Component
 {
@@ -19,6 +21,8 @@ public abstract class RoomModule : Component
 
     /// <summary>Visits set up so far (each activation is one).</summary>
     public int Visits { get; private set; }
+
+    protected override void OnCreate() => PanelModal.Of(Owner, pausesTime: false, Leave);
 
     protected override void OnActivate()
     {
@@ -29,9 +33,8 @@ public abstract class RoomModule : Component
 
     protected override void OnUpdate()
     {
-        // Keys belong to the panel on top: not under a level-up, not under the result screen.
-        UiManager? ui = UiManager.Instance;
-        if (ui != null && (ui.IsLevelUpOpen || ui.IsGameFinish))
+        // Keys belong to the panel on top: not under a level-up, the result screen or the pause menu.
+        if (!PanelModal.HasFocus(this))
         {
             return;
         }
@@ -40,12 +43,27 @@ public abstract class RoomModule : Component
         if (input.IsKeyPressed(eKey.Enter))
         {
             MainAction();
+            return;
         }
-        else if (input.IsKeyPressed(eKey.Backspace))
+
+        if (input.IsKeyPressed(eKey.Backspace))
         {
             Leave();
+            return;
+        }
+
+        IReadOnlyList<eKey> cardKeys = Perks.LevelUpModule.CardKeys;
+        for (int i = 0; i < cardKeys.Count; i++)
+        {
+            if (input.IsKeyPressed(cardKeys[i]) && TakeCard(i))
+            {
+                return;
+            }
         }
     }
+
+    /// <summary>Keys 1, 2, 3: takes the room's card at <paramref name="index"/> (0-based); false where there is none.</summary>
+    public virtual bool TakeCard(int index) => false;
 
     /// <summary>Builds the panel's contents for this visit.</summary>
     protected abstract void Setup();

@@ -8,7 +8,9 @@ namespace Pellivar.Rooms;
 /// The run screen: decides which panel shows (the in-game layout with the joystick, the level-up panel,
 /// the six event rooms, the result screen) from game states and events on the bus, keeps the HUD texts
 /// and the experience bar current, and offers the notice line. Once the run has ended
-/// (<see cref="eGameEvent.GameFinish"/>) it ignores every further plain and int event.
+/// (<see cref="eGameEvent.GameFinish"/>) it ignores every further plain and int event. Each panel is a
+/// <see cref="Modal"/>: the one drawn on top (a level-up over a room, the result over both) takes the
+/// input, and the open panels together set the clock.
 /// </summary>
 public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
 {
@@ -62,25 +64,6 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
 
             return null;
         }
-    }
-
-    /// <summary>
-    /// The back key during a run: with a room's panel open it means that room's leave button (nothing in a
-    /// room without one, and nothing while a level-up covers it) and true; otherwise false, and the caller quits.
-    /// </summary>
-    public bool Back()
-    {
-        if (_IsGameFinish || !IsRoomPanelOpen)
-        {
-            return false;
-        }
-
-        if (!IsLevelUpOpen)
-        {
-            OpenRoom?.Leave();
-        }
-
-        return true;
     }
 
     /// <summary>A room's panel is shown, with or without a level-up over it.</summary>
@@ -164,52 +147,45 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
         switch (e)
         {
             case eGameEvent.LevelUp:
-                if (IsRoomPanelOpen)
-                {
-                    // Over the room, which stays as it is underneath: its deal (a box already paid, a board
-                    // mid-game) must still be there when the level-up closes, and only the room raises NextStage.
-                    _Joystick?.Owner.SetActive(false);
-                    _LevelupModule?.SetActive(false);
-                    _LevelupModule?.SetActive(true);
-                }
-                else
-                {
-                    ShowPanel(_LevelupModule);
-                }
-
-                break;
-            case eGameEvent.LevelUpFinish when IsLevelUpOpen && IsRoomPanelOpen:
-                // The pick closes the level-up only; the room's panel is on top again.
+                // Over whatever is open, which stays as it is underneath: a room's deal (a box already paid, a
+                // board mid-game) must still be there when the level-up closes, and only the room raises
+                // NextStage. A level-up already open is drawn afresh.
+                _Joystick?.Owner.SetActive(false);
                 _LevelupModule?.SetActive(false);
+                _LevelupModule?.SetActive(true);
+                break;
+            case eGameEvent.LevelUpFinish when IsLevelUpOpen:
+                // The pick closes the level-up only; a room under it is on top again.
+                _LevelupModule?.SetActive(false);
+                BackToTheRunIfClear();
                 break;
             case eGameEvent.LevelUpFinish:
+                // A room's card closes the pick (its own NextStage follows).
+                HideRooms();
+                BackToTheRunIfClear();
+                break;
             case eGameEvent.NextStage:
-                AllDisable();
-                if (_GameLayout != null)
-                {
-                    _GameLayout.KillTweens();
-                    _GameLayout.Alpha = 1f;
-                }
-
-                _Joystick?.Owner.SetActive(true);
+                // The room ends; a level-up over it (which the room could not have closed) stays for its pick.
+                HideRooms();
+                BackToTheRunIfClear();
                 break;
             case eGameEvent.EventRoom_Heal:
-                ShowPanel(_HealRoom);
+                ShowRoom(_HealRoom);
                 break;
             case eGameEvent.EventRoom_Devil:
-                ShowPanel(_DevilRoom);
+                ShowRoom(_DevilRoom);
                 break;
             case eGameEvent.EventRoom_Angel:
-                ShowPanel(_AngelRoom);
+                ShowRoom(_AngelRoom);
                 break;
             case eGameEvent.EventRoom_Reward:
-                ShowPanel(_RewardRoom);
+                ShowRoom(_RewardRoom);
                 break;
             case eGameEvent.EventRoom_Gambling:
-                ShowPanel(_GambleRoom);
+                ShowRoom(_GambleRoom);
                 break;
             case eGameEvent.EventRoom_Upgrade:
-                ShowPanel(_UpgradeRoom);
+                ShowRoom(_UpgradeRoom);
                 break;
         }
     }
@@ -283,16 +259,58 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
             result.IsWin = value;
         }
 
+        // The run is over: a level-up or a room left under the result could never be used or closed again.
+        _Joystick?.Owner.SetActive(false);
+        _LevelupModule?.SetActive(false);
+        HideRooms();
         _ResultModule?.SetActive(true);
         _IsGameFinish = true;
     }
 
     private SceneObject?[] RoomSlots() => _RoomSlots ??= new[] { _HealRoom, _DevilRoom, _AngelRoom, _RewardRoom, _GambleRoom, _UpgradeRoom };
 
-    private void ShowPanel(SceneObject? panel)
+    /// <summary>
+    /// Opens a room's panel. A level-up open now stays over it (its slot is drawn over the rooms'), so the
+    /// choice it offers is not lost; the room takes the screen once the pick is made.
+    /// </summary>
+    private void ShowRoom(SceneObject? panel)
     {
-        AllDisable();
+        _Joystick?.Owner.SetActive(false);
+        _ResultModule?.SetActive(false);
+        foreach (SceneObject? slot in RoomSlots())
+        {
+            if (slot != panel)
+            {
+                slot?.SetActive(false);
+            }
+        }
+
         panel?.SetActive(true);
+    }
+
+    private void HideRooms()
+    {
+        foreach (SceneObject? slot in RoomSlots())
+        {
+            slot?.SetActive(false);
+        }
+    }
+
+    /// <summary>With no run panel left open, the layout shows at full strength and the stick comes back.</summary>
+    private void BackToTheRunIfClear()
+    {
+        if (IsLevelUpOpen || IsRoomPanelOpen)
+        {
+            return;
+        }
+
+        if (_GameLayout != null)
+        {
+            _GameLayout.KillTweens();
+            _GameLayout.Alpha = 1f;
+        }
+
+        _Joystick?.Owner.SetActive(true);
     }
 
     /// <summary>Hides the joystick, the level-up panel, the result screen and the room panels; the layout stays as it is.</summary>

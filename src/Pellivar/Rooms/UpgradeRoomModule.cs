@@ -6,7 +6,8 @@ namespace Pellivar.Rooms;
 
 /// <summary>
 /// The upgrade room: up to two of the perks already taken that can still be raised, in random order; a
-/// card raises its perk by one level for a fifth of the shooter's attack speed. Continue leaves for free.
+/// card raises its perk by one level for a fifth of the shooter's attack speed. Keys 1 and 2 take a card,
+/// as at a level-up; continue leaves for free.
 /// </summary>
 public sealed class UpgradeRoomModule : RoomModule
 {
@@ -20,6 +21,12 @@ public sealed class UpgradeRoomModule : RoomModule
     public SceneObject? ContentsObj;
     public SceneObject? Btt_Continue;
     public Text? LoseText;
+
+    /// <summary>
+    /// The price in the words of the attack-speed cards: every later cool-down grows by a fifth of the base,
+    /// so a card that reads "Time between shots -20%" is bought back for exactly what it gave.
+    /// </summary>
+    public const string LoseLine = "Price: time between shots <color=#db7057>+20%</color>";
 
     public override eRoomType RoomType => eRoomType.Upgrade;
 
@@ -60,6 +67,7 @@ public sealed class UpgradeRoomModule : RoomModule
                 {
                     RoomUi.OnCardTap(card.Owner, Next);
                     _Cards.Add(card.Owner);
+                    RoomUi.KeyHint(card.Owner, _Cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
             }
         }
@@ -68,7 +76,7 @@ public sealed class UpgradeRoomModule : RoomModule
         RoomUi.SetHandler(Btt_Continue, RaiseNextStage);
         if (LoseText != null)
         {
-            LoseText.Value = "Lose <color=#db7057>20%</color> Attack Speed";
+            LoseText.Value = LoseLine;
         }
     }
 
@@ -81,6 +89,8 @@ public sealed class UpgradeRoomModule : RoomModule
 
     /// <summary>Taps the card at <paramref name="index"/> (0-based); false when there is none.</summary>
     public bool Take(int index) => index >= 0 && index < _Cards.Count && RoomUi.Tap(_Cards[index]);
+
+    public override bool TakeCard(int index) => Take(index);
 
     public override void MainAction() => Take(0);
 

@@ -2,26 +2,33 @@ namespace Pellivar.Track;
 
 /// <summary>
 /// Rail piece templates and their idle copies by kind; draws the kind of the next piece ahead. Every kind
-/// starts with <see cref="_WarmCopies"/> copies, and a drawn kind with none idle gives way to another kind
-/// of the same direction, so the track in play reuses what the scene build made.
+/// starts with enough copies (<see cref="_WarmStraight"/>, <see cref="_WarmShift"/>) that the track in play
+/// reuses what the scene build made; a drawn kind that has none idle all the same gets a new copy, never
+/// another kind, so the draw stays as it is.
 /// </summary>
 public sealed class RailPoolManager : Component
 {
     private readonly Dictionary<eRailType, List<SceneObject>> _RailPoolMap = new();
+    private readonly Dictionary<eRailType, int> _Made = new();
 
     public List<ObjectTemplate> _RailObj = new();
 
     /// <summary>
-    /// Copies made of each kind at creation. Three kinds share a direction, so 3 × 6 copies outnumber the
-    /// pieces the spawner keeps laid at once (about 16, rooms included).
+    /// Copies made of each straight kind at creation. The spawner keeps up to about 16 pieces laid (the five
+    /// first pieces behind the start are straight), and half the pieces ahead are straight: in long autoplay
+    /// series the most out at once was 15.
     /// </summary>
-    public int _WarmCopies = 6;
+    public int _WarmStraight = 16;
+
+    /// <summary>Copies made of each shift kind at creation: a quarter of the draws each, at most 10 out at once in play.</summary>
+    public int _WarmShift = 10;
 
     protected override void OnCreate()
     {
-        int copies = Math.Max(1, _WarmCopies);
         foreach (ObjectTemplate template in _RailObj)
         {
+            eRailType type = TypeOf(template);
+            int copies = Math.Max(1, type is eRailType.Straight_Up or eRailType.Straight_Down ? _WarmStraight : _WarmShift);
             var list = new List<SceneObject>(copies);
             for (int i = 0; i < copies; i++)
             {
@@ -30,7 +37,8 @@ public sealed class RailPoolManager : Component
                 list.Add(copy);
             }
 
-            _RailPoolMap[TypeOf(template)] = list;
+            _RailPoolMap[type] = list;
+            _Made[type] = copies;
         }
     }
 
@@ -66,6 +74,7 @@ public sealed class RailPoolManager : Component
         {
             if (TypeOf(template) == type)
             {
+                _Made[type]++;
                 return template.Instantiate(Transform);
             }
         }
@@ -87,23 +96,36 @@ public sealed class RailPoolManager : Component
     }
 
     /// <summary>
-    /// Straight with probability 1/2, else a shift to either side with 1/4 each. When the drawn kind has no
-    /// idle copy, the first kind of the same direction that has one is laid instead (straight, left, right);
-    /// only when all three are out is a new copy made.
+    /// Straight with probability 1/2, else a shift to either side with 1/4 each, whatever the pool holds:
+    /// a drawn kind with no idle copy gets a new one (<see cref="Get"/>), which stays in the pool from then on.
     /// </summary>
     public SceneObject? GetRandomObj(eRailDirType dir)
     {
         bool up = dir == eRailDirType.Up;
-        eRailType straight = up ? eRailType.Straight_Up : eRailType.Straight_Down;
-        eRailType left = up ? eRailType.Shift_Up_Left : eRailType.Shift_Down_Left;
-        eRailType right = up ? eRailType.Shift_Up_Right : eRailType.Shift_Down_Right;
-        eRailType t = Random.Range(0, 2) == 0 ? straight : (Random.Value < 0.5f ? left : right);
-        if (IdleCount(t) == 0)
+        if (Random.Range(0, 2) == 0)
         {
-            t = IdleCount(straight) > 0 ? straight : IdleCount(left) > 0 ? left : IdleCount(right) > 0 ? right : t;
+            return Get(up ? eRailType.Straight_Up : eRailType.Straight_Down);
         }
 
-        return Get(t);
+        bool left = Random.Value < 0.5f;
+        return Get(up
+            ? (left ? eRailType.Shift_Up_Left : eRailType.Shift_Up_Right)
+            : (left ? eRailType.Shift_Down_Left : eRailType.Shift_Down_Right));
+    }
+
+    /// <summary>Copies of that kind the pool has made, idle or laid.</summary>
+    public int CopyCount(eRailType type) => _Made.GetValueOrDefault(type);
+
+    /// <summary>Copies of every kind the pool has made: more than it warmed means some were made in play.</summary>
+    public int CopyCount()
+    {
+        int n = 0;
+        foreach (int made in _Made.Values)
+        {
+            n += made;
+        }
+
+        return n;
     }
 
     public int IdleCount(eRailType type) => _RailPoolMap.TryGetValue(type, out List<SceneObject>? l) ? l.Count : 0;

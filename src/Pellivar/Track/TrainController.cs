@@ -170,8 +170,8 @@ public sealed class TrainController : Component, IEventSubscriber
         return Math.Clamp(1f - c1 - c2 - c3, 0.01f, 9999999f);
     }
 
-    /// <summary>An enemy's blow.</summary>
-    public void Hit(float damage)
+    /// <summary>An enemy's hit of <paramref name="damage"/> before armour; the run's journal keeps who struck and how.</summary>
+    public void Hit(float damage, eEnemyType enemy, eTrainHitKind attack)
     {
         GameDataManager? data = GameDataManager.Instance;
         if (_IsDie || (data != null && data.Isinvincibility))
@@ -179,8 +179,11 @@ public sealed class TrainController : Component, IEventSubscriber
             return;
         }
 
-        _Hp -= (int)MathF.Ceiling(ArmorFactor(data) * damage);
+        int cost = (int)MathF.Ceiling(ArmorFactor(data) * damage);
+        _Hp -= cost;
         _ProgressHP?.SetHp(Math.Max(0, _Hp));
+        // Before a loss closes the journal: the hit that ends the run is the recap's last.
+        data?.Journal.RecordTrainHit(enemy, attack, cost, Math.Max(0, _Hp), _Hp > 0 ? _Life : _Life - 1);
         if (_Hp > 0)
         {
             return;

@@ -30,6 +30,9 @@ public sealed class JoyStickController : Component
     private bool mIsValid;
     private bool _IsKeyStick;
 
+    // The last turn the stick gave the shooter, for the run's aim log.
+    private float _Yaw;
+
     /// <summary>A pointer drag is under way.</summary>
     public bool IsValid => mIsValid;
 
@@ -108,6 +111,8 @@ public sealed class JoyStickController : Component
         {
             _MyPlayer?.SetIsMove(mIsValid || _IsKeyStick);
         }
+
+        GameDataManager.Instance?.Journal.RecordAim(mIsValid || _IsKeyStick, _Yaw);
     }
 
     /// <summary>Held keys steer while no drag is under way; letting go of every key lets go of the stick.</summary>
@@ -175,6 +180,7 @@ public sealed class JoyStickController : Component
         if (dist > 0f)
         {
             float yaw = MathF.Atan2(delta.X, delta.Y) * MathUtil.Rad2Deg;
+            _Yaw = yaw;
             _MyPlayer?.SetRote(MathUtil.AngleAxis(yaw, MathUtil.Up));
         }
     }

@@ -77,7 +77,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("truncated", "not valid JSON")]
     [InlineData("garbage", "not valid JSON")]
     [InlineData("tampered value, old checksum", "checksum mismatch")]
-    [InlineData("wrong version", "format version 2, expected 1")]
+    [InlineData("unknown older version", "format version 0, expected 1")]
     public void Open_DamagedMainFile_LoadsBackupAndMovesTheDamagedFileAside(string damage, string reason)
     {
         SaveStress(1, 2); // main holds 2, backup holds 1
@@ -207,26 +207,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void Save_FileCannotBeWritten_WarnsOnceKeepsTheOldFileAndSucceedsOnceWritable()
     {
         SaveStress(1);
-        FilePreferenceStore store = Open();
-        // A folder in place of the temp file makes every write fail, as a full disk would.
-        Directory.CreateDirectory(_Dir.File("prefs.json.tmp"));
+        var disk = new FailingFiles();
+        FilePreferenceStore store = Open(files: disk);
+        disk.WriteFailure = new IOException("No space left on device");
         store.SetInt("stress", 2);
 
         bool isFirstSaved = store.Save();
         bool isSecondSaved = store.Save();
         int onDisk = Open(new StringWriter()).GetInt("stress");
-        Directory.Delete(_Dir.File("prefs.json.tmp"));
+        disk.WriteFailure = null;
         bool isSavedOnceWritable = store.Save();
 
         Assert.False(isFirstSaved);
         Assert.False(isSecondSaved);
         Assert.Equal(1, onDisk);
-        Assert.Single(WarningLines());
+        Assert.Contains("No space left on device", Assert.Single(WarningLines()));
         Assert.True(isSavedOnceWritable);
         Assert.Equal(2, Open().GetInt("stress"));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], _Dir.FileNames());
     }
 
-    private FilePreferenceStore Open(TextWriter? warnings = null) => new(_Dir.Path, warnings ?? _Warnings, () => _Now);
+    private FilePreferenceStore Open(TextWriter? warnings = null, StoreFiles? files = null) =>
+        new(_Dir.Path, new PreferenceStoreOptions { Warnings = warnings ?? _Warnings, UtcNow = () => _Now, Files = files ?? StoreFiles.Real });
 
     /// <summary>Opens a copy of the folder holding only the backup, so a test can read what the backup holds.</summary>
     private FilePreferenceStore OpenBackupOnly()
@@ -261,7 +263,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             "truncated" => text[..(text.Length / 2)],
             "garbage" => "PK\u0003\u0004 this is not what we wrote",
             "tampered value, old checksum" => text.Replace("\"stress\": 2", "\"stress\": 9", StringComparison.Ordinal),
-            "wrong version" => text.Replace("\"version\": 1", "\"version\": 2", StringComparison.Ordinal),
+            "unknown older version" => text.Replace("\"version\": 1", "\"version\": 0", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
         Assert.NotEqual(text, changed);

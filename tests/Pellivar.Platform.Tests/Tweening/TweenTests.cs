@@ -205,6 +205,34 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void FinishedTweens_WaitingToBeReused_KeepNoDestroyedObjectAlive()
+    {
+        (WeakReference moved, WeakReference cut, Tween done) = TweenTwoObjectsAndDestroyThem();
+        _Engine.RunFrames(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(moved.IsAlive, "a completed tween's record still holds its target");
+        Assert.False(cut.IsAlive, "a tween stopped by its object's destruction still holds the object");
+        Assert.True(done.IsComplete);
+        Assert.Equal(0, _Engine.Tweens.ActiveCount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Moved, WeakReference Cut, Tween Done) TweenTwoObjectsAndDestroyThem()
+    {
+        var a = new SceneObject(_Engine, "a");
+        var b = new SceneObject(_Engine, "b");
+        Tween done = a.Transform.TweenPosition(new Vector3(1, 0, 0), 0.1f).OnComplete(() => a.Name = "arrived");
+        b.Transform.TweenPosition(new Vector3(9, 0, 0), 5f).OnUpdate(() => b.Name = "moving");
+        _Engine.RunFrames(10);
+        _Engine.Destroy(a);
+        _Engine.Destroy(b);
+        return (new WeakReference(a), new WeakReference(b), done);
+    }
+
+    [Fact]
     public void RotationTween_TurnsAlongTheShortArc()
     {
         var a = new SceneObject(_Engine, "a");

@@ -76,6 +76,32 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void Layout_LaidOutAgainAndAgain_KeepsOnlyTheLinesItsLongestTextNeeds()
+    {
+        var runs = new List<TextRun>();
+        var measurer = new ApproximateTextMeasurer();
+        List<TextLayout.Span> wrapped = TextLayout.Parse("aaaa bbbb cccc dddd eeee");
+        List<TextLayout.Span> broken = TextLayout.Parse("one\ntwo\nthree");
+        void LayOutBoth()
+        {
+            runs.Clear();
+            TextLayout.Layout(wrapped, 20f, Color.White, Vector2.Zero, new Vector2(110, 100), eTextAnchor.UpperLeft, wrap: true, lineSpacing: 1f, measurer, runs);
+            TextLayout.Layout(broken, 20f, Color.White, Vector2.Zero, new Vector2(400, 100), eTextAnchor.UpperLeft, wrap: true, lineSpacing: 1f, measurer, runs);
+        }
+
+        LayOutBoth();
+        int kept = TextLayout.ScratchLineCount;
+        for (int i = 0; i < 200; i++)
+        {
+            LayOutBoth();
+        }
+
+        // Three wrapped lines, then three broken ones, laid out in the same lists every time.
+        Assert.Equal([0f, 0f, 20f, 20f, 40f, 0f, 20f, 40f], runs.Select(r => r.Position.Y));
+        Assert.Equal(kept, TextLayout.ScratchLineCount);
+    }
+
+    [Fact]
     public void Label_WithRichText_DrawsItsRunsInTheirColours()
     {
         var ui = new UiTestScene();

@@ -76,7 +76,7 @@ internal sealed class EnemyFixture
             EnemyController e = o.GetComponent<EnemyController>()!;
             if (!e.isDie)
             {
-                e.Hit(1_000_000f);
+                e.Hit(1_000_000f, Pellivar.Core.eDamageSource.Arrow);
                 n++;
             }
         }

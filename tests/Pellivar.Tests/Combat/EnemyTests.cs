@@ -42,7 +42,7 @@ public sealed class EnemyTests
         f.Data.UltimateDamageOffset = ultimateOffset;
         EnemyController e = f.Place(eEnemyType.Normal_Normal, _Aside, baseHp: 100f);
 
-        e.Hit(10f);
+        e.Hit(10f, Pellivar.Core.eDamageSource.Arrow);
 
         Assert.Equal(hpAfter, e._EnemyData.HP);
         Assert.False(e.isDie);
@@ -61,7 +61,7 @@ public sealed class EnemyTests
         EnemyController e = f.Place(type, _Aside);
         float before = e._EnemyData.HP;
 
-        e.Hit(1f);
+        e.Hit(1f, Pellivar.Core.eDamageSource.Arrow);
 
         Assert.Equal(dies, e.isDie);
         Assert.Equal(dies ? 0f : before - 1f, e._EnemyData.HP);
@@ -76,9 +76,9 @@ public sealed class EnemyTests
         f.Train.SetHP(50);
         EnemyController e = f.Place(eEnemyType.Normal_Normal, _Aside, baseHp: 1000f);
 
-        e.Hit(10f);
+        e.Hit(10f, Pellivar.Core.eDamageSource.Arrow);
         int afterFirst = f.Train.GetHP();
-        e.Hit(10f);
+        e.Hit(10f, Pellivar.Core.eDamageSource.Arrow);
 
         Assert.Equal(50, afterFirst);
         Assert.Equal(51, f.Train.GetHP());
@@ -113,7 +113,7 @@ public sealed class EnemyTests
         // body has lain its second; this test is about the body, not the screen.
         Pellivar.Rooms.UiManager.Instance!._ResultModule = null;
 
-        e.Hit(1_000_000f);
+        e.Hit(1_000_000f, Pellivar.Core.eDamageSource.Arrow);
         f.World.StepSeconds(0.9f);
         bool lyingAfterPointNine = e.Owner.ActiveSelf && f.Enemies.GetEnemyList().Contains(e.Owner);
         int paidBefore = paid;
@@ -224,7 +224,7 @@ public sealed class EnemyTests
         float blast = 2f * GameManager.Instance!.GetPlayer()!.GetDamage();
         f.World.Step();
 
-        dying.Hit(1_000_000f);
+        dying.Hit(1_000_000f, Pellivar.Core.eDamageSource.Arrow);
 
         Assert.True(neighbour.Colliders.Count >= 2);
         Assert.Equal(before - blast, neighbour._EnemyData.HP);
@@ -257,7 +257,7 @@ public sealed class EnemyTests
         f.World.StepSeconds(3f);
         int outBefore = ResourceManager.Instance!.PooledOutCount();
 
-        e.Hit(1_000_000f);
+        e.Hit(1_000_000f, Pellivar.Core.eDamageSource.Arrow);
         f.World.StepSeconds(3f);
 
         Assert.Equal(outBefore, ResourceManager.Instance!.PooledOutCount());

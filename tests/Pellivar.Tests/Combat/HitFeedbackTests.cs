@@ -26,9 +26,9 @@ public sealed class HitFeedbackTests
         EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3(6, 0, 6), baseHp: 1000f);
         int before = PopupsOut();
 
-        e.Hit(4f);
+        e.Hit(4f, Pellivar.Core.eDamageSource.Arrow);
         f.World.Step();
-        e.Hit(3f);
+        e.Hit(3f, Pellivar.Core.eDamageSource.Arrow);
 
         Assert.Equal(popups, PopupsOut() - before);
         Assert.Equal(lastShown, e.DamagePopup?.Total ?? 0f);
@@ -43,7 +43,7 @@ public sealed class HitFeedbackTests
         EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3(6, 0, 6), baseHp: 1000f);
         Material body = e.Owner.GetComponentInChildren<MeshRenderer>()!.Material!;
 
-        e.Hit(1f);
+        e.Hit(1f, Pellivar.Core.eDamageSource.Arrow);
         Color during = body.FlashOverlay;
         f.World.StepSeconds(0.2f);
 
@@ -63,7 +63,7 @@ public sealed class HitFeedbackTests
         f.World.StepSeconds(0.5f);
         Vector3 off = marker.Transform.Position - e.Transform.Position;
         bool shown = marker.ActiveInHierarchy;
-        e.Hit(100f);
+        e.Hit(100f, Pellivar.Core.eDamageSource.Arrow);
         bool shownAfterDeath = marker.ActiveInHierarchy;
         e.SetTargetEnable(true); // a shooter that still holds the dead zombie cannot bring it back
 

@@ -12,7 +12,7 @@ public sealed class LostRunTests
     private static void LoseTheRun(TrainController train)
     {
         train._Life = 0;
-        train.Hit(1_000_000f);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class LostRunTests
         Pellivar.Ui.TrainHpReadout readout = world.Engine.FindFirst<Pellivar.Ui.TrainHpReadout>()!;
         Assert.Equal(1, train.Life);
 
-        train.Hit(1_000_000f);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         world.Step();
 
         Assert.Equal(1, readout.RevivesShown);

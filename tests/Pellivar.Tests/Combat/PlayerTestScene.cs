@@ -139,7 +139,7 @@ internal sealed class PlayerTestScene
         b.SetRotation(MathUtil.LookRotation(dir) * GunController.ArrowModelOffset);
         b.SetDir(dir);
         b.SetMove(true);
-        b.SetDamage(damage);
+        b.SetDamage(damage, Pellivar.Core.eDamageSource.Arrow);
         b.SetSpeed(3f);
         b.SetThrough(through);
         b.Owner.SetActive(true);

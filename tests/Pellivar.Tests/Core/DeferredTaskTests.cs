@@ -40,6 +40,36 @@ public sealed class DeferredTaskTests
     }
 
     [Fact]
+    public void FinishedHandle_WaitingInThePool_KeepsNoRunnerOrActionAlive()
+    {
+        var world = new TestWorld(seed: 1);
+        CoroutineHandlePool.Clear();
+        WeakReference runner = PlayOnARunnerAndDestroyIt(world);
+        world.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(1, CoroutineHandlePool.IdleCount);
+        Assert.False(runner.IsAlive, "an idle handle still holds the runner of its last task");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayOnARunnerAndDestroyIt(TestWorld world)
+    {
+        var owner = new SceneObject("Runner");
+        Runner runner = owner.AddComponent<Runner>();
+        CoroutineHandlePool.Get(runner, () => owner.Name = "ran").SetDelay(0.1f).OnComplete(() => owner.Name = "done").Play();
+        world.StepSeconds(0.5f);
+        world.Engine.Destroy(owner);
+        return new WeakReference(runner);
+    }
+
+    private sealed class Runner : Component
+    {
+    }
+
+    [Fact]
     public void ReusedHandle_StartsWithNoDelayAndNoCompletionActions()
     {
         var world = new TestWorld(seed: 1, installGame: true);

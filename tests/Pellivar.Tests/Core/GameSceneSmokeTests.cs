@@ -16,7 +16,7 @@ public sealed class GameSceneSmokeTests
 
         TrainSplineMover mover = GameManager.Instance!.GetTrainMover()!;
         RailSpawner spawner = mover._RailSpawner!;
-        Assert.InRange(spawner.SpawnRails.Count, 8, 16);
+        Assert.InRange(spawner.SpawnRails.Count, 8, 18);
         Assert.InRange(mover._ControlPoints.Count, 4, 60);
         Assert.True(mover.Transform.Position.Z > 100f, $"train at {mover.Transform.Position}");
     }

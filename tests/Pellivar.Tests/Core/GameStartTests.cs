@@ -89,7 +89,7 @@ public sealed class GameStartTests
     }
 
     [Fact]
-    public void BackKey_OpensThePauseMenu_AndQuitsFromIt()
+    public void BackKey_OpensThePauseMenu_AndResumesFromIt_NeverQuitting()
     {
         var world = new TestWorld(seed: 1, installGame: true);
         world.Step();
@@ -103,7 +103,9 @@ public sealed class GameStartTests
         world.Input.PressBack();
         world.Step();
 
-        Assert.True(world.Engine.QuitRequested);
+        Assert.False(world.Engine.QuitRequested);
+        Assert.False(world.Engine.FindFirst<Pellivar.Rooms.PauseModule>()!.IsOpen);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
     private sealed class StateProbe : Component, IEventSubscriber

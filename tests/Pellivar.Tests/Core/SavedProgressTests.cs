@@ -12,7 +12,7 @@ public sealed class SavedProgressTests
     [InlineData(1, eStageType.Desert)]
     [InlineData(3, eStageType.Forest)]
     [InlineData(5, eStageType.Winter)]
-    [InlineData(-1, eStageType.Winter)] // a hand-edited negative stage still names a chapter
+    [InlineData(-1, eStageType.Forest)] // a hand-edited negative stage is clamped to the first chapter
     public void StageType_FollowsTheSavedStageModThree(int stage, eStageType expected)
     {
         var world = new TestWorld(seed: 1, prefs: p => p.SetInt("SaveData_Stage", stage));

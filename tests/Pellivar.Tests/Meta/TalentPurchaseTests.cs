@@ -1,6 +1,8 @@
 using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Meta;
+using Pellivar.Platform.Core;
+using Pellivar.Platform.Ui;
 using Pellivar.Tests.Support;
 
 namespace Pellivar.Tests.Meta;
@@ -136,13 +138,7 @@ public sealed class TalentPurchaseTests
     [InlineData(10, "MAX", "+50%")]
     public void Slot_ShowsLevelAndEffectOnlyOnceOwned(int level, string? levelText, string? valueEnd)
     {
-        // A hull talent of 5 % a level up to 10, whatever the authored table holds.
-        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
-        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
-        health["Offset"] = 0.05;
-        health["MaxLevel"] = 10;
-        string table = rows.ToJsonString();
-        DataTables.Override = t => t == DataTables.TalentTableName ? table : null;
+        DataTables.Override = HullAtFivePercent();
         try
         {
             (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
@@ -163,6 +159,102 @@ public sealed class TalentPurchaseTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void GoldRush_SaysWhatThePayoutReallyAdds(int level)
+    {
+        (_, TalentModule board) = Board(money: 0);
+        TalentData gold = board.Rows[eTalentType.Epic_GoldBonus];
+        gold.CurLevel = level;
+        float offset = gold.Offset * level;
+
+        string text = TalentUiController.ValueText(gold);
+
+        // Whatever the run: won or lost, early or late, with or without clover coins.
+        foreach ((int stage, int wave, bool won, float clover) in new[] { (0, 0, false, 0f), (2, 9, true, 0f), (1, 5, false, 40f), (4, 11, true, 100f) })
+        {
+            int added = Pellivar.Rooms.ResultModule.ComputePayout(stage, wave, won, offset, clover) - Pellivar.Rooms.ResultModule.ComputePayout(stage, wave, won, 0f, clover);
+            Assert.Contains(" " + added + (added == 1 ? " coin " : " coins "), text + " ", StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("%", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TalentNames_NeitherRepeatNorComeCloseToPerkNames()
+    {
+        List<TalentData> talents = DataTables.LoadTalents();
+        List<Pellivar.Perks.PerkData> perks = DataTables.LoadPerks();
+
+        var clashes = new List<string>();
+        foreach (TalentData t in talents)
+        {
+            foreach (Pellivar.Perks.PerkData p in perks)
+            {
+                if (AreClose(t.Name, p.Name))
+                {
+                    clashes.Add(t.Name + " / " + p.Name);
+                }
+            }
+        }
+
+        Assert.Empty(clashes);
+        Assert.Equal(talents.Count, talents.Select(t => Words(t.Name).Aggregate(string.Empty, (a, w) => a + w)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("Sharp Arrows", "Sharp Arrows", true)]
+    [InlineData("Keen Aim", "Keen Eye", true)] // a word in common
+    [InlineData("Hunter's Eye", "Keen Eye", true)]
+    [InlineData("Head Start", "Headshot", true)] // a word that begins the other's
+    [InlineData("Dead Eye", "Deadeye", true)] // the same letters, spaced
+    [InlineData("Iron Plating", "Divine Shield", false)]
+    [InlineData("Steel Bulwark", "Steady Rhythm", false)]
+    public void AreClose_CatchesRepeatsSharedWordsAndRespellings(string a, string b, bool close) => Assert.Equal(close, AreClose(a, b));
+
+    /// <summary>Two names a player could mix up: a word in common, a word that starts the other's, or the same letters.</summary>
+    private static bool AreClose(string a, string b)
+    {
+        List<string> wa = Words(a);
+        List<string> wb = Words(b);
+        if (string.Concat(wa) == string.Concat(wb))
+        {
+            return true;
+        }
+
+        foreach (string x in wa)
+        {
+            foreach (string y in wb)
+            {
+                if (x == y || (Math.Min(x.Length, y.Length) >= 4 && (x.StartsWith(y, StringComparison.Ordinal) || y.StartsWith(x, StringComparison.Ordinal))))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The lower-case words of a name, without punctuation or a possessive "'s".</summary>
+    private static List<string> Words(string name)
+    {
+        var words = new List<string>();
+        foreach (string raw in name.ToLowerInvariant().Split(' ', '-'))
+        {
+            string w = raw.EndsWith("'s", StringComparison.Ordinal) ? raw[..^2] : raw;
+            w = new string(w.Where(char.IsLetterOrDigit).ToArray());
+            if (w.Length > 0)
+            {
+                words.Add(w);
+            }
+        }
+
+        return words;
+    }
+
     [Fact]
     public void SavedKeys_AreNamedAfterTheTypeAndTheSaveSlot()
     {
@@ -175,7 +267,98 @@ public sealed class TalentPurchaseTests
         Assert.Equal(0, world.Prefs.GetInt(MoneyKey));
     }
 
+    [Theory]
+    [InlineData(0, "Not owned yet", "At level 1: Train max HP +5%")]
+    [InlineData(3, "Level 3 / 10", "Now: Train max HP +15%\nNext level: Train max HP +20%")]
+    [InlineData(10, "Level 10 / 10 (MAX)", "Now: Train max HP +50%\nAt its highest level.")]
+    public void TappingASlot_TellsWhatItsTalentDoesAndItsLevel_ASecondTapClosesIt(int level, string levelLine, string bodyStart)
+    {
+        DataTables.Override = HullAtFivePercent();
+        try
+        {
+            (TestWorld world, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
+            SceneObject slot = board.Content_CommonObjs[1];
+
+            TapAt(world, slot);
+            bool shown = board.IsInfoShown;
+            string title = board.InfoTitle!.Value;
+            string body = board.InfoBody!.Value;
+            TapAt(world, slot);
+
+            Assert.True(shown);
+            Assert.Equal(board.Rows[eTalentType.Common_Health].Name + "   " + levelLine, title);
+            Assert.StartsWith(bodyStart, body, StringComparison.Ordinal);
+            Assert.False(board.IsInfoShown);
+        }
+        finally
+        {
+            DataTables.Override = null;
+        }
+    }
+
+    [Fact]
+    public void Upgrade_WithoutEnoughMoney_SaysSo_AndATapOnTheNoteClosesIt()
+    {
+        (TestWorld world, TalentModule board) = Board(money: 20);
+
+        TapAt(world, board.Btt_Buy!.Owner);
+        string title = board.InfoTitle!.Value;
+        string body = board.InfoBody!.Value;
+        bool shown = board.IsInfoShown;
+        TapAt(world, board.InfoObj!);
+
+        Assert.True(shown);
+        Assert.Equal("NOT ENOUGH COINS", title);
+        Assert.StartsWith("UPGRADE costs 50 coins; you have 20.", body, StringComparison.Ordinal);
+        Assert.False(board.IsInfoShown);
+        Assert.Equal(20, world.Prefs.GetInt(MoneyKey));
+    }
+
+    [Fact]
+    public void DraggingTheBoard_ScrollsIt_WithoutOpeningTheTalentUnderTheFinger()
+    {
+        (TestWorld world, TalentModule board) = Board(money: 0);
+        Vector2 start = Centre(board.Content_CommonObjs[0]);
+
+        world.Input.Press(start);
+        world.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            world.Input.MoveTo(start - new Vector2(0f, 30f * i));
+            world.Step();
+        }
+
+        world.Input.Release();
+        world.Step();
+
+        Assert.True(board.Scroll!.Content!.AnchoredPosition.Y > 100f);
+        Assert.False(board.IsInfoShown);
+    }
+
+    /// <summary>The centre of an element on the screen, from its last layout.</summary>
+    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenCentre;
+
+    /// <summary>A press and release at the element's centre, as a finger taps it.</summary>
+    private static void TapAt(TestWorld world, SceneObject o)
+    {
+        world.Input.Press(Centre(o));
+        world.Step();
+        world.Input.Release();
+        world.Step();
+    }
+
     /// <summary>The title with the talent board shown.</summary>
+    /// <summary>The talent table with a hull talent of 5 % a level up to 10, whatever the authored table holds.</summary>
+    private static Func<string, string?> HullAtFivePercent()
+    {
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
+        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
+        health["Offset"] = 0.05;
+        health["MaxLevel"] = 10;
+        string table = rows.ToJsonString();
+        return t => t == DataTables.TalentTableName ? table : null;
+    }
+
     private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null)
     {
         TestWorld world = TitleWorld.Open(p =>

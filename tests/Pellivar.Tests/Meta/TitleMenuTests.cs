@@ -72,14 +72,65 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void BackKey_OnTheTitle_Quits()
+    public void BackKey_OnTheTitle_AsksToQuit_ClosesTheTopPanelFirst_AndOnlyYesQuits()
     {
         TestWorld world = TitleWorld.Open();
+        TitleManager title = world.Engine.FindFirst<TitleManager>()!;
+        SettingModule settings = world.Engine.FindFirst<SettingModule>(includeInactive: true)!;
 
+        settings.Owner.SetActive(true);
+        Back(world); // closes the settings
+        ConfirmModule confirm = title.Confirm!;
+        bool settingsClosed = !settings.Owner.ActiveSelf && !confirm.IsOpen;
+        Back(world); // nothing open: the question
+        bool asked = confirm.IsOpen;
+        Back(world); // answers no
+        bool keptAfterEscape = !confirm.IsOpen && !world.Engine.QuitRequested;
+        Tap(world, "Btt_Quit");
+        bool askedByButton = confirm.IsOpen;
+        confirm.Btt_Yes!.Click();
+
+        Assert.True(settingsClosed);
+        Assert.True(asked);
+        Assert.True(keptAfterEscape);
+        Assert.True(askedByButton);
+        Assert.True(world.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void StartTapped_WhileTheTitleFadesIn_IsTaken()
+    {
+        TestWorld world = TitleWorld.Open(scene: GameScene.Name);
+        var loaded = new List<string>();
+        world.Engine.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        Pellivar.Rooms.RunExit.Leave(world.Engine, TitleScene.Name);
+        world.StepUntil(() => loaded.Count > 0, 4f, "the title");
+        world.Step(10);
+        bool fadingIn = Pellivar.Core.SceneManager.IsChanging;
+
+        Tap(world, "Btt_Start");
+        world.StepUntil(() => loaded.Count > 1, 4f, "the run");
+
+        Assert.True(fadingIn);
+        Assert.Equal(new[] { TitleScene.Name, GameScene.Name }, loaded);
+    }
+
+    private static void Back(TestWorld world)
+    {
         world.Input.PressBack();
         world.Step();
+    }
 
-        Assert.True(world.Engine.QuitRequested);
+    /// <summary>A tap where the named button is drawn.</summary>
+    private static void Tap(TestWorld world, string name)
+    {
+        var buttons = new List<Button>();
+        world.Engine.FindAll(buttons);
+        RectTransform rect = buttons.First(b => b.Owner.Name == name).Owner.GetComponent<RectTransform>()!;
+        world.Input.Press(rect.ScreenCentre);
+        world.Step();
+        world.Input.Release();
+        world.Step(2);
     }
 
     [Fact]
@@ -160,17 +211,18 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void Settings_StopTheGameWhileShown_AndGiveBackTheTimeScaleTheyFound()
+    public void Settings_StopTheGameWhileShown_AndEscapeClosesThem()
     {
         SettingModule settings = OpenSettings(out TestWorld world);
         float whileOpen = world.Engine.Time.TimeScale;
         settings.Close();
         float afterClose = world.Engine.Time.TimeScale;
-        world.Engine.Time.TimeScale = 0f;
         settings.Owner.SetActive(true);
-        settings.Close();
+        Back(world);
 
-        Assert.Equal((0f, 1f, 0f), (whileOpen, afterClose, world.Engine.Time.TimeScale));
+        Assert.Equal((0f, 1f, 1f), (whileOpen, afterClose, world.Engine.Time.TimeScale));
+        Assert.False(settings.Owner.ActiveSelf);
+        Assert.False(world.Engine.QuitRequested);
     }
 
     private static SettingModule OpenSettings(out TestWorld world)

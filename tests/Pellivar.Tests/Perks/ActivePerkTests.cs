@@ -81,7 +81,7 @@ public sealed class ActivePerkTests
 
         EventManager.Raise(eGameEvent.NextWave);
         float first = gun._OffsetAttackSpeed;
-        _S.Train.Hit(10f);
+        _S.Train.Hit(10f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         EventManager.Raise(eGameEvent.NextWave);
         float whenHit = gun._OffsetAttackSpeed;
         EventManager.Raise(eGameEvent.NextWave);

@@ -261,7 +261,7 @@ public sealed class PerkEffectTests
         PerkData row = s.Perks.GetPerkData(ePerkType.Common_ArrowCountAdd1);
         PerkUiCtrl card = Card(s, row);
 
-        Assert.Equal("COMMON", card.RankLabel!.Value);
+        Assert.Equal("Common", card.RankLabel!.Value);
         Assert.Equal(row.Name, card.NameLabel!.Value);
         Assert.Equal("LV.1", card.LevelLabel!.Value);
         Assert.Same(s.Perks.GetIcon(row.PerkType), card.IconImage!.Sprite);
@@ -274,6 +274,20 @@ public sealed class PerkEffectTests
         card.ApplySkill(false);
 
         Assert.Equal(row.Value.Replace("%d", "1"), card.ValueLabel!.Value);
+    }
+
+    [Theory]
+    [InlineData(ePerkRankType.Fine, "Fine")]
+    [InlineData(ePerkRankType.Epic, "Epic")]
+    [InlineData(ePerkRankType.Legendary, "Legendary")]
+    public void Card_ShowsTheRankAsItsValueNameStands(ePerkRankType rank, string shown)
+    {
+        var s = new PlayerTestScene(seed: 2);
+        PerkData row = s.Perks.AllPerkDatas.First(d => d.RankType == rank);
+
+        PerkUiCtrl card = Card(s, row);
+
+        Assert.Equal(shown, card.RankLabel!.Value);
     }
 
     [Fact]

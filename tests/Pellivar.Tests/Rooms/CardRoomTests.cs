@@ -137,7 +137,47 @@ public sealed class CardRoomTests
         Assert.Empty(up.Cards);
         Assert.Equal(0, up.ContentsObj!.Transform.ChildCount);
         Assert.True(up.Btt_Continue!.ActiveInHierarchy);
-        Assert.Equal("Lose <color=#db7057>20%</color> Attack Speed", up.LoseText!.Value);
+    }
+
+    [Fact]
+    public void Prices_AreWordedInTheWordsOfTheCardsTheyPayFor()
+    {
+        HealRoomModule heal = _F.Open<HealRoomModule>(eGameEvent.EventRoom_Heal);
+        string healLine = heal.LoseText!.Value;
+        RoomFixture.Tap(heal.Btt_Continue);
+        _F.World.Step();
+        UpgradeRoomModule up = _F.Open<UpgradeRoomModule>(eGameEvent.EventRoom_Upgrade);
+        string quickHands = _F.Perks.GetPerkData(ePerkType.Common_AttackSpeedBoost1).GetDescription();
+
+        // The smith's price is the quick-hands card read backwards: the same words, the other sign.
+        Assert.Equal("Price: damage <color=#db7057>-" + (HealRoomModule.DamageCost * 100f) + "%</color>", healLine);
+        Assert.Equal("Price: time between shots <color=#db7057>+" + (UpgradeRoomModule.AttackSpeedCost * 100f) + "%</color>", up.LoseText!.Value);
+        Assert.StartsWith("Time between shots -", quickHands, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Upgrade_CardsWearKeyBadges_AndKeyTwoTakesTheSecondCard()
+    {
+        PerkData[] taken = _F.Perks.AllPerkDatas.Where(d => d.MaxLevel > 1).Take(2).ToArray();
+        foreach (PerkData d in taken)
+        {
+            d.CurLevel = 1;
+        }
+
+        UpgradeRoomModule up = _F.Open<UpgradeRoomModule>(eGameEvent.EventRoom_Upgrade);
+        string[] badges = up.Cards.Select(c => c.Transform.Find("KeyHint")!.Owner)
+            .Select(h => h.ActiveSelf ? h.GetComponentInChildren<Platform.Ui.Text>(includeInactive: true)!.Value : "hidden").ToArray();
+        PerkData second = up.Cards[1].GetComponent<PerkUiCtrl>()!.Data!;
+        PerkData first = up.Cards[0].GetComponent<PerkUiCtrl>()!.Data!;
+
+        _F.World.Input.SetKey(Platform.Input.eKey.Two, true);
+        _F.World.Step();
+        _F.World.Input.SetKey(Platform.Input.eKey.Two, false);
+        _F.World.Step();
+
+        Assert.Equal(new[] { "1", "2" }, badges);
+        Assert.Equal((2, 1), (second.CurLevel, first.CurLevel));
+        Assert.Equal(1, _F.NextStages);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Pellivar.Core;
 using Pellivar.Perks;
+using Pellivar.Platform.Core;
 using Pellivar.Platform.Ui;
 using Pellivar.Rooms;
 
@@ -60,6 +61,31 @@ public sealed class GambleRoomTests
         Assert.DoesNotContain(won, g.CurList);
         Assert.True(g.BttBuyObj.ActiveSelf && g.BttRefuseObj!.ActiveSelf);
         Assert.Equal(0, _F.NextStages); // a win does not end the room
+    }
+
+    [Fact]
+    public void Board_NamesEverySlotsPerk_AndTheWinIsAnnouncedByName()
+    {
+        _F.SetTrain(100, 100);
+        GambleRoomModule g = _F.Open<GambleRoomModule>(eGameEvent.EventRoom_Gambling);
+        string before = g.WonText!.Value;
+        PerkData prize = g.CurList[1].Owner.GetComponentInChildren<PerkUiCtrl>()!.Data!;
+
+        g.NextSpin = (0, 1);
+        RoomFixture.Tap(g.BttBuyObj);
+        _F.World.StepSeconds(4f);
+
+        foreach (SceneObject frame in g.Frames)
+        {
+            Text name = frame.Transform.Find("Name")!.Owner.GetComponent<Text>()!;
+            Assert.True(name.Owner.ActiveInHierarchy || !frame.ActiveInHierarchy);
+            Assert.Equal(frame.GetComponent<PerkUiCtrl>()!.Data!.Name, name.Value);
+        }
+
+        Assert.Equal(GambleRoomModule.SpinHint, before);
+        Assert.Same(prize, g.LastWon);
+        Assert.Equal("You won <color=#ffd65a>" + prize.Name + "</color>!", g.WonText.Value);
+        Assert.True(g.WonText.Owner.ActiveInHierarchy);
     }
 
     [Fact]

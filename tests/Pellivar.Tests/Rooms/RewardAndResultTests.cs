@@ -62,14 +62,17 @@ public sealed class RewardAndResultTests
 
         EventManager.Raise(eGameEvent.LevelUp);
         bool bothShown = f.Ui.IsLevelUpOpen && f.Ui.OpenRoom == room;
-        bool roomIgnoresEnter = f.Ui.Back(); // the back key does not leave the room under the level-up
+        f.World.Input.SetKey(Platform.Input.eKey.Backspace, true); // the room's leave key is not the room's under the level-up
+        f.World.Step();
+        f.World.Input.SetKey(Platform.Input.eKey.Backspace, false);
+        bool roomIgnoresBackspace = f.Ui.OpenRoom == room && f.NextStages == 0;
         f.World.StepSeconds(0.5f);
         Pellivar.Perks.LevelUpModule levelUp = f.Ui.LevelUp!;
         Assert.True(levelUp.Pick(0));
         f.World.StepSeconds(2.5f);
 
         Assert.True(bothShown);
-        Assert.True(roomIgnoresEnter);
+        Assert.True(roomIgnoresBackspace);
         Assert.False(f.Ui.IsLevelUpOpen);
         Assert.Same(room, f.Ui.OpenRoom);
         Assert.Equal(1, room.Visits); // not set up again

@@ -155,8 +155,8 @@ public sealed class UiManagerTests
     [Fact]
     public void RunLost_ShowsTheResult_IgnoresLaterEvents_AndTheShooterStopsAttacking()
     {
-        _Scene.Train.Hit(1_000_000f); // the spare life
-        _Scene.Train.Hit(1_000_000f); // the last one
+        _Scene.Train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow); // the spare life
+        _Scene.Train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow); // the last one
         EventManager.Raise(eGameEvent.LevelUp);
         EventManager.Raise(eGameEvent.UpdateLevel, 7);
         Vector3 seat = _Scene.ShooterPosition;

@@ -32,7 +32,8 @@ public sealed class RailTests
         world.Engine.BeginBuild();
         RailPoolManager pool = new SceneObject("Pool").AddComponent<RailPoolManager>();
         pool._RailObj = RailTemplates.All();
-        pool._WarmCopies = 1;
+        pool._WarmStraight = 1;
+        pool._WarmShift = 1;
         world.Engine.EndBuild();
 
         SceneObject a = pool.Get(eRailType.Straight_Up)!;
@@ -49,6 +50,58 @@ public sealed class RailTests
         Assert.Same(tree, again.GetComponent<RailPoint>()!.GetTree()[0]);
         Assert.True(again.GetComponent<RailPoint>()!.GetIsTree());
         Assert.Null(pool.Get(eRailType.Turn_Up_Left));
+    }
+
+    [Theory]
+    [InlineData(eRailDirType.Up, 0)] // as the game scene warms it
+    [InlineData(eRailDirType.Up, 1)] // one copy each: the drawn kind is mostly out
+    [InlineData(eRailDirType.Down, 2)]
+    public void RandomPieces_AfterWarmUp_AreHalfStraightAndAQuarterEachShift_WhateverThePoolHolds(eRailDirType dir, int warm)
+    {
+        const int Laid = 16; // pieces the spawner keeps out at once; the oldest goes back as a new one is laid
+        const int Draws = 20000;
+        var world = new TestWorld(seed: 7);
+        world.Engine.BeginBuild();
+        RailPoolManager pool = new SceneObject("Pool").AddComponent<RailPoolManager>();
+        pool._RailObj = RailTemplates.All();
+        if (warm > 0)
+        {
+            pool._WarmStraight = warm;
+            pool._WarmShift = warm;
+        }
+
+        world.Engine.EndBuild();
+        var laid = new Queue<SceneObject>();
+        var counts = new Dictionary<eRailType, int>();
+        for (int i = 0; i < Laid * 4 + Draws; i++)
+        {
+            SceneObject piece = pool.GetRandomObj(dir)!;
+            eRailType type = piece.GetComponent<RailPoint>()!.RailType;
+            if (i >= Laid * 4)
+            {
+                counts[type] = counts.GetValueOrDefault(type) + 1;
+            }
+
+            laid.Enqueue(piece);
+            if (laid.Count > Laid)
+            {
+                SceneObject back = laid.Dequeue();
+                pool.Add(back.GetComponent<RailPoint>()!.RailType, back);
+            }
+        }
+
+        bool up = dir == eRailDirType.Up;
+        (eRailType straight, eRailType left, eRailType right) = up
+            ? (eRailType.Straight_Up, eRailType.Shift_Up_Left, eRailType.Shift_Up_Right)
+            : (eRailType.Straight_Down, eRailType.Shift_Down_Left, eRailType.Shift_Down_Right);
+        Assert.Equal(Draws, counts.GetValueOrDefault(straight) + counts.GetValueOrDefault(left) + counts.GetValueOrDefault(right));
+        // Three standard deviations of a share over 20 000 draws are under 0.011.
+        Assert.InRange(counts.GetValueOrDefault(straight) / (double)Draws, 0.485, 0.515);
+        Assert.InRange(counts.GetValueOrDefault(left) / (double)Draws, 0.235, 0.265);
+        Assert.InRange(counts.GetValueOrDefault(right) / (double)Draws, 0.235, 0.265);
+        // A kind that ran out got copies of its own, no more than can be out at once.
+        Assert.InRange(pool.CopyCount(straight), 1, Math.Max(Laid, pool._WarmStraight));
+        Assert.Equal(pool.CopyCount(straight), pool.IdleCount(straight) + laid.Count(p => p.GetComponent<RailPoint>()!.RailType == straight));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class TrainControllerTests
         train.SetMaxHP(100);
         train.SetHP(100);
 
-        train.Hit(30.2f);
+        train.Hit(30.2f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.Equal(69, train.GetHP());
     }
@@ -53,11 +53,11 @@ public sealed class TrainControllerTests
             }
         });
 
-        train.Hit(1_000_000f);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         bool pushed = near.GetComponent<Rigidbody>()!.Velocity.X > 1f;
         bool farStill = far.GetComponent<Rigidbody>()!.Velocity == Vector3.Zero;
         int hpAfterLife = train.GetHP();
-        train.Hit(1_000_000f);
+        train.Hit(1_000_000f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.True(pushed);
         Assert.True(farStill);
@@ -68,7 +68,7 @@ public sealed class TrainControllerTests
         Assert.False(train.Owner.ActiveSelf);
         Assert.Null(GameManager.Instance!.GetPlayer()!.Transform.Parent);
 
-        train.Hit(10f);
+        train.Hit(10f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
         Assert.Single(finished);
     }
 
@@ -78,7 +78,7 @@ public sealed class TrainControllerTests
         (TestWorld _, TrainController train) = Start();
         GameDataManager.Instance!.Isinvincibility = true;
 
-        train.Hit(50f);
+        train.Hit(50f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         Assert.Equal(train.GetMaxHP(), train.GetHP());
     }
@@ -123,7 +123,7 @@ public sealed class TrainControllerTests
         train._Life = 5;
         int max = train.GetMaxHP();
 
-        train.Hit(400f);
+        train.Hit(400f, Pellivar.Combat.eEnemyType.Normal_Normal, Pellivar.Core.eTrainHitKind.Blow);
 
         float factor = Math.Clamp(1f - (c * cl) - (r * rl) - (e * el), 0.01f, 1f);
         Assert.Equal((int)MathF.Ceiling(factor * 400f), max - train.GetHP());

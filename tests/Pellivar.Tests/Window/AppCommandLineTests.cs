@@ -31,6 +31,19 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--open", "Casino")]
     [InlineData("--headless", "--chapter", "mars")]
     [InlineData("--headless", "--stage-shot", "party")]
+    [InlineData("--headless", "--autoplay=no")] // a switch takes no value, and "no" must not switch the bot on
+    [InlineData("--headless=false")]
+    [InlineData("--version=2")]
+    [InlineData("--headless", "--autoplay", "no")]
+    [InlineData("--headless", "--headless")] // each flag once
+    [InlineData("--headless", "--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "--seed=1", "--frames", "5", "--seed", "1")]
+    [InlineData("--help", "-h")]
+    [InlineData("--screenshot", "shot.jpg")] // screenshots are PNG files only
+    [InlineData("--screenshot", "shot")]
+    [InlineData("--screenshot", "shot.png.bmp")]
+    [InlineData("--headless", "--scene", "Scene_DoesNotExist")]
+    [InlineData("--scene", "scene_game")] // scene names are exact
     public void Run_BadCommandLine_PrintsUsageAndExitsTwo(params string[] args)
     {
         int code = Program.Run(args, _Out, _Err);
@@ -152,9 +165,26 @@ public sealed class AppCommandLineTests : IDisposable
         JsonElement root = doc.RootElement;
         Assert.Equal(2, root.GetProperty("runs").GetInt32());
         Assert.Equal(2, root.GetProperty("won").GetInt32() + root.GetProperty("lost").GetInt32());
-        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Contains(root.GetProperty("result").GetString(), new[] { "won", "lost", "mixed" });
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        Assert.Equal(6, root.GetProperty("rooms").EnumerateObject().Count());
+        JsonElement last = root.GetProperty("last_run");
+        Assert.Contains(last.GetProperty("result").GetString(), new[] { "won", "lost" });
+        Assert.Equal(6, last.GetProperty("rooms").EnumerateObject().Count());
+        Assert.False(last.TryGetProperty("money", out _)); // saved progress is the folder's, at the top
+        // The per-perk figures: every card a level-up showed counts as an offer; picks never outnumber runs × level-ups.
+        JsonElement perks = root.GetProperty("perks");
+        Assert.Equal(Enum.GetValues<Pellivar.Perks.ePerkType>().Length, perks.EnumerateObject().Count());
+        Assert.True(perks.EnumerateObject().Sum(p => p.Value.GetProperty("offers").GetInt32()) >= perks.EnumerateObject().Sum(p => p.Value.GetProperty("picks").GetInt32()) / 2);
+        Assert.True(perks.EnumerateObject().Sum(p => p.Value.GetProperty("picks").GetInt32()) > 0);
+        foreach (JsonProperty p in perks.EnumerateObject())
+        {
+            JsonElement rate = p.Value.GetProperty("win_rate");
+            Assert.Equal(p.Value.GetProperty("runs_taken").GetInt32() == 0, rate.ValueKind == JsonValueKind.Null);
+            Assert.True(p.Value.GetProperty("runs_taken").GetInt32() <= 2);
+        }
+
+        double shares = root.GetProperty("damage_share").EnumerateObject().Sum(s => s.Value.GetDouble());
+        Assert.Equal(1.0, shares, 0.01);
         Assert.True(root.GetProperty("money").GetInt32() > 0);
         Assert.Equal(0, root.GetProperty("after_run_first").GetProperty("pooled_out").GetInt32());
         Assert.Equal(0, root.GetProperty("after_run_last").GetProperty("pooled_out").GetInt32());
@@ -162,15 +192,28 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Run_StartUpFailure_ExitsOneWithOneLineNamingTheProblem()
+    public void Run_UnknownScene_ExitsTwoNamingItAndTheKnownScenes_BeforeTouchingTheDataFolder()
     {
-        int code = Program.Run(["--headless", "--frames", "5", "--scene", "Scene_DoesNotExist", "--data-dir", _Dir.Path], _Out, _Err);
+        string data = Path.Combine(_Dir.Path, "data");
 
-        Assert.Equal(1, code);
-        string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("pellivar: cannot start:", line);
-        Assert.Contains("Scene_DoesNotExist", line);
+        int code = Program.Run(["--headless", "--frames", "5", "--scene", "Scene_DoesNotExist", "--data-dir", data], _Out, _Err);
+
+        Assert.Equal(2, code);
+        string line = _Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.StartsWith("pellivar: --scene needs one of ", line);
+        Assert.Contains("'Scene_DoesNotExist'", line);
+        Assert.Contains(Content.GameScene.Name, line);
+        Assert.Contains(RenderTestScene.Name, line);
         Assert.Equal(string.Empty, _Out.ToString());
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "shot.PNG")]
+    [InlineData("--autoplay-poor")]
+    public void Parse_GoodFlags_AreTaken(params string[] args)
+    {
+        Assert.True(AppOptions.TryParse(args, out _, out string? error), error);
     }
 
     [Fact]

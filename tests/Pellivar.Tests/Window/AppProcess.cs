@@ -59,7 +59,19 @@ internal static class AppProcess
     }
 
     /// <summary>Runs `dotnet Pellivar.App.dll args` directly, without a display.</summary>
-    public static Result RunWithoutDisplay(string workDir, params string[] args)
+    public static Result RunWithoutDisplay(string workDir, params string[] args) => Run(WithoutDisplay(workDir, args));
+
+    /// <summary>Starts `dotnet Pellivar.App.dll args` without a display and leaves it running; the caller ends it and reads its output.</summary>
+    public static Process StartWithoutDisplay(string workDir, params string[] args)
+    {
+        ProcessStartInfo start = WithoutDisplay(workDir, args);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        return Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
+    }
+
+    private static ProcessStartInfo WithoutDisplay(string workDir, string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = workDir };
         start.ArgumentList.Add(AppDll);
@@ -70,7 +82,7 @@ internal static class AppProcess
 
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        return Run(start);
+        return start;
     }
 
     private static Result Run(ProcessStartInfo start)

@@ -117,10 +117,12 @@ public sealed class RendererPieceTests
     public void Shake_WithVibrationTurnedOff_StaysStill()
     {
         var engine = new Engine(seed: 1);
-        engine.Preferences.SetInt(ScreenShake.VibrationPreference, 0);
+        engine.MakeCurrent();
         var shake = new ScreenShake(engine);
+        engine.Device = shake;
+        engine.Preferences.SetInt(Pellivar.Meta.GameSettings.VibrationKey, Pellivar.Meta.GameSettings.Off);
 
-        shake.Vibrate(500);
+        Pellivar.Meta.GameSettings.Vibrate(500);
 
         Assert.False(shake.IsShaking);
         Assert.Equal(Vector2.Zero, shake.Advance(1f / 60f, 960));

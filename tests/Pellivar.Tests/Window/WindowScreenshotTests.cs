@@ -171,19 +171,30 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.Contains("--headless", run.Stderr);
     }
 
-    [WindowFact]
-    public void Window_ScreenshotThatCannotBeWritten_ExitsOneWithOneLineNamingThePath()
+    [WindowTheory]
+    [InlineData("blocker/shot.png", "blocker")] // a folder that cannot be made: its parent is a file
+    [InlineData("taken.png", null)] // a folder stands where the file would go
+    public void Window_ScreenshotThatCannotBeWritten_ExitsOneWithOneLineNamingThePathAndWhy(string relative, string? blockingFile)
     {
-        // A folder that cannot be made: its parent is a file.
-        File.WriteAllText(_Dir.File("blocker"), "x");
-        string png = Path.Combine(_Dir.File("blocker"), "shot.png");
+        if (blockingFile != null)
+        {
+            File.WriteAllText(_Dir.File(blockingFile), "x");
+        }
+        else
+        {
+            Directory.CreateDirectory(_Dir.File(relative));
+        }
+
+        string png = Path.Combine(_Dir.Path, relative);
 
         AppProcess.Result run = AppProcess.RunInWindow(_Dir.Path, "--frames", "5", "--seed", "1", "--data-dir", _Dir.Path, "--screenshot", png);
 
         Assert.True(ExitedOne(run), $"exit {run.ExitCode}: {run.Stderr}");
         string[] lines = AppLines(run).Where(l => !l.Contains("no audio device")).ToArray();
         string line = Assert.Single(lines);
-        Assert.Contains(png, line);
+        Assert.StartsWith($"pellivar: could not write the screenshot to {png}: ", line);
+        // The system's reason follows the path.
+        Assert.True(line.Length > $"pellivar: could not write the screenshot to {png}: ".Length + 5, line);
         Assert.DoesNotContain("WARNING", run.Stderr);
     }
 
