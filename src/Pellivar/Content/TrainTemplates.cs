@@ -56,7 +56,17 @@ public static class TrainTemplates
 
         Transform follow = Art.Marker(root, "EnemyFollowPos", new Vector3(0, 0, -2.5f));
 
-        // No hit-point bar rides with the train: the HUD's hit-point row is the one place they show.
+        // The bar rides just behind the last car, low over the rails, so it never covers the engine or the
+        // shooter; the part just lost shows in dark red behind the green, never as more health.
+        RectTransform hpCanvas = UiFactory.WorldCanvas(lastCar, "HpBar", new Vector2(420, 56), 0.01f, true);
+        hpCanvas.Transform.LocalPosition = new Vector3(0, 0.9f, -2.7f);
+        UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
+        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
+        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
+        // It sits far from the HUD's hit-point row, so it says whose bar it is.
+        Text tag = UiFactory.Label(hpCanvas.Owner, "HpTag", "TRAIN", 44f, Color.White);
+        tag.Rect.Stretch();
+        tag.OutlineWidth = 5f;
 
         SceneObject turret = PerkWeaponTemplates.Turret(root);
         SceneObject firestorm = PerkWeaponTemplates.Firestorm(root);

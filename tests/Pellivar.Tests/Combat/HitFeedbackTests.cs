@@ -41,7 +41,7 @@ public sealed class HitFeedbackTests
     {
         var f = new EnemyFixture();
         EnemyController e = f.Place(eEnemyType.Normal_Normal, new Vector3(6, 0, 6), baseHp: 1000f);
-        e.Hit(4f);
+        e.Hit(4f, Pellivar.Core.eDamageSource.Arrow);
         DamagePopupCtrl popup = e.DamagePopup!;
 
         // What leaving the run's scene does to every copy still out.

@@ -40,15 +40,10 @@ public sealed class RunJournalTests
         var lostNow = new Dictionary<EnemyController, double>();
         var all = new List<EnemyController>();
         double observed = 0;
-        // At least 40 s, and on until a dying enemy's blast has hit someone (how soon depends on the run).
+        // At least 40 s; past that, until a death blast has hit someone (that needs two zombies close together).
         RunJournal journal = GameDataManager.Instance!.Journal;
-        for (int frame = 0; frame < 150 * 60 && GameDataManager.Instance!.RunWon == null; frame++)
+        for (int frame = 0; (frame < 40 * 60 || (journal.DamageBy(eDamageSource.DeathBlast) <= 0 && frame < 150 * 60)) && GameDataManager.Instance!.RunWon == null; frame++)
         {
-            if (frame >= 40 * 60 && journal.DamageBy(eDamageSource.DeathBlast) > 0)
-            {
-                break;
-            }
-
             world.Step();
             all.Clear();
             world.Engine.FindAll(all, includeInactive: true);
@@ -80,7 +75,7 @@ public sealed class RunJournalTests
         Assert.Equal(observed, journal.DamageDealt, observed * 1e-5);
         Assert.True(sources >= 6, "damage came from " + string.Join(", ", Enum.GetValues<eDamageSource>().Where(x => journal.DamageBy(x) > 0)));
         Assert.True(journal.DamageBy(eDamageSource.Arrow) > 0);
-        Assert.True(journal.DamageBy(eDamageSource.DeathBlast) > 0);
+        Assert.True(journal.DamageBy(eDamageSource.DeathBlast) > 0, $"no death blast hit anyone in {world.Engine.Time.GameSeconds:0} s");
     }
 
     [Fact]
@@ -99,10 +94,9 @@ public sealed class RunJournalTests
         int lostOn = -1;
         for (int i = 0; i < 120 * 60 && lostOn < 0; i++)
         {
-            // Room for five or more of the first waves' blows (10 each) before the end.
-            if (train.GetHP() > 50)
+            if (train.GetHP() > 120)
             {
-                train.SetHP(50);
+                train.SetHP(120);
             }
 
             int hp = train.GetHP();

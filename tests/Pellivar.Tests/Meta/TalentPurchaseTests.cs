@@ -138,13 +138,7 @@ public sealed class TalentPurchaseTests
     [InlineData(10, "MAX", "+50%")]
     public void Slot_ShowsLevelAndEffectOnlyOnceOwned(int level, string? levelText, string? valueEnd)
     {
-        // A hull talent of 5 % a level up to 10, whatever the authored table holds.
-        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
-        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
-        health["Offset"] = 0.05;
-        health["MaxLevel"] = 10;
-        string table = rows.ToJsonString();
-        DataTables.Override = t => t == DataTables.TalentTableName ? table : null;
+        DataTables.Override = HullAtFivePercent();
         try
         {
             (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
@@ -357,6 +351,17 @@ public sealed class TalentPurchaseTests
     }
 
     /// <summary>The title with the talent board shown.</summary>
+    /// <summary>The talent table with a hull talent of 5 % a level up to 10, whatever the authored table holds.</summary>
+    private static Func<string, string?> HullAtFivePercent()
+    {
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
+        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
+        health["Offset"] = 0.05;
+        health["MaxLevel"] = 10;
+        string table = rows.ToJsonString();
+        return t => t == DataTables.TalentTableName ? table : null;
+    }
+
     private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null)
     {
         TestWorld world = TitleWorld.Open(p =>
