@@ -64,8 +64,8 @@ internal sealed unsafe class FigureBatch : IFigureUploader, IDisposable
 
     void IFigureUploader.Added(int index, FigureBuffer buffer)
     {
-        // GL's buffers are made from the pipeline's own arrays and then updated from them. The mesh keeps pointing at
-        // them (raylib draws indexed only while it has indices), and lets go of them before raylib would free them.
+        // GL's buffers are made from the pipeline's own memory and then updated from it. The mesh keeps pointing at
+        // it (raylib draws indexed only while it has indices), and lets go of it before raylib would free it.
         var mesh = new RlMesh(FigurePipeline.VerticesPerDraw, FigurePipeline.IndicesPerDraw / 3)
         {
             Vertices = buffer.PositionData,
@@ -91,7 +91,6 @@ internal sealed unsafe class FigureBatch : IFigureUploader, IDisposable
 
     public void Dispose()
     {
-        _Pipeline.Dispose();
         foreach (RlMesh mesh in _Meshes)
         {
             RlMesh owned = mesh;
@@ -103,5 +102,6 @@ internal sealed unsafe class FigureBatch : IFigureUploader, IDisposable
         }
 
         _Meshes.Clear();
+        _Pipeline.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -314,6 +313,11 @@ internal sealed unsafe class FigurePipeline : IDisposable
     {
         _Placer?.Dispose();
         _Occluder?.Dispose();
+        foreach (FigureBuffer buffer in _Buffers)
+        {
+            buffer.Dispose();
+        }
+
         _Buffers.Clear();
         _PlacedSignal.Dispose();
         _Ready.Dispose();
@@ -690,43 +694,55 @@ internal interface IFigureUploader
 /// <summary>
 /// One buffer of the <see cref="FigurePipeline"/>: room for <see cref="FigurePipeline.VerticesPerDraw"/> corners
 /// (view-space position, RGBA colour, the hit flash) and <see cref="FigurePipeline.IndicesPerDraw"/> 16-bit
-/// indices, in pinned arrays that GL reads straight from, and where each corner landed on screen.
+/// indices, in native memory that GL reads straight from (as raylib's own mesh arrays are), and where each
+/// corner landed on screen. Freed by <see cref="Dispose"/>.
 /// </summary>
-internal sealed unsafe class FigureBuffer
+internal sealed unsafe class FigureBuffer : IDisposable
 {
-    private readonly float[] _Positions = GC.AllocateArray<float>(FigurePipeline.VerticesPerDraw * 3, pinned: true);
-    private readonly byte[] _Colors = GC.AllocateArray<byte>(FigurePipeline.VerticesPerDraw * 4, pinned: true);
-    private readonly float[] _Flashes = GC.AllocateArray<float>(FigurePipeline.VerticesPerDraw * 4, pinned: true);
-    private readonly ushort[] _Indices = GC.AllocateArray<ushort>(FigurePipeline.IndicesPerDraw, pinned: true);
+    private const int PositionFloats = FigurePipeline.VerticesPerDraw * 3;
+    private const int ColorBytes = FigurePipeline.VerticesPerDraw * 4;
+    private const int FlashFloats = FigurePipeline.VerticesPerDraw * 4;
 
     public FigureBuffer()
     {
-        PositionData = (float*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(_Positions));
-        ColorData = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(_Colors));
-        FlashData = (float*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(_Flashes));
-        IndexData = (ushort*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(_Indices));
+        PositionData = (float*)NativeMemory.AllocZeroed(PositionFloats, sizeof(float));
+        ColorData = (byte*)NativeMemory.AllocZeroed(ColorBytes, sizeof(byte));
+        FlashData = (float*)NativeMemory.AllocZeroed(FlashFloats, sizeof(float));
+        IndexData = (ushort*)NativeMemory.AllocZeroed(FigurePipeline.IndicesPerDraw, sizeof(ushort));
     }
 
     /// <summary>Corners' view-space positions, three floats each.</summary>
-    public ReadOnlySpan<float> Positions => _Positions;
+    public ReadOnlySpan<float> Positions => new(PositionData, PositionFloats);
 
     /// <summary>Corners' colours, four bytes each (R first).</summary>
-    public ReadOnlySpan<byte> Colors => _Colors;
+    public ReadOnlySpan<byte> Colors => new(ColorData, ColorBytes);
 
     /// <summary>Corners' hit flash (colour and amount), four floats each.</summary>
-    public ReadOnlySpan<float> Flashes => _Flashes;
+    public ReadOnlySpan<float> Flashes => new(FlashData, FlashFloats);
 
     /// <summary>The triangles, three indices each into this buffer's corners.</summary>
-    public ReadOnlySpan<ushort> Indices => _Indices;
+    public ReadOnlySpan<ushort> Indices => new(IndexData, FigurePipeline.IndicesPerDraw);
 
-    internal float* PositionData { get; }
+    internal float* PositionData { get; private set; }
 
-    internal byte* ColorData { get; }
+    internal byte* ColorData { get; private set; }
 
-    internal float* FlashData { get; }
+    internal float* FlashData { get; private set; }
 
-    internal ushort* IndexData { get; }
+    internal ushort* IndexData { get; private set; }
 
     /// <summary>Where each corner lands in the viewport (x, y in pixels; x NaN in front of the near plane) and its depth.</summary>
     internal float[] Screen { get; } = new float[FigurePipeline.VerticesPerDraw * 3];
+
+    public void Dispose()
+    {
+        NativeMemory.Free(PositionData);
+        NativeMemory.Free(ColorData);
+        NativeMemory.Free(FlashData);
+        NativeMemory.Free(IndexData);
+        PositionData = null;
+        ColorData = null;
+        FlashData = null;
+        IndexData = null;
+    }
 }
