@@ -46,7 +46,7 @@ public sealed class FontFilesTests : IDisposable
             lines,
             l => Assert.Equal($"pellivar: cannot use the font in PELLIVAR_FONT ({cutOverride}): its glyf table runs past the end of the file (the file is cut or damaged); using a system font", l),
             l => Assert.Equal($"pellivar: cannot use the font {folder}: it is a folder; trying the next one", l),
-            l => Assert.Equal($"pellivar: cannot use the font {fifo}: it is not a plain file (a FIFO, a device or a socket); trying the next one", l),
+            l => Assert.Equal($"pellivar: cannot use the font {fifo}: it is a pipe or device, not a plain file; trying the next one", l),
             l => Assert.Equal($"pellivar: cannot use the font {empty}: it is too short for a font (0 bytes); trying the next one", l));
     }
 
