@@ -108,12 +108,13 @@ public sealed partial class UiWorld
         // the list (a panel, a cover during an animation) takes the wheel too.
         if (input.WheelDelta != 0f && !input.PointerHeld)
         {
-            ScrollView? wheeled = over?.Owner.GetComponentInParent<ScrollView>();
+            ScrollView? wheeled = over is Modal ? null : over?.Owner.GetComponentInParent<ScrollView>();
             if (wheeled != null && wheeled.IsActiveAndEnabled)
             {
                 wheeled.OnWheel(input.WheelDelta * WheelStepUnits);
             }
         }
+
         if (input.PointerPressed)
         {
             _PressedTarget = over;
