@@ -46,7 +46,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
         if (mesh.BackendHandle is not GpuMesh existing)
         {
-            existing = new GpuMesh();
+            existing = new GpuMesh { Source = new WeakReference<EngineMesh>(mesh) };
             mesh.BackendHandle = existing;
             _All.Add(existing);
         }
@@ -241,6 +241,34 @@ internal sealed unsafe class MeshCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Unloads the GPU copies of engine meshes that are gone: a scene that builds a mesh of its own at run
+    /// time (the shooter's range fan) leaves one behind each time it is left, kept in GPU and native memory
+    /// for good otherwise. Figures stay: their parts are the templates' meshes, made once.
+    /// </summary>
+    public void ReleaseCollected()
+    {
+        int kept = 0;
+        for (int i = 0; i < _All.Count; i++)
+        {
+            GpuMesh gpu = _All[i];
+            if (gpu.Source != null && !gpu.Source.TryGetTarget(out _))
+            {
+                if (gpu.IsUploaded)
+                {
+                    RL.UnloadMesh(gpu.Mesh);
+                    gpu.IsUploaded = false;
+                }
+
+                continue;
+            }
+
+            _All[kept++] = gpu;
+        }
+
+        _All.RemoveRange(kept, _All.Count - kept);
+    }
+
     public void Dispose()
     {
         foreach (GpuMesh gpu in _All)
@@ -400,6 +428,9 @@ internal sealed unsafe class MeshCache : IDisposable
     internal sealed class GpuMesh
     {
         public RlMesh Mesh;
+
+        /// <summary>The engine mesh uploaded here; null for a figure merged from parts.</summary>
+        public WeakReference<EngineMesh>? Source;
 
         /// <summary>A built-once mesh whose surface is closed: its back faces may be culled.</summary>
         public bool Closed;

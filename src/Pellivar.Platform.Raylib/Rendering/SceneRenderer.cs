@@ -58,6 +58,10 @@ internal sealed class SceneRenderer : IDisposable
     private MeshCache.PartsKey _Parts;
     private int _SinceFlush;
     private readonly MeshCache _Meshes = new();
+
+    // Frames between looks for GPU meshes whose engine mesh is gone (about ten seconds at 60 frames a second).
+    private const int SweepFrames = 600;
+    private int _FramesSinceSweep;
     private readonly SpriteTextures _Sprites;
     private readonly EffectsBatch _Effects = new();
     private readonly ParticleCubes _Particles = new();
@@ -90,6 +94,12 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, int screenWidth, int screenHeight, Vector2 offsetPx)
     {
+        if (++_FramesSinceSweep >= SweepFrames)
+        {
+            _FramesSinceSweep = 0;
+            _Meshes.ReleaseCollected();
+        }
+
         DrawnMeshes = 0;
         DrawnTriangles = 0;
         RL.ClearBackground(ColorConvert.ToRaylib(EngineColor.Black));
