@@ -6,7 +6,7 @@ using Pellivar.Perks;
 namespace Pellivar.Rooms;
 
 /// <summary>
-/// Lays a run's journal out on the result screen's panel (960 × 640 design units, built once per result):
+/// Lays a run's journal out on the result screen's panel (960 × 680 design units, built once per result):
 /// the sources that dealt the most damage as bars with their icon and share, damage per second by wave as a
 /// small line chart, the perks in the order they were taken, and for a lost run the last hits on the train
 /// with the enemy, the damage and how long before the end.
@@ -14,7 +14,7 @@ namespace Pellivar.Rooms;
 public static class ResultJournal
 {
     public const float Width = 960f;
-    public const float Height = 640f;
+    public const float Height = 680f;
 
     /// <summary>Sources shown as bars (the rest are too small to read).</summary>
     public const int Bars = 4;
@@ -53,13 +53,13 @@ public static class ResultJournal
         {
             eDamageSource s = order[i];
             double share = journal.DamageBy(s) / total;
-            Icon(panel, perks?.GetIcon(DamageSources.Icon(s)), new Vector2(40f, y), 44f);
-            Text name = Label(panel, DamageSources.Name(s), new Vector2(96f, y), new Vector2(230f, 44f), 32f, Color.White, eTextAnchor.MiddleLeft);
+            Icon(panel, perks?.GetIcon(DamageSources.Icon(s)), new Vector2(40f, y), 40f);
+            Text name = Label(panel, DamageSources.Name(s), new Vector2(96f, y), new Vector2(230f, 40f), 30f, Color.White, eTextAnchor.MiddleLeft);
             name.OutlineWidth = 2f;
-            Box(panel, _BarBack, new Vector2(330f, y - 9f), new Vector2(470f, 26f));
-            Box(panel, _Bar, new Vector2(330f, y - 9f), new Vector2(MathF.Max(6f, 470f * (float)share), 26f));
-            Label(panel, (share * 100).ToString("0", inv) + "%", new Vector2(810f, y), new Vector2(120f, 44f), 32f, Color.White, eTextAnchor.MiddleRight);
-            y -= 50f;
+            Box(panel, _BarBack, new Vector2(330f, y - 8f), new Vector2(470f, 24f));
+            Box(panel, _Bar, new Vector2(330f, y - 8f), new Vector2(MathF.Max(6f, 470f * (float)share), 24f));
+            Label(panel, (share * 100).ToString("0", inv) + "%", new Vector2(810f, y), new Vector2(120f, 40f), 30f, Color.White, eTextAnchor.MiddleRight);
+            y -= 44f;
         }
 
         if (order.Count == 0)
@@ -70,9 +70,9 @@ public static class ResultJournal
 
         y -= 6f;
         Chart(panel, journal, y);
-        y -= 150f;
+        y -= 130f;
         Picks(panel, journal, perks, y);
-        y -= 78f;
+        y -= 92f;
         if (!won)
         {
             Recap(panel, journal, y);
@@ -92,7 +92,7 @@ public static class ResultJournal
         Head(panel, "DAMAGE PER SECOND BY WAVE  (best " + best.ToString("0", CultureInfo.InvariantCulture) + "/s)", top);
         const float left = 60f;
         const float width = 840f;
-        const float height = 84f;
+        const float height = 70f;
         float bottom = top - 48f - height;
         Box(panel, _BarBack, new Vector2(left, bottom + 2f), new Vector2(width, 2f));
         if (n == 0 || best <= 0)
@@ -125,16 +125,16 @@ public static class ResultJournal
         int shown = Math.Min(picks.Count, PickIcons);
         for (int i = 0; i < shown; i++)
         {
-            Icon(panel, perks?.GetIcon(picks[i]), new Vector2(40f + (i * 54f), top - 44f), 48f);
+            Icon(panel, perks?.GetIcon(picks[i]), new Vector2(40f + (i * 50f), top - 42f), 44f);
         }
 
         if (picks.Count > shown)
         {
-            Label(panel, "+" + (picks.Count - shown).ToString(CultureInfo.InvariantCulture), new Vector2(40f + (shown * 54f), top - 44f), new Vector2(80f, 48f), 30f, _Head, eTextAnchor.MiddleLeft);
+            Label(panel, "+" + (picks.Count - shown).ToString(CultureInfo.InvariantCulture), new Vector2(40f + (shown * 50f), top - 42f), new Vector2(80f, 44f), 30f, _Head, eTextAnchor.MiddleLeft);
         }
         else if (picks.Count == 0)
         {
-            Label(panel, "none", new Vector2(40f, top - 44f), new Vector2(300f, 48f), 30f, _Head, eTextAnchor.MiddleLeft);
+            Label(panel, "none", new Vector2(40f, top - 42f), new Vector2(300f, 44f), 30f, _Head, eTextAnchor.MiddleLeft);
         }
     }
 
@@ -145,7 +145,7 @@ public static class ResultJournal
         Span<TrainHit> hits = stackalloc TrainHit[RunJournal.RecapHits];
         int n = journal.CopyLastTrainHits(hits);
         CultureInfo inv = CultureInfo.InvariantCulture;
-        float y = top - 42f;
+        float y = top - 40f;
         for (int i = n - 1; i >= 0; i--)
         {
             TrainHit h = hits[i];
@@ -154,7 +154,7 @@ public static class ResultJournal
             Label(panel, DamageSources.Name(h.Enemy) + (h.Attack == eTrainHitKind.Blast ? " (blast)" : string.Empty), new Vector2(40f, y), new Vector2(330f, 34f), 28f, Color.White, eTextAnchor.MiddleLeft);
             Label(panel, "-" + h.Damage.ToString(inv), new Vector2(380f, y), new Vector2(120f, 34f), 28f, _Hurt, eTextAnchor.MiddleLeft);
             Label(panel, when, new Vector2(520f, y), new Vector2(400f, 34f), 28f, _Head, eTextAnchor.MiddleLeft);
-            y -= 34f;
+            y -= 32f;
         }
     }
 
