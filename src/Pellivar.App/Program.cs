@@ -263,8 +263,10 @@ public static class Program
                     MaxFrames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath,
                     IconPng = WindowIcon(),
-                    Width = file.ScreenWidth,
-                    Height = file.ScreenHeight,
+                    Width = options.Width,
+                    Height = options.Height,
+                    // A replay for a picture steps the recorded frames as fast as they draw.
+                    UncappedFrameRate = options.ScreenshotPath != null,
                     FrameSeconds = _ => NextReplayStep(),
                     FastForwardFrames = 8,
                     NativeLibrary = ShippedRaylib(),

@@ -329,7 +329,7 @@ public static class RoomPanelTemplates
         ResultModule result = slot.AddComponent<ResultModule>();
 
         Image titleBlock = UiFactory.Image(slot, "ResultTitle", Color.Clear);
-        titleBlock.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 300f));
+        titleBlock.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 730f), new Vector2(1000f, 300f));
         CanvasGroup titleGroup = titleBlock.Owner.AddComponent<CanvasGroup>();
         Image badge = UiFactory.Image(titleBlock.Owner, "ResultTitleRiborn", Color.White, RoomArt.BadgeWin);
         badge.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 288f));
@@ -338,7 +338,7 @@ public static class RoomPanelTemplates
         title.OutlineWidth = 7f;
 
         Image reward = UiFactory.Image(slot, "ResultReward", Ink.WithAlpha(0.92f), RoomArt.Panel(205, 150, 18));
-        reward.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(820f, 600f));
+        reward.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -405f), new Vector2(820f, 600f));
         CanvasGroup rewardGroup = reward.Owner.AddComponent<CanvasGroup>();
         Text head = UiFactory.Label(reward.Owner, "Head", "REWARD", 54f, Color.FromBytes(200, 206, 220));
         head.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(760f, 70f), new Vector2(0.5f, 1f));
@@ -351,8 +351,14 @@ public static class RoomPanelTemplates
         stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(700f, 280f), new Vector2(0.5f, 0f));
         stats.LineSpacing = 1.15f;
 
-        SceneObject button = Button(slot, "ResultBtt_Totitle", "CONTINUE", "ENTER", new Vector2(0f, -560f), new Vector2(560f, 150f), TakeColor, 64f);
+        SceneObject button = Button(slot, "ResultBtt_Totitle", "CONTINUE", "ENTER", new Vector2(0f, -825f), new Vector2(560f, 130f), TakeColor, 60f);
         CanvasGroup buttonGroup = button.AddComponent<CanvasGroup>();
+
+        // The run's journal between the title and the reward: why the run went as it did.
+        Image journal = UiFactory.Image(slot, "ResultJournal", Ink.WithAlpha(0.92f), RoomArt.Panel(205, 150, 18));
+        journal.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 240f), new Vector2(Rooms.ResultJournal.Width, Rooms.ResultJournal.Height));
+        journal.Owner.AddComponent<CanvasGroup>();
+        result.JournalPanel = journal.Rect;
 
         result.ResultTitle = titleGroup;
         result.ResultTitleRiborn = badge;

@@ -30,6 +30,17 @@ public sealed class ReplayDriver : Component
         _ => true,
     };
 
+    /// <summary>Says on screen that this is a replay (the window's Tab speeds it up).</summary>
+    protected override void OnStart()
+    {
+        CanvasGroup? hud = UiManager.Instance?._GameLayout;
+        if (hud != null)
+        {
+            Text label = Content.UiFactory.Label(hud.Owner, "ReplayLabel", "REPLAY  ·  hold TAB to speed up", 36f, Color.FromBytes(255, 236, 170));
+            label.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
+        }
+    }
+
     protected override void OnUpdate()
     {
         ReplaySession? session = ReplaySession.Instance;

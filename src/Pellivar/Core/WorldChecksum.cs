@@ -47,9 +47,11 @@ public static class WorldChecksum
         PerkManager? perks = PerkManager.Instance;
         if (perks != null)
         {
-            foreach (PerkData row in perks.AllPerkDatas)
+            // By index: a foreach over the read-only list would box its enumerator at every wave's end.
+            IReadOnlyList<PerkData> rows = perks.AllPerkDatas;
+            for (int i = 0; i < rows.Count; i++)
             {
-                h = Add(h, (ulong)row.CurLevel);
+                h = Add(h, (ulong)rows[i].CurLevel);
             }
         }
 

@@ -43,6 +43,9 @@ public sealed class ResultModule : Component
 
     /// <summary>The run's figures under the reward block: waves, kills, time, perks, seed.</summary>
     public Text? StatsText;
+
+    /// <summary>The panel the run's journal is laid out in: damage by source, damage per second by wave, the picks, the last hits.</summary>
+    public RectTransform? JournalPanel;
     public bool IsWin;
 
     /// <summary>The money paid this time (0 before the screen was shown).</summary>
@@ -96,6 +99,10 @@ public sealed class ResultModule : Component
         Payout = ComputePayout(stage, wave, IsWin, gold, data?.ResultOffset ?? 0f);
         ShowMoney();
         ShowStats(data);
+        if (JournalPanel != null && data != null)
+        {
+            ResultJournal.Build(JournalPanel.Owner, data.Journal, IsWin);
+        }
 
         // Saved before anything moves, so leaving early or closing the game keeps the payout.
         GameDataManager.SaveMoney += Payout;
@@ -215,6 +222,8 @@ public sealed class ResultModule : Component
         SetAlpha(ResultTitle, 0f);
         SetAlpha(ResultReward, 0f);
         SetAlpha(ResultBtt_Totitle, 0f);
+        CanvasGroup? journal = JournalPanel?.Owner.GetComponent<CanvasGroup>();
+        SetAlpha(journal, 0f);
 
         ShowAndSlide(ResultTitle);
         Click();
@@ -227,6 +236,7 @@ public sealed class ResultModule : Component
         yield return Wait.RealSeconds(BadgeWaitSeconds);
 
         Contents?.Owner.SetActive(false);
+        ShowAndSlide(journal);
         ShowAndSlide(ResultReward);
         Click();
         BuildStep = 3;

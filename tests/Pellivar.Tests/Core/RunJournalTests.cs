@@ -211,4 +211,32 @@ public sealed class RunJournalTests
         Assert.Equal(0.7, totals.DamageShare(eDamageSource.Arrow), 6);
         Assert.Equal(0.3, totals.DamageShare(eDamageSource.Drone), 6);
     }
+
+    [Fact]
+    public void ResultScreenOfALoss_ShowsTheDamageBarsThePicksAndTheLastFiveHits()
+    {
+        var world = new TestWorld(seed: 4, installGame: true, autoplay: true);
+        world.StepSeconds(20f);
+        TrainController train = GameManager.Instance!.GetTrain()!;
+        train._Life = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            train.Hit(train.GetMaxHP() / 6f, eEnemyType.Normal_Tank, eTrainHitKind.Blow);
+        }
+
+        train.Hit(1_000_000f, eEnemyType.Boss, eTrainHitKind.Blow);
+        world.StepSeconds(1f);
+
+        Pellivar.Rooms.ResultModule result = Pellivar.Rooms.UiManager.Instance!._ResultModule!.GetComponent<Pellivar.Rooms.ResultModule>()!;
+        var labels = new List<Text>();
+        result.JournalPanel!.Owner.GetComponentsInChildren(labels, includeInactive: true);
+        string[] texts = labels.Select(t => t.Value).ToArray();
+        Assert.Contains("DAMAGE BY SOURCE", texts);
+        Assert.Contains("Arrows", texts);
+        Assert.Contains("LAST HITS ON THE TRAIN", texts);
+        // The recap lists the killing blow first, then the four before it.
+        int recap = Array.IndexOf(texts, "LAST HITS ON THE TRAIN");
+        Assert.Equal(["Boss", "Tank", "Tank", "Tank", "Tank"], texts.Skip(recap + 1).Where((_, i) => i % 3 == 0).Take(5));
+        Assert.Equal("the end", texts[recap + 3]);
+    }
 }
