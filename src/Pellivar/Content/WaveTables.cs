@@ -4,13 +4,13 @@ using Pellivar.Resources;
 namespace Pellivar.Content;
 
 /// <summary>
-/// The stage's wave table comes from the wave data table; the helpers here build tables in code for tests and
+/// Each chapter's wave table comes from the wave data table; the helpers here build tables in code for tests and
 /// benchmarks that want waves of their own.
 /// </summary>
 public static class WaveTables
 {
-    /// <summary>A fresh copy of the stage's table (the flow and the spawner only read it).</summary>
-    public static MapWaveDatas Stage() => Core.DataTables.Waves();
+    /// <summary>A fresh copy of the saved stage's table: its chapter's waves (the flow and the spawner only read it).</summary>
+    public static MapWaveDatas Stage() => Core.DataTables.Waves(Core.GameDataManager.StageType);
 
     /// <summary>A table of <paramref name="waves"/> alike waves: each of that base count, length and weighted kinds.</summary>
     public static MapWaveDatas Repeat(int waves, int count, float seconds, params (eEnemyType Kind, int Weight)[] kinds)

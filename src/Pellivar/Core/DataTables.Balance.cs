@@ -17,9 +17,11 @@ public sealed class EnemyRow
     public float RoteSpeed { get; set; }
 }
 
-/// <summary>One row of the wave table: a wave's base count, its length and its weighted kinds.</summary>
+/// <summary>One row of the wave table: a chapter's wave, its base count, its length and its weighted kinds.</summary>
 public sealed class WaveRow
 {
+    public eStageType Chapter { get; set; }
+
     public int Wave { get; set; }
 
     public int CreateCount { get; set; }
@@ -62,7 +64,7 @@ public static partial class DataTables
 
     // The tables are content: read once per process (or per Override) and shared by every run.
     private static Dictionary<eEnemyType, EnemyRow>? _Enemies;
-    private static List<WaveRow>? _Waves;
+    private static Dictionary<eStageType, List<WaveRow>>? _Waves;
     private static RunNumbers? _Run;
 
     /// <summary>The enemy table, checked: one row per kind, hit points above 0, no negative or non-finite numbers.</summary>
@@ -71,12 +73,12 @@ public static partial class DataTables
     /// <summary>The run table, checked: each named number once, in its range.</summary>
     public static RunNumbers Run => _Run ??= LoadRun();
 
-    /// <summary>A fresh copy of the stage's wave table (the flow and the spawner only read it).</summary>
-    public static MapWaveDatas Waves()
+    /// <summary>A fresh copy of the chapter's wave table (the flow and the spawner only read it).</summary>
+    public static MapWaveDatas Waves(eStageType chapter)
     {
         _Waves ??= LoadWaves();
         var table = new MapWaveDatas();
-        foreach (WaveRow row in _Waves)
+        foreach (WaveRow row in _Waves[chapter])
         {
             table.CreateCount.Add(row.CreateCount);
             table.WaveTime.Add(row.WaveTime);
@@ -98,7 +100,7 @@ public static partial class DataTables
         ForgetBalance();
         _ = Enemies;
         _ = Run;
-        _ = Waves();
+        _Waves = LoadWaves();
     }
 
     private static void ForgetBalance()
@@ -142,31 +144,40 @@ public static partial class DataTables
         return map;
     }
 
-    private static List<WaveRow> LoadWaves()
+    private static Dictionary<eStageType, List<WaveRow>> LoadWaves()
     {
         List<WaveRow> rows = ParseRows<WaveRow>(WaveTableName, LoadText(WaveTableName));
-        if (rows.Count == 0)
-        {
-            throw new DataTableException(WaveTableName, -1, "no waves");
-        }
-
+        var chapters = new Dictionary<eStageType, List<WaveRow>>();
         for (int i = 0; i < rows.Count; i++)
         {
             WaveRow r = rows[i];
-            if (r.Wave != i + 1)
+            if (!Enum.IsDefined(r.Chapter))
             {
-                throw new DataTableException(WaveTableName, i, $"Wave: {r.Wave} where wave {i + 1} belongs (rows in wave order, from 1)");
+                throw new DataTableException(WaveTableName, i, $"Chapter: unknown chapter {(int)r.Chapter}");
             }
+
+            if (!chapters.TryGetValue(r.Chapter, out List<WaveRow>? waves))
+            {
+                waves = new List<WaveRow>();
+                chapters[r.Chapter] = waves;
+            }
+
+            if (r.Wave != waves.Count + 1)
+            {
+                throw new DataTableException(WaveTableName, i, $"Wave: {r.Chapter} wave {r.Wave} where wave {waves.Count + 1} belongs (each chapter's rows in wave order, from 1)");
+            }
+
+            waves.Add(r);
 
             if (r.CreateCount < 0)
             {
-                throw new DataTableException(WaveTableName, i, $"CreateCount: {r.CreateCount} for wave {r.Wave} (0 or more)");
+                throw new DataTableException(WaveTableName, i, $"CreateCount: {r.CreateCount} for {r.Chapter} wave {r.Wave} (0 or more)");
             }
 
-            CheckNumber(WaveTableName, i, "WaveTime", r.WaveTime, "wave " + r.Wave, min: 0.1f);
+            CheckNumber(WaveTableName, i, "WaveTime", r.WaveTime, r.Chapter + " wave " + r.Wave, min: 0.1f);
             if (r.Enemies == null || r.Enemies.Count == 0)
             {
-                throw new DataTableException(WaveTableName, i, $"Enemies: wave {r.Wave} names no kind");
+                throw new DataTableException(WaveTableName, i, $"Enemies: {r.Chapter} wave {r.Wave} names no kind");
             }
 
             int sum = 0;
@@ -174,12 +185,12 @@ public static partial class DataTables
             {
                 if (!Enum.IsDefined(e.EnemyType) || e.EnemyType is eEnemyType.Elite or eEnemyType.Boss)
                 {
-                    throw new DataTableException(WaveTableName, i, $"Enemies: {e.EnemyType} in wave {r.Wave} (only the Normal_ kinds; the elite and the boss come by themselves)");
+                    throw new DataTableException(WaveTableName, i, $"Enemies: {e.EnemyType} in {r.Chapter} wave {r.Wave} (only the Normal_ kinds; the elite and the boss come by themselves)");
                 }
 
                 if (e.Weight < 0)
                 {
-                    throw new DataTableException(WaveTableName, i, $"Enemies: weight {e.Weight} for {e.EnemyType} in wave {r.Wave}");
+                    throw new DataTableException(WaveTableName, i, $"Enemies: weight {e.Weight} for {e.EnemyType} in {r.Chapter} wave {r.Wave}");
                 }
 
                 sum += e.Weight;
@@ -187,11 +198,19 @@ public static partial class DataTables
 
             if (sum <= 0)
             {
-                throw new DataTableException(WaveTableName, i, $"Enemies: the weights of wave {r.Wave} add up to 0");
+                throw new DataTableException(WaveTableName, i, $"Enemies: the weights of {r.Chapter} wave {r.Wave} add up to 0");
             }
         }
 
-        return rows;
+        foreach (eStageType c in Enum.GetValues<eStageType>())
+        {
+            if (!chapters.ContainsKey(c))
+            {
+                throw new DataTableException(WaveTableName, -1, $"Chapter: no waves for {c}");
+            }
+        }
+
+        return chapters;
     }
 
     private static RunNumbers LoadRun()
