@@ -44,8 +44,7 @@ public sealed class GameOptions
 }
 
 /// <summary>
-/// The game's entry point for any host (window, headless, tests, benchmarks): resets the process-wide
-/// statics for a fresh world, defines the layers, makes the process-wide managers, registers the
+/// The game's entry point for any host (window, headless, tests, benchmarks): defines the layers, makes the process-wide managers, registers the
 /// scenes and loads the first one. The host owns the engine and its devices.
 /// </summary>
 public static class GameBoot
@@ -58,7 +57,7 @@ public static class GameBoot
 
     public static void Install(Engine engine, GameOptions options)
     {
-        ResetWorld(engine);
+        Prepare(engine);
         Meta.GameVersion.Text = options.Version ?? string.Empty;
         // Fail early with the table's own message rather than in the middle of building a scene.
         Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
@@ -133,17 +132,12 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Makes <paramref name="engine"/> current and resets every process-wide piece of game state (the bus, the
-    /// singleton slots, the routine-handle pool, the zombie tint cycle) and defines the layers, so a run (or a
-    /// test) starts the same whatever the process ran before.
+    /// Makes <paramref name="engine"/> current and defines its layers. Nothing else needs resetting: the bus,
+    /// the singleton slots and every other piece of run state live on the engine, so a fresh one starts fresh.
     /// </summary>
-    public static void ResetWorld(Engine engine)
+    public static void Prepare(Engine engine)
     {
         engine.MakeCurrent();
-        EventManager.Clear();
-        SingletonRegistry.ResetAll();
-        CoroutineHandlePool.Clear();
-        EnemyTemplates.ResetCopyCount();
         GameLayers.Define(engine.Physics);
     }
 

@@ -24,6 +24,10 @@ public sealed partial class Engine
     // One per thread: the game runs on one thread, and test classes that each own an engine may run in parallel.
     [ThreadStatic]
     private static Engine? _Current;
+
+    // How many world slots the process has handed out; each WorldSlot takes its number once, when it is made.
+    private static int _SlotCount;
+    private object?[] _Slots = new object?[64];
     private readonly UpdateList _FixedList = new();
     private readonly UpdateList _UpdateList = new();
     private readonly UpdateList _LateList = new();
@@ -34,6 +38,7 @@ public sealed partial class Engine
     private readonly List<SceneObject> _DestroyBuffer = new();
     private double _PhysicsAccumulator;
     private long _NextId;
+    private long _NextColliderId;
     private int _BuildDepth;
 
     public Engine(int seed = 0)
@@ -72,6 +77,9 @@ public sealed partial class Engine
     public RenderWorld Rendering { get; }
 
     public UiWorld Ui { get; }
+
+    /// <summary>The templates' prototypes built in this world, one per template.</summary>
+    internal Dictionary<ObjectTemplate, SceneObject> Prototypes { get; } = new(ReferenceEqualityComparer.Instance);
 
     public IInput Input { get; set; } = new NullInput();
 
@@ -117,6 +125,24 @@ public sealed partial class Engine
     public bool RethrowExceptions { get; set; }
 
     public void MakeCurrent() => _Current = this;
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref _SlotCount) - 1;
+
+    internal object? GetSlot(int index)
+    {
+        object?[] slots = _Slots;
+        return (uint)index < (uint)slots.Length ? slots[index] : null;
+    }
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= _Slots.Length)
+        {
+            Array.Resize(ref _Slots, Math.Max(index + 1, _Slots.Length * 2));
+        }
+
+        _Slots[index] = value;
+    }
 
     /// <summary>The clocks and the random source as they stand now (see <see cref="ClockState"/>).</summary>
     public ClockState CaptureClock() => new(Time.FrameCount, Time.GameSeconds, Time.RealSeconds, _PhysicsAccumulator, Time.TimeScale, Random.State);
@@ -271,6 +297,8 @@ public sealed partial class Engine
     }
 
     internal long NextObjectId() => ++_NextId;
+
+    internal long NextColliderId() => ++_NextColliderId;
 
     internal void Register(SceneObject obj)
     {

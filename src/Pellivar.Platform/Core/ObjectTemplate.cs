@@ -8,8 +8,6 @@ namespace Pellivar.Platform.Core;
 public sealed class ObjectTemplate
 {
     private readonly Func<Engine, SceneObject> _Build;
-    private SceneObject? _Prototype;
-    private Engine? _PrototypeEngine;
 
     public ObjectTemplate(string name, Func<Engine, SceneObject> build)
     {
@@ -19,19 +17,20 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>The current world's built copy (each world builds its own the first time it asks).</summary>
     public SceneObject Prototype
     {
         get
         {
             Engine engine = Engine.Current;
-            if (_Prototype == null || _PrototypeEngine != engine)
+            if (!engine.Prototypes.TryGetValue(this, out SceneObject? prototype))
             {
                 engine.BeginBuild();
                 try
                 {
-                    _Prototype = BuildNamed(engine);
-                    engine.MarkPrototype(_Prototype);
-                    _PrototypeEngine = engine;
+                    prototype = BuildNamed(engine);
+                    engine.MarkPrototype(prototype);
+                    engine.Prototypes[this] = prototype;
                 }
                 finally
                 {
@@ -39,7 +38,7 @@ public sealed class ObjectTemplate
                 }
             }
 
-            return _Prototype;
+            return prototype;
         }
     }
 

@@ -37,12 +37,10 @@ public abstract class Collider : Component
     /// <summary>The body that moves this collider: the nearest active one on its own object or an ancestor.</summary>
     public Rigidbody? AttachedBody { get; internal set; }
 
-    private static long _NextColliderId;
-
     internal int WorldIndex { get; set; } = -1;
 
-    /// <summary>A stable number for hashing and ordering pairs.</summary>
-    internal long ColliderId { get; } = Interlocked.Increment(ref _NextColliderId);
+    /// <summary>A stable number for hashing and ordering pairs, counted per world so its pair order never depends on another's.</summary>
+    internal long ColliderId { get; } = Engine.Current.NextColliderId();
 
     internal int VisitStamp { get; set; }
 

@@ -29,7 +29,11 @@ public static class Layers
             throw new ArgumentOutOfRangeException(nameof(index), "Layers are 0 to 31.");
         }
 
-        _Names[index] = name;
+        // Every world's start-up names the same layers: only the first writes, so a running world never sees a write.
+        if (_Names[index] != name)
+        {
+            _Names[index] = name;
+        }
     }
 
     /// <summary>The layer's index, or -1 when no layer has that name.</summary>

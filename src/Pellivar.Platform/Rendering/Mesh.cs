@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellivar.Platform.Core;
 using Pellivar.Platform.Mathematics;
 
 namespace Pellivar.Platform.Rendering;
@@ -10,12 +11,12 @@ namespace Pellivar.Platform.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    private static Mesh? _Cube;
-    private static Mesh? _Sphere;
-    private static Mesh? _Cylinder;
-    private static Mesh? _Cone;
-    private static Mesh? _Quad;
-    private static Mesh? _Capsule;
+    private static readonly BuiltOnce<Mesh> _Cube = new();
+    private static readonly BuiltOnce<Mesh> _Sphere = new();
+    private static readonly BuiltOnce<Mesh> _Cylinder = new();
+    private static readonly BuiltOnce<Mesh> _Cone = new();
+    private static readonly BuiltOnce<Mesh> _Quad = new();
+    private static readonly BuiltOnce<Mesh> _Capsule = new();
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[]? colors, int[] indices)
     {
@@ -95,24 +96,24 @@ public sealed class Mesh
     }
 
     /// <summary>Unit cube centred on the origin.</summary>
-    public static Mesh Cube => _Cube ??= MeshBuilder.Start().Box(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White).Build("Cube");
+    public static Mesh Cube => _Cube.Get(static () => MeshBuilder.Start().Box(Vector3.Zero, Vector3.One, Quaternion.Identity, Color.White).Build("Cube"));
 
     /// <summary>Sphere of diameter 1.</summary>
-    public static Mesh Sphere => _Sphere ??= MeshBuilder.Start().Sphere(Vector3.Zero, 0.5f, Color.White, 12, 8).Build("Sphere");
+    public static Mesh Sphere => _Sphere.Get(static () => MeshBuilder.Start().Sphere(Vector3.Zero, 0.5f, Color.White, 12, 8).Build("Sphere"));
 
     /// <summary>Cylinder of diameter 1 and height 1 along Y, centred.</summary>
-    public static Mesh Cylinder => _Cylinder ??= MeshBuilder.Start().Cylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, Color.White, 12).Build("Cylinder");
+    public static Mesh Cylinder => _Cylinder.Get(static () => MeshBuilder.Start().Cylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, Color.White, 12).Build("Cylinder"));
 
     /// <summary>Cone with a base of diameter 1 at y = 0 and its tip at y = 1.</summary>
-    public static Mesh Cone => _Cone ??= MeshBuilder.Start().Cylinder(Vector3.Zero, 0.5f, 0f, 1f, Color.White, 12).Build("Cone");
+    public static Mesh Cone => _Cone.Get(static () => MeshBuilder.Start().Cylinder(Vector3.Zero, 0.5f, 0f, 1f, Color.White, 12).Build("Cone"));
 
     /// <summary>Unit quad in the XZ plane facing +Y.</summary>
-    public static Mesh Quad => _Quad ??= MeshBuilder.Start().Quad(Vector3.Zero, new Vector2(1, 1), Quaternion.Identity, Color.White).Build("Quad");
+    public static Mesh Quad => _Quad.Get(static () => MeshBuilder.Start().Quad(Vector3.Zero, new Vector2(1, 1), Quaternion.Identity, Color.White).Build("Quad"));
 
     /// <summary>Capsule of diameter 1 and height 2 along Y.</summary>
-    public static Mesh Capsule => _Capsule ??= MeshBuilder.Start()
+    public static Mesh Capsule => _Capsule.Get(static () => MeshBuilder.Start()
         .Cylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, Color.White, 12)
         .Sphere(new Vector3(0, 0.5f, 0), 0.5f, Color.White, 12, 6)
         .Sphere(new Vector3(0, -0.5f, 0), 0.5f, Color.White, 12, 6)
-        .Build("Capsule");
+        .Build("Capsule"));
 }

@@ -13,14 +13,9 @@ public sealed class EnemyAreaHits
     /// <summary>The enemies a blast, a fire patch or a sweep among a full crowd can catch at once.</summary>
     public const int CrowdRoom = 256;
 
-    // The query's colliders are only needed inside a gather, which calls nothing back, so every user
-    // shares one buffer (per thread: each test runs its own world); it reaches the crowd's size once.
-    [ThreadStatic]
-    private static List<Collider>? _SharedColliders;
-
-    // An enemy found through a second collider in the same gather carries that gather's stamp already.
-    [ThreadStatic]
-    private static int _LastStamp;
+    // The query's colliders are only needed inside a gather, which calls nothing back, so every user in a
+    // world shares one buffer (each world has its own); it reaches the crowd's size once.
+    private static readonly WorldLocal<Shared> _Shared = new();
 
     private readonly List<EnemyController> _Enemies;
 
@@ -37,10 +32,11 @@ public sealed class EnemyAreaHits
     public int Gather(PhysicsWorld physics, Vector3 center, float radius, int layerMask, EnemyController? except = null)
     {
         // Room for a crowd's bodies and reaches from the first gather on.
-        List<Collider> colliders = _SharedColliders ??= new List<Collider>(CrowdRoom * 4);
+        Shared shared = _Shared.Value;
+        List<Collider> colliders = shared.Colliders;
         colliders.Clear();
         _Enemies.Clear();
-        int stamp = ++_LastStamp;
+        int stamp = ++shared.LastStamp;
         physics.OverlapSphere(center, radius, colliders, layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -71,4 +67,12 @@ public sealed class EnemyAreaHits
 
     /// <summary>Lets go of the last gather's enemies (the list keeps its room).</summary>
     public void Clear() => _Enemies.Clear();
+
+    private sealed class Shared
+    {
+        public readonly List<Collider> Colliders = new(CrowdRoom * 4);
+
+        // An enemy found through a second collider in the same gather carries that gather's stamp already.
+        public int LastStamp;
+    }
 }

@@ -3,17 +3,17 @@ namespace Pellivar.Content;
 /// <summary>Shared materials and small helpers for building templates out of coloured meshes.</summary>
 public static class Art
 {
-    private static Material? _Lit;
-    private static Material? _Unlit;
-    private static Material? _Glow;
+    private static readonly BuiltOnce<Material> _Lit = new();
+    private static readonly BuiltOnce<Material> _Unlit = new();
+    private static readonly BuiltOnce<Material> _Glow = new();
 
     /// <summary>White lit material; colours live in the meshes' vertex colours.</summary>
-    public static Material Lit => _Lit ??= new Material("Lit", Color.White);
+    public static Material Lit => _Lit.Get(static () => new Material("Lit", Color.White));
 
-    public static Material Unlit => _Unlit ??= new Material("Unlit", Color.White) { Unlit = true };
+    public static Material Unlit => _Unlit.Get(static () => new Material("Unlit", Color.White) { Unlit = true });
 
     /// <summary>Unlit and see-through, for effects and markers.</summary>
-    public static Material Glow => _Glow ??= new Material("Glow", Color.White) { Unlit = true, Transparent = true };
+    public static Material Glow => _Glow.Get(static () => new Material("Glow", Color.White) { Unlit = true, Transparent = true });
 
     /// <summary>A child object drawing the mesh.</summary>
     public static SceneObject Model(SceneObject parent, string name, Mesh mesh, Material? material = null, Vector3? localPosition = null)

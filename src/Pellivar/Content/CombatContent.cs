@@ -14,8 +14,8 @@ public static class CombatContent
     public const int StripSortOrder = 5;
 
     private static readonly Vector2 _IconSize = new(150f, 150f);
-    private static ObjectTemplate? _WaveIcon;
-    private static Sprite?[]? _IconSprites;
+    private static readonly BuiltOnce<ObjectTemplate> _WaveIcon = new();
+    private static readonly BuiltOnce<Sprite?[]> _IconSprites = new();
 
     /// <summary>Makes the enemy manager and the wave flow; a table that cannot be played throws here, naming the wave.</summary>
     public static (EnemyManager Enemies, WaveController Waves) Build(MapWaveDatas? waves = null)
@@ -78,7 +78,7 @@ public static class CombatContent
     }
 
     /// <summary>One icon of the strip: the sprite, the level label and the bar under it.</summary>
-    public static ObjectTemplate WaveIcon => _WaveIcon ??= new ObjectTemplate("WaveUiObj", _ =>
+    public static ObjectTemplate WaveIcon => _WaveIcon.Get(static () => new ObjectTemplate("WaveUiObj", _ =>
     {
         var root = new SceneObject("WaveUiObj");
         RectTransform rt = root.AddComponent<RectTransform>();
@@ -98,17 +98,17 @@ public static class CombatContent
         ui._Progress = bar;
         ui._WaveUiSprites = IconSprites;
         return root;
-    });
+    }));
 
     /// <summary>[0] normal, current; [1] normal, not current; [2] event room; [3] elite; [4] boss.</summary>
-    public static Sprite?[] IconSprites => _IconSprites ??= new Sprite?[]
+    public static Sprite?[] IconSprites => _IconSprites.Get(static () => new Sprite?[]
     {
         Disc("Wave_Current", Color.FromBytes(255, 196, 64), Color.FromBytes(255, 244, 200)),
         Disc("Wave_Normal", Color.FromBytes(96, 110, 134), Color.FromBytes(200, 208, 222)),
         EventIcon(),
         EliteIcon(),
         BossIcon(),
-    };
+    });
 
     private static float Dist(float u, float v) => Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
 

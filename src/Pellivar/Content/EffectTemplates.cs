@@ -78,14 +78,14 @@ public static class EffectTemplates
                 e.LocalDirection = new Vector3(0, -2f, 0);
                 e.Flat = true;
                 e.ShapeRadius = 1.5f;
-                Art.Model(o, "Bolt", _Bolt ??= BoltMesh(), Art.Glow);
+                Art.Model(o, "Bolt", _Bolt.Get(static () => BoltMesh()), Art.Glow);
                 break;
             case eFxType.Fx_Invincible:
                 // A golden dome over the shooter with sparks running round its rim.
                 e.Flat = true;
                 e.ShapeRadius = 1.7f;
                 e.LocalDirection = new Vector3(0, 0.6f, 0);
-                Art.Model(o, "Dome", _Dome ??= DomeMesh(), Art.Glow);
+                Art.Model(o, "Dome", _Dome.Get(static () => DomeMesh()), Art.Glow);
                 break;
             case eFxType.Fx_Overdrive:
                 // Flames licking up around the shooter.
@@ -111,8 +111,8 @@ public static class EffectTemplates
         return o;
     }
 
-    private static Mesh? _Bolt;
-    private static Mesh? _Dome;
+    private static readonly BuiltOnce<Mesh> _Bolt = new();
+    private static readonly BuiltOnce<Mesh> _Dome = new();
 
     /// <summary>A jagged column of light from the sky down to the strike point.</summary>
     private static Mesh BoltMesh()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Combat;
 using Pellivar.Resources;
 
@@ -15,16 +16,13 @@ public static partial class EnemyTemplates
     public const string AttackState = "Anim_Attack";
     public const string DieState = "Anim_Die";
 
-    private static readonly Dictionary<string, Mesh> _Meshes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<eEnemyType, ObjectTemplate> _Templates = new();
+    private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<eEnemyType, ObjectTemplate> _Templates = new();
     private static readonly float[] _Tints = { 1f, 0.9f, 1.08f, 0.95f, 1.04f };
-    // Counts the copies built in this run (the tint cycles with it); GameBoot.Install starts it again at 0.
-    private static int _CopyCount;
-    private static Mesh? _RingMesh;
-    private static Mesh? _ChevronMesh;
-
-    /// <summary>Starts the tint cycle again, so a run's zombies look the same whatever the process built before.</summary>
-    internal static void ResetCopyCount() => _CopyCount = 0;
+    // Counts the copies built in this world (the tint cycles with it), so a run's zombies look the same whatever else the process built.
+    private static readonly WorldLocal<CopyCounter> _Copies = new();
+    private static readonly BuiltOnce<Mesh> _RingMesh = new();
+    private static readonly BuiltOnce<Mesh> _ChevronMesh = new();
 
     /// <summary>Everything that makes one kind look and play the way it does.</summary>
     private sealed record Look(
@@ -167,11 +165,11 @@ public static partial class EnemyTemplates
         marker.AddComponent<UnitAttackTargetCtrl>();
         var ring = new SceneObject("Ring", marker.Transform);
         ring.Transform.LocalScale = new Vector3(capsule.Radius * 2.2f);
-        Art.Draw(ring, _RingMesh ??= RingMesh(), Art.Glow);
+        Art.Draw(ring, _RingMesh.Get(static () => RingMesh()), Art.Glow);
         var chevron = new SceneObject("Chevron", marker.Transform);
         chevron.Transform.LocalPosition = new Vector3(0, (height * s) + 1.05f, 0);
         chevron.Transform.LocalScale = new Vector3(MathF.Max(1f, s * 0.7f));
-        Art.Draw(chevron, _ChevronMesh ??= ChevronMesh(), Art.Glow);
+        Art.Draw(chevron, _ChevronMesh.Get(static () => ChevronMesh()), Art.Glow);
 
         EnemyController ctrl = root.AddComponent<EnemyController>();
         ctrl._EnemyDataBase = look.Data;
@@ -187,7 +185,7 @@ public static partial class EnemyTemplates
         // One material per copy: the flash and the grey of death tint this zombie only. A small spread of
         // tints keeps a crowd of the same kind from looking cloned.
         Material mat = (look.Glows ? Art.Unlit : Art.Lit).Clone("Zombie_" + type);
-        float tint = _Tints[_CopyCount++ % _Tints.Length];
+        float tint = _Tints[_Copies.Value.Count++ % _Tints.Length];
         mat.SetColor(Material.ColorProperty, new Color(tint, tint, tint));
         mat.SetColor(Material.FlashColorProperty, Color.White);
         mat.SetFloat(Material.FlashAmountProperty, 0f);
@@ -414,5 +412,10 @@ public static partial class EnemyTemplates
         Color red = Color.FromBytes(255, 80, 64, 230);
         b.Cylinder(new Vector3(0, 0.35f, 0), 0.22f, 0f, 0.35f, red, 4, MathUtil.AngleAxis(180f, MathUtil.Right));
         return b.Build("TargetChevron");
+    }
+
+    private sealed class CopyCounter
+    {
+        public int Count;
     }
 }

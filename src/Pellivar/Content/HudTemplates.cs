@@ -15,11 +15,11 @@ public static class HudTemplates
     public const int SortOrder = 10;
 
     private static readonly Color _Gold = Color.FromBytes(255, 214, 90);
-    private static Sprite? _ArrowIcon;
-    private static Sprite? _HeartIcon;
+    private static readonly BuiltOnce<Sprite> _ArrowIcon = new();
+    private static readonly BuiltOnce<Sprite> _HeartIcon = new();
 
     /// <summary>A heart for the train's spare lives.</summary>
-    public static Sprite HeartIcon => _HeartIcon ??= Sprite.Paint("HeartIcon", 64, 60, static (u, v) =>
+    public static Sprite HeartIcon => _HeartIcon.Get(static () => Sprite.Paint("HeartIcon", 64, 60, static (u, v) =>
     {
         // Two circles and a point below them, in a unit box with v growing downwards.
         float x = (u - 0.5f) * 2f;
@@ -27,17 +27,17 @@ public static class HudTemplates
         bool lobes = ((x - 0.45f) * (x - 0.45f)) + ((y - 0.2f) * (y - 0.2f)) < 0.22f || ((x + 0.45f) * (x + 0.45f)) + ((y - 0.2f) * (y - 0.2f)) < 0.22f;
         bool point = y <= 0.25f && MathF.Abs(x) < (y + 1.05f) * 0.9f && y > -1.05f;
         return lobes || point ? Color.White : Color.Clear;
-    });
+    }));
 
     /// <summary>A small upright arrow for the magazine display.</summary>
-    public static Sprite ArrowIcon => _ArrowIcon ??= Sprite.Paint("ArrowIcon", 48, 96, static (u, v) =>
+    public static Sprite ArrowIcon => _ArrowIcon.Get(static () => Sprite.Paint("ArrowIcon", 48, 96, static (u, v) =>
     {
         float x = MathF.Abs(u - 0.5f);
         bool head = v < 0.3f && x < (v * 1.3f);
         bool shaft = v >= 0.3f && v < 0.85f && x < 0.06f;
         bool fletch = v >= 0.7f && x < 0.06f + ((v - 0.7f) * 1.4f) && x > 0.04f;
         return head || shaft || fletch ? Color.White : Color.Clear;
-    });
+    }));
 
     /// <summary>Makes the run screen with its <see cref="UiManager"/>; the managers' first UI, built with the scene.</summary>
     public static UiManager Build(ChapterPalette? palette = null)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Resources;
 
 namespace Pellivar.Content;
@@ -18,7 +19,7 @@ public static class NpcTemplates
     public const float GreetSeconds = 1.8f;
     public const float ModelScale = 1.3f;
 
-    private static readonly Dictionary<string, Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
 
     private sealed record Look(Color Skin, Color Robe, Color Trim, float Height, bool LongRobe);
 

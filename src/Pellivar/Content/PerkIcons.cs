@@ -17,22 +17,19 @@ public static class PerkIcons
     private static readonly Color _Steel = Color.FromBytes(188, 196, 210);
     private static readonly Color _Dark = Color.FromBytes(40, 42, 52);
 
-    private static PerkIcon? _All;
+    private static readonly BuiltOnce<PerkIcon> _All = new();
 
-    public static PerkIcon All()
+    public static PerkIcon All() => _All.Get(static () => PaintAll());
+
+    private static PerkIcon PaintAll()
     {
-        if (_All != null)
-        {
-            return _All;
-        }
-
         var icons = new PerkIcon();
         foreach (ePerkType t in Enum.GetValues<ePerkType>())
         {
             icons.Add(Glyph(t).Paint(PerkNames.Of(t), Size));
         }
 
-        return _All = icons;
+        return icons;
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

@@ -15,17 +15,17 @@ public static class PerkTemplates
     private static readonly Color _Inner = Color.FromBytes(24, 26, 36, 245);
     private static readonly Color _Text = Color.FromBytes(236, 232, 222);
     private static readonly Color _Gold = Color.FromBytes(255, 214, 90);
-    private static readonly ObjectTemplate?[] _Cards = new ObjectTemplate?[5];
-    private static Sprite? _CardShape;
-    private static Sprite? _BandShape;
-    private static Sprite? _ButtonShape;
+    private static readonly BuiltOnce<ObjectTemplate>[] _Cards = [new(), new(), new(), new(), new()];
+    private static readonly BuiltOnce<Sprite> _CardShape = new();
+    private static readonly BuiltOnce<Sprite> _BandShape = new();
+    private static readonly BuiltOnce<Sprite> _ButtonShape = new();
 
     /// <summary>A rounded rectangle drawn at the card's own proportions, so its corners stay round when stretched.</summary>
-    public static Sprite CardShape => _CardShape ??= Rounded("PerkCardShape", 160, 280, 18f);
+    public static Sprite CardShape => _CardShape.Get(static () => Rounded("PerkCardShape", 160, 280, 18f));
 
-    public static Sprite BandShape => _BandShape ??= Rounded("PerkBandShape", 144, 28, 12f);
+    public static Sprite BandShape => _BandShape.Get(static () => Rounded("PerkBandShape", 144, 28, 12f));
 
-    public static Sprite ButtonShape => _ButtonShape ??= Rounded("PerkButtonShape", 184, 48, 16f);
+    public static Sprite ButtonShape => _ButtonShape.Get(static () => Rounded("PerkButtonShape", 184, 48, 16f));
 
     private static Sprite Rounded(string name, int w, int h, float radius) => Sprite.Paint(name, w, h, (u, v) =>
     {
@@ -46,7 +46,7 @@ public static class PerkTemplates
     };
 
     public static ObjectTemplate Card(ePerkRankType rank) =>
-        _Cards[(int)rank] ??= new ObjectTemplate("GUI_Perk_Contents_" + PerkNames.Of(rank), _ => BuildCard(rank));
+        _Cards[(int)rank].Get(rank, static rank => new ObjectTemplate("GUI_Perk_Contents_" + PerkNames.Of(rank), _ => BuildCard(rank)));
 
     /// <summary>Fills the manager's icons and card templates.</summary>
     public static void Equip(PerkManager perks)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Perks;
 using Pellivar.Resources;
 
@@ -11,7 +12,7 @@ namespace Pellivar.Content;
 /// </summary>
 public static class PerkWeaponTemplates
 {
-    private static readonly Dictionary<string, Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
     private static readonly Color _Steel = Color.FromBytes(200, 205, 215);
     private static readonly Color _Dark = Color.FromBytes(52, 50, 58);
     private static readonly Color _Fire = Color.FromBytes(255, 150, 40);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Resources;
 
 namespace Pellivar.Content;
@@ -5,7 +6,7 @@ namespace Pellivar.Content;
 /// <summary>Arrows, perk weapon bodies and the two popups.</summary>
 public static class PropTemplates
 {
-    private static readonly Dictionary<string, Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
 
     public static ResourceData_Bullet Arrows() => new()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Core;
 using Pellivar.Track;
 
@@ -13,7 +14,7 @@ public static class RailTemplates
     public const float PieceLength = 12f;
     public const float ShiftWidth = 4f;
 
-    private static readonly Dictionary<(eRailType, Resources.eStageType), Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<(eRailType, Resources.eStageType), Mesh> _Meshes = new();
 
     public static List<ObjectTemplate> All()
     {

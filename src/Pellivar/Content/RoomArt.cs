@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 namespace Pellivar.Content;
 
 /// <summary>
@@ -7,12 +8,12 @@ namespace Pellivar.Content;
 /// </summary>
 public static class RoomArt
 {
-    private static readonly Dictionary<(int, int, int), Sprite> _Panels = new();
-    private static Sprite? _Chest;
-    private static Sprite? _Coin;
-    private static Sprite? _BadgeWin;
-    private static Sprite? _BadgeLose;
-    private static Sprite? _Ring;
+    private static readonly ConcurrentDictionary<(int, int, int), Sprite> _Panels = new();
+    private static readonly BuiltOnce<Sprite> _Chest = new();
+    private static readonly BuiltOnce<Sprite> _Coin = new();
+    private static readonly BuiltOnce<Sprite> _BadgeWin = new();
+    private static readonly BuiltOnce<Sprite> _BadgeLose = new();
+    private static readonly BuiltOnce<Sprite> _Ring = new();
 
     /// <summary>A white rounded rectangle of w × h pixels with corner radius r, to be tinted.</summary>
     public static Sprite Panel(int w, int h, int r)
@@ -27,7 +28,7 @@ public static class RoomArt
     }
 
     /// <summary>A wooden chest with gold bands and a lock.</summary>
-    public static Sprite Chest => _Chest ??= Sprite.Paint("Chest", 160, 140, static (u, v) =>
+    public static Sprite Chest => _Chest.Get(static () => Sprite.Paint("Chest", 160, 140, static (u, v) =>
     {
         float x = u * 160f;
         float y = v * 140f;
@@ -55,10 +56,10 @@ public static class RoomArt
         }
 
         return c.WithAlpha(a);
-    });
+    }));
 
     /// <summary>A gold coin with a rim and a shine.</summary>
-    public static Sprite Coin => _Coin ??= Sprite.Paint("Coin", 96, 96, static (u, v) =>
+    public static Sprite Coin => _Coin.Get(static () => Sprite.Paint("Coin", 96, 96, static (u, v) =>
     {
         float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
         if (d > 1f)
@@ -79,21 +80,21 @@ public static class RoomArt
         }
 
         return c.WithAlpha(edge);
-    });
+    }));
 
     /// <summary>The victory badge: a gold ribbon with notched ends.</summary>
-    public static Sprite BadgeWin => _BadgeWin ??= Ribbon("BadgeWin", Color.FromBytes(255, 204, 64), Color.FromBytes(206, 142, 26));
+    public static Sprite BadgeWin => _BadgeWin.Get(static () => Ribbon("BadgeWin", Color.FromBytes(255, 204, 64), Color.FromBytes(206, 142, 26)));
 
     /// <summary>The defeat badge: a dark red ribbon with notched ends.</summary>
-    public static Sprite BadgeLose => _BadgeLose ??= Ribbon("BadgeLose", Color.FromBytes(150, 40, 46), Color.FromBytes(92, 24, 30));
+    public static Sprite BadgeLose => _BadgeLose.Get(static () => Ribbon("BadgeLose", Color.FromBytes(150, 40, 46), Color.FromBytes(92, 24, 30)));
 
     /// <summary>A thick rounded ring: the gamble board's highlight.</summary>
-    public static Sprite HighlightRing => _Ring ??= Sprite.Paint("HighlightRing", 128, 128, static (u, v) =>
+    public static Sprite HighlightRing => _Ring.Get(static () => Sprite.Paint("HighlightRing", 128, 128, static (u, v) =>
     {
         float outer = RoundedAlpha(u * 128f, v * 128f, 128f, 128f, 24f);
         float inner = RoundedAlpha((u * 128f) - 12f, (v * 128f) - 12f, 104f, 104f, 14f);
         return new Color(1f, 1f, 1f, MathUtil.Clamp01(outer - inner));
-    });
+    }));
 
     private static Sprite Ribbon(string name, Color face, Color dark) => Sprite.Paint(name, 320, 96, (u, v) =>
     {

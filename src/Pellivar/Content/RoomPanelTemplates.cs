@@ -248,10 +248,10 @@ public static class RoomPanelTemplates
         module.ProgressHP = bar;
     }
 
-    private static readonly ObjectTemplate?[] _Frames = new ObjectTemplate?[5];
+    private static readonly BuiltOnce<ObjectTemplate>[] _Frames = [new(), new(), new(), new(), new()];
 
     /// <summary>A board frame of the rank: the rank's colour round a dark face with the icon, and a level label (hidden on the board).</summary>
-    public static ObjectTemplate GambleFrame(Perks.ePerkRankType rank) => _Frames[(int)rank] ??= new ObjectTemplate("GambleFrame_" + rank, _ =>
+    public static ObjectTemplate GambleFrame(Perks.ePerkRankType rank) => _Frames[(int)rank].Get(rank, static rank => new ObjectTemplate("GambleFrame_" + rank, _ =>
     {
         Color edge = PerkTemplates.RankColor(rank);
         var root = new SceneObject("GambleFrame_" + rank);
@@ -273,7 +273,7 @@ public static class RoomPanelTemplates
         name.BestFit = true;
         root.AddComponent<Perks.PerkUiCtrl>().NameLabel = name;
         return root;
-    });
+    }));
 
     // ----- the reward room -----
 

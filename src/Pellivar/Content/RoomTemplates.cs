@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Resources;
 using Pellivar.Rooms;
 using Pellivar.Track;
@@ -16,7 +17,7 @@ public static class RoomTemplates
     public const float PauseAt = 22f;
     public const float GroundTile = 200f;
 
-    private static readonly Dictionary<(eRoomType, eStageType), Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<(eRoomType, eStageType), Mesh> _Meshes = new();
 
     public static MapObjDatas ForChapter(eStageType stage)
     {
@@ -222,7 +223,7 @@ public static class RoomTemplates
         return root;
     }
 
-    private static readonly Dictionary<eStageType, Mesh> _GroundMeshes = new();
+    private static readonly ConcurrentDictionary<eStageType, Mesh> _GroundMeshes = new();
 
     private static Mesh BuildGroundMesh(ChapterPalette pal, int seed)
     {

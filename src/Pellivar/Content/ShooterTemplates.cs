@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Combat;
 
 namespace Pellivar.Content;
@@ -24,9 +25,9 @@ public static class ShooterTemplates
         (eGunType.RPG, 3, 1.6f, 2.6f, Color.FromBytes(80, 100, 60)),
     };
 
-    private static Mesh? _AimArrow;
-    private static Mesh? _Marker;
-    private static readonly Dictionary<eGunType, Mesh> _GunMeshes = new();
+    private static readonly BuiltOnce<Mesh> _AimArrow = new();
+    private static readonly BuiltOnce<Mesh> _Marker = new();
+    private static readonly ConcurrentDictionary<eGunType, Mesh> _GunMeshes = new();
 
     /// <summary>Equips the seat of <paramref name="shooter"/>; called while the train is being built.</summary>
     public static WeaponController Equip(PlayerController shooter)
@@ -41,12 +42,12 @@ public static class ShooterTemplates
 
         var count = new SceneObject("AttackCount", seat.Transform);
         count.Transform.LocalPosition = new Vector3(0f, -0.04f, 0f);
-        Art.Draw(count, _Marker ??= MarkerMesh(), Art.Glow);
+        Art.Draw(count, _Marker.Get(static () => MarkerMesh()), Art.Glow);
         shooter.AttackCount = count;
 
         var aim = new SceneObject("AttackArrow", seat.Transform);
         aim.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
-        Art.Draw(aim, _AimArrow ??= AimArrowMesh(), Art.Glow);
+        Art.Draw(aim, _AimArrow.Get(static () => AimArrowMesh()), Art.Glow);
         aim.SetActive(false);
         shooter.AttackArrow = aim;
 

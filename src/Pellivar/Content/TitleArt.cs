@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Core;
 using Pellivar.Meta;
 using Pellivar.Resources;
@@ -18,19 +19,19 @@ public static class TitleArt
     public static readonly Color Night = Color.FromBytes(18, 22, 40);
 
     private static readonly Color _Ink = Color.FromBytes(250, 248, 240);
-    private static Sprite[]? _Chapters;
-    private static TalentIcon? _Talents;
-    private static Sprite? _Coin;
-    private static Sprite? _Gear;
-    private static Sprite? _Lock;
-    private static Sprite? _Backdrop;
-    private static Sprite? _Frame;
-    private static readonly Dictionary<eMenuType, Sprite> _MenuIcons = new();
+    private static readonly BuiltOnce<Sprite[]> _Chapters = new();
+    private static readonly BuiltOnce<TalentIcon> _Talents = new();
+    private static readonly BuiltOnce<Sprite> _Coin = new();
+    private static readonly BuiltOnce<Sprite> _Gear = new();
+    private static readonly BuiltOnce<Sprite> _Lock = new();
+    private static readonly BuiltOnce<Sprite> _Backdrop = new();
+    private static readonly BuiltOnce<Sprite> _Frame = new();
+    private static readonly ConcurrentDictionary<eMenuType, Sprite> _MenuIcons = new();
 
     // Hexagon facets 0-5 run anticlockwise from the top; the upper-left ones face the light.
     private static readonly float[] _FacetLight = [1.15f, 1.25f, 1.0f, 0.8f, 0.7f, 0.9f];
-    private static Sprite? _ArrowUp;
-    private static Sprite? _ArrowDown;
+    private static readonly BuiltOnce<Sprite> _ArrowUp = new();
+    private static readonly BuiltOnce<Sprite> _ArrowDown = new();
 
     public static Color RankColor(eTalentRankType rank) => rank switch
     {
@@ -40,16 +41,16 @@ public static class TitleArt
     };
 
     /// <summary>Forest, desert and winter, in stage order.</summary>
-    public static Sprite[] ChapterPictures => _Chapters ??=
+    public static Sprite[] ChapterPictures => _Chapters.Get(static () =>
     [
         ChapterPicture("Chapter_Forest", Withered(ChapterPalette.Forest), eStageType.Forest),
         ChapterPicture("Chapter_Desert", ChapterPalette.Desert, eStageType.Desert),
         ChapterPicture("Chapter_Winter", ChapterPalette.Winter, eStageType.Winter),
-    ];
+    ]);
 
-    public static TalentIcon TalentIcons => _Talents ??= BuildTalentIcons();
+    public static TalentIcon TalentIcons => _Talents.Get(static () => BuildTalentIcons());
 
-    public static Sprite Coin => _Coin ??= Sprite.Paint("Coin", 64, 64, static (u, v) =>
+    public static Sprite Coin => _Coin.Get(static () => Sprite.Paint("Coin", 64, 64, static (u, v) =>
     {
         Vector2 p = FromUv(u, v);
         if (!Circle(p, Vector2.Zero, 0.95f))
@@ -65,9 +66,9 @@ public static class TitleArt
         // Two facets: the upper left catches the light.
         Color face = p.X + p.Y > 0 ? Art.Shade(Gold, 1.1f) : Gold;
         return Box(p, Vector2.Zero, new Vector2(0.14f, 0.45f)) ? Art.Shade(Gold, 0.7f) : face;
-    });
+    }));
 
-    public static Sprite Gear => _Gear ??= Sprite.Paint("Gear", 96, 96, static (u, v) =>
+    public static Sprite Gear => _Gear.Get(static () => Sprite.Paint("Gear", 96, 96, static (u, v) =>
     {
         Vector2 p = FromUv(u, v);
         float a = MathF.Atan2(p.Y, p.X);
@@ -75,28 +76,28 @@ public static class TitleArt
         bool tooth = MathF.Cos(a * 8f) > 0.3f && r < 0.95f;
         bool body = r < 0.72f;
         return (tooth || body) && r > 0.3f ? _Ink : Color.Clear;
-    });
+    }));
 
-    public static Sprite Lock => _Lock ??= Sprite.Paint("Lock", 64, 64, static (u, v) =>
+    public static Sprite Lock => _Lock.Get(static () => Sprite.Paint("Lock", 64, 64, static (u, v) =>
     {
         Vector2 p = FromUv(u, v);
         bool shackle = Ring(p, new Vector2(0f, 0.15f), 0.5f, 0.16f) && p.Y > 0.15f;
         bool body = Box(p, new Vector2(0f, -0.35f), new Vector2(0.62f, 0.48f));
         bool hole = Circle(p, new Vector2(0f, -0.3f), 0.13f);
         return (shackle || body) && !hole ? _Ink.WithAlpha(0.85f) : Color.Clear;
-    });
+    }));
 
     /// <summary>A hollow rounded frame: the talent board's highlight.</summary>
-    public static Sprite Frame => _Frame ??= Sprite.Paint("Frame", 64, 64, static (u, v) =>
+    public static Sprite Frame => _Frame.Get(static () => Sprite.Paint("Frame", 64, 64, static (u, v) =>
     {
         float x = MathF.Abs(u - 0.5f) * 2f;
         float y = MathF.Abs(v - 0.5f) * 2f;
         float m = MathF.Max(x, y);
         return m > 0.84f && m < 0.99f ? Color.White : Color.Clear;
-    });
+    }));
 
     /// <summary>The title's backdrop: dark facets that lighten towards the top.</summary>
-    public static Sprite Backdrop => _Backdrop ??= Sprite.Paint("TitleBackdrop", 108, 192, static (u, v) =>
+    public static Sprite Backdrop => _Backdrop.Get(static () => Sprite.Paint("TitleBackdrop", 108, 192, static (u, v) =>
     {
         const int Cols = 6;
         const int Rows = 10;
@@ -109,12 +110,12 @@ public static class TitleArt
         float jitter = ((cell * 37) % 11) / 11f;
         float k = 0.75f + (0.5f * (1f - v)) + (0.12f * jitter);
         return Art.Shade(Color.FromBytes(34, 42, 76), k);
-    });
+    }));
 
     /// <summary>Hints that more of a list lies above or below.</summary>
-    public static Sprite GuideUp => _ArrowUp ??= Sprite.Paint("GuideUp", 64, 40, static (u, v) => Triangle(FromUv(u, v), new Vector2(0f, 0.9f), new Vector2(-0.9f, -0.9f), new Vector2(0.9f, -0.9f)) ? _Ink : Color.Clear);
+    public static Sprite GuideUp => _ArrowUp.Get(static () => Sprite.Paint("GuideUp", 64, 40, static (u, v) => Triangle(FromUv(u, v), new Vector2(0f, 0.9f), new Vector2(-0.9f, -0.9f), new Vector2(0.9f, -0.9f)) ? _Ink : Color.Clear));
 
-    public static Sprite GuideDown => _ArrowDown ??= Sprite.Paint("GuideDown", 64, 40, static (u, v) => Triangle(FromUv(u, v), new Vector2(0f, -0.9f), new Vector2(-0.9f, 0.9f), new Vector2(0.9f, 0.9f)) ? _Ink : Color.Clear);
+    public static Sprite GuideDown => _ArrowDown.Get(static () => Sprite.Paint("GuideDown", 64, 40, static (u, v) => Triangle(FromUv(u, v), new Vector2(0f, -0.9f), new Vector2(-0.9f, 0.9f), new Vector2(0.9f, 0.9f)) ? _Ink : Color.Clear));
 
     public static Sprite MenuIcon(eMenuType type)
     {

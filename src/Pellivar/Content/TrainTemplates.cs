@@ -12,9 +12,9 @@ public static class TrainTemplates
     /// <summary>Where the shooter rides, relative to the train's origin.</summary>
     public static readonly Vector3 ShooterSeat = new(0, 2.1f, -1.2f);
 
-    private static Mesh? _Engine;
-    private static Mesh? _Car;
-    private static Mesh? _Shooter;
+    private static readonly BuiltOnce<Mesh> _Engine = new();
+    private static readonly BuiltOnce<Mesh> _Car = new();
+    private static readonly BuiltOnce<Mesh> _Shooter = new();
 
     public static SceneObject BuildTrain(out PlayerController shooter)
     {
@@ -28,9 +28,9 @@ public static class TrainTemplates
         hull.Size = new Vector3(2.4f, 2.4f, 10f);
 
         var cars = new SceneObject("Cars", root.Transform);
-        Art.Model(cars, "Engine", _Engine ??= EngineMesh(), null, new Vector3(0, 0, 1.2f));
-        Art.Model(cars, "Car_1", _Car ??= CarMesh(), null, new Vector3(0, 0, -2.4f));
-        SceneObject lastCar = Art.Model(cars, "Car_2", _Car, null, new Vector3(0, 0, -6.4f));
+        Art.Model(cars, "Engine", _Engine.Get(static () => EngineMesh()), null, new Vector3(0, 0, 1.2f));
+        Art.Model(cars, "Car_1", _Car.Get(static () => CarMesh()), null, new Vector3(0, 0, -2.4f));
+        SceneObject lastCar = Art.Model(cars, "Car_2", _Car.Get(static () => CarMesh()), null, new Vector3(0, 0, -6.4f));
         cars.AddComponent<TrainCarTrail>();
 
         // Attack-range circle: a trigger that only meets enemies and a ring lying on the ground.
@@ -76,7 +76,7 @@ public static class TrainTemplates
         var seat = new SceneObject("Shooter", root.Transform);
         seat.Transform.LocalPosition = ShooterSeat;
         seat.Layer = GameLayers.Player;
-        Art.Draw(seat, _Shooter ??= ShooterMesh());
+        Art.Draw(seat, _Shooter.Get(static () => ShooterMesh()));
         shooter = seat.AddComponent<PlayerController>();
         var shooterRange = new SceneObject("ShooterRange", seat.Transform);
         shooterRange.Layer = GameLayers.Range;

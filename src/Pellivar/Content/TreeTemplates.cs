@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellivar.Resources;
 
 namespace Pellivar.Content;
@@ -8,7 +9,7 @@ namespace Pellivar.Content;
 /// </summary>
 public static class TreeTemplates
 {
-    private static readonly Dictionary<string, Mesh> _Meshes = new();
+    private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
 
     public static ObjectTemplate[] For(eStageType stage) => stage switch
     {

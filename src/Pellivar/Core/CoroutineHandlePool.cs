@@ -2,10 +2,12 @@ using System.Collections;
 
 namespace Pellivar.Core;
 
-/// <summary>Idle deferred-task handles, oldest first.</summary>
+/// <summary>Idle deferred-task handles, oldest first; each world keeps its own.</summary>
 public static class CoroutineHandlePool
 {
-    private static readonly Queue<CoroutineHandle> _Pool = new();
+    private static readonly WorldLocal<Queue<CoroutineHandle>> _Queues = new();
+
+    private static Queue<CoroutineHandle> _Pool => _Queues.Value;
 
     public static int IdleCount => _Pool.Count;
 
@@ -15,8 +17,6 @@ public static class CoroutineHandlePool
     public static CoroutineHandle Get(Component runner, IEnumerator routine) => Take().Initializable(runner, routine);
 
     public static void Release(CoroutineHandle handle) => _Pool.Enqueue(handle);
-
-    public static void Clear() => _Pool.Clear();
 
     private static CoroutineHandle Take() => _Pool.Count > 0 ? _Pool.Dequeue() : new CoroutineHandle();
 

@@ -1,20 +1,30 @@
 namespace Pellivar.Core;
 
 /// <summary>
-/// The static event bus. Channels are process-wide; they are emptied wholesale when a run starts,
+/// The static event bus. Its channels are the current world's (each engine has its own set, so two worlds
+/// in one process never hear each other); they are emptied wholesale when a run starts,
 /// when the title starts a game and when the result screen returns to the title. A component's handlers
 /// also go with it: they are skipped once its object is destroyed and removed when the object leaves.
 /// </summary>
 public static class EventManager
 {
-    public static readonly EventChannel<Action<eTitleEvent>> OnTitleEvent = new();
-    public static readonly EventChannel<Action<GameState>> OnGameStateChanged = new();
-    public static readonly EventChannel<Action<eGameEvent>> OnGameEvent = new();
-    public static readonly EventChannel<Action<eGameEvent, int>> OnGameEvent_int = new();
-    public static readonly EventChannel<Action<eGameEvent, float>> OnGameEvent_float = new();
-    public static readonly EventChannel<Action<eGameEvent, bool>> OnGameEvent_bool = new();
-    public static readonly EventChannel<Action<eGameEvent, string>> OnGameEvent_String = new();
-    public static readonly EventChannel<Action<eGameEvent, object[]>> OnGameEvent_Array = new();
+    private static readonly WorldLocal<Channels> _Bus = new();
+
+    public static EventChannel<Action<eTitleEvent>> OnTitleEvent => _Bus.Value.OnTitleEvent;
+
+    public static EventChannel<Action<GameState>> OnGameStateChanged => _Bus.Value.OnGameStateChanged;
+
+    public static EventChannel<Action<eGameEvent>> OnGameEvent => _Bus.Value.OnGameEvent;
+
+    public static EventChannel<Action<eGameEvent, int>> OnGameEvent_int => _Bus.Value.OnGameEvent_int;
+
+    public static EventChannel<Action<eGameEvent, float>> OnGameEvent_float => _Bus.Value.OnGameEvent_float;
+
+    public static EventChannel<Action<eGameEvent, bool>> OnGameEvent_bool => _Bus.Value.OnGameEvent_bool;
+
+    public static EventChannel<Action<eGameEvent, string>> OnGameEvent_String => _Bus.Value.OnGameEvent_String;
+
+    public static EventChannel<Action<eGameEvent, object[]>> OnGameEvent_Array => _Bus.Value.OnGameEvent_Array;
 
     public static void TitleEventClear() => OnTitleEvent.Clear();
 
@@ -69,5 +79,18 @@ public static class EventManager
     {
         RunTrace.Instance?.Bus("OnGameEvent_bool", e, value);
         OnGameEvent_bool.Raise(e, value);
+    }
+
+    /// <summary>One world's channels.</summary>
+    private sealed class Channels
+    {
+        public readonly EventChannel<Action<eTitleEvent>> OnTitleEvent = new();
+        public readonly EventChannel<Action<GameState>> OnGameStateChanged = new();
+        public readonly EventChannel<Action<eGameEvent>> OnGameEvent = new();
+        public readonly EventChannel<Action<eGameEvent, int>> OnGameEvent_int = new();
+        public readonly EventChannel<Action<eGameEvent, float>> OnGameEvent_float = new();
+        public readonly EventChannel<Action<eGameEvent, bool>> OnGameEvent_bool = new();
+        public readonly EventChannel<Action<eGameEvent, string>> OnGameEvent_String = new();
+        public readonly EventChannel<Action<eGameEvent, object[]>> OnGameEvent_Array = new();
     }
 }

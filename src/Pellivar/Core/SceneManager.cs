@@ -16,18 +16,24 @@ public sealed class SceneManager : Component
     public const float FadeSeconds = 1f;
     public const int FadeSortOrder = 1000;
 
-    private static SceneManager? _Instance;
-    private static Image? _FadeImage;
+    private static readonly WorldSlot<SceneManager> _InstanceSlot = new();
+    private static readonly WorldSlot<Image> _FadeImageSlot = new();
 
     private Routine? _Loading;
     private string? _Target;
     private bool _IsRevealing;
 
-    static SceneManager() => SingletonRegistry.Register(static () =>
+    private static SceneManager? _Instance
     {
-        _Instance = null;
-        _FadeImage = null;
-    });
+        get => _InstanceSlot.Value;
+        set => _InstanceSlot.Value = value;
+    }
+
+    private static Image? _FadeImage
+    {
+        get => _FadeImageSlot.Value;
+        set => _FadeImageSlot.Value = value;
+    }
 
     /// <summary>The one instance; the first call makes the "SceneManager" object and its fade canvas.</summary>
     public static SceneManager Instance

@@ -8,14 +8,26 @@ namespace Pellivar.Core;
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
-    protected static T? _Instance;
-
-    static Singleton() => SingletonRegistry.Register(static () => _Instance = null);
+    // The slot is the world's: two worlds in one process each have their own instance.
+    private static readonly WorldSlot<T> _Slot = new();
 
     /// <summary>True only on the instance that registered.</summary>
     protected bool _IsValidInstance;
 
-    public static T? Instance => _Instance != null && _Instance.IsAlive ? _Instance : null;
+    public static T? Instance
+    {
+        get
+        {
+            T? instance = _Slot.Value;
+            return instance != null && instance.IsAlive ? instance : null;
+        }
+    }
+
+    protected static T? _Instance
+    {
+        get => _Slot.Value;
+        set => _Slot.Value = value;
+    }
 
     protected override void OnCreate()
     {

@@ -11,7 +11,10 @@ internal static class PerkCombat
     public const string GroundTag = "Ground";
 
     // One buffer for every weapon's nearest-enemy search: a search never runs inside another.
-    private static readonly List<Collider> _Nearest = new();
+    // Scratch for one query at a time, one per world.
+    private static readonly WorldLocal<List<Collider>> _NearestBuffers = new();
+
+    private static List<Collider> _Nearest => _NearestBuffers.Value;
 
     public static PlayerController? Shooter => GameManager.Instance?.GetPlayer();
 

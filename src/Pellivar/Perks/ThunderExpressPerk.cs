@@ -17,8 +17,13 @@ public sealed class ThunderExpressPerk : SuperModePerk
     public const float StrikeHitRadius = 1.5f;
     public const float StrikeInterval = 0.125f;
 
-    private static readonly List<Collider> _HitBuffer = new();
-    private static readonly List<EnemyController> _Targets = new();
+    // Scratch for one strike at a time, one per world.
+    private static readonly WorldLocal<List<Collider>> _HitBuffers = new();
+    private static readonly WorldLocal<List<EnemyController>> _TargetLists = new();
+
+    private static List<Collider> _HitBuffer => _HitBuffers.Value;
+
+    private static List<EnemyController> _Targets => _TargetLists.Value;
 
     public ThunderExpressPerk(float coolTime)
         : base(coolTime)

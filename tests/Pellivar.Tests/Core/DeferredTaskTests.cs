@@ -43,7 +43,6 @@ public sealed class DeferredTaskTests
     public void FinishedHandle_WaitingInThePool_KeepsNoRunnerOrActionAlive()
     {
         var world = new TestWorld(seed: 1);
-        CoroutineHandlePool.Clear();
         WeakReference runner = PlayOnARunnerAndDestroyIt(world);
         world.Step(3);
         GC.Collect();

@@ -7,7 +7,8 @@ namespace Pellivar.Tests.Core;
 
 public sealed class EventBusTests
 {
-    public EventBusTests() => EventManager.Clear();
+    // A fresh world is a fresh bus.
+    public EventBusTests() => _ = new TestWorld(seed: 1);
 
     [Fact]
     public void Raise_SameHandlerAddedTwice_IsCalledTwice_AndRemoveTakesOneOut()

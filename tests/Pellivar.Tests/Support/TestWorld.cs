@@ -17,7 +17,7 @@ public sealed class TestWorld
         Engine.Input = Input;
         Engine.Device = Device;
         Engine.Analytics = Analytics;
-        GameBoot.ResetWorld(Engine);
+        GameBoot.Prepare(Engine);
         if (installGame)
         {
             GameBoot.Install(Engine, new GameOptions { Seed = seed, Autoplay = autoplay });
