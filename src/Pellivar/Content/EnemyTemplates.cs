@@ -70,6 +70,9 @@ public static partial class EnemyTemplates
         return t;
     }
 
+    /// <summary>The numbers a template of the kind is built with (the table's, with the way it strikes).</summary>
+    public static EnemyDatas DataOf(eEnemyType type) => LookOf(type).Data;
+
     /// <summary>The kind's numbers from the enemy table, with the way it strikes.</summary>
     private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern)
     {
