@@ -39,14 +39,16 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh gpu && mesh.BackendVersion == mesh.Version)
+        // A mesh built once is shared by every renderer the process opens (a second window, a test's):
+        // a handle another renderer uploaded, or one this renderer has let go, is not this renderer's.
+        if (mesh.BackendHandle is GpuMesh gpu && gpu.Owner == this && mesh.BackendVersion == mesh.Version)
         {
             return gpu;
         }
 
-        if (mesh.BackendHandle is not GpuMesh existing)
+        if (mesh.BackendHandle is not GpuMesh existing || existing.Owner != this)
         {
-            existing = new GpuMesh();
+            existing = new GpuMesh { Owner = this };
             mesh.BackendHandle = existing;
             _All.Add(existing);
         }
@@ -195,7 +197,7 @@ internal sealed unsafe class MeshCache : IDisposable
             return null;
         }
 
-        var gpu = new GpuMesh { Closed = closed };
+        var gpu = new GpuMesh { Closed = closed, Owner = this };
         gpu.Mesh = new RlMesh(vertexTotal, indexTotal / 3);
         gpu.Mesh.AllocVertices();
         gpu.Mesh.AllocColors();
@@ -250,6 +252,8 @@ internal sealed unsafe class MeshCache : IDisposable
                 RL.UnloadMesh(gpu.Mesh);
                 gpu.IsUploaded = false;
             }
+
+            gpu.Owner = null;
         }
 
         _All.Clear();
@@ -400,6 +404,9 @@ internal sealed unsafe class MeshCache : IDisposable
     internal sealed class GpuMesh
     {
         public RlMesh Mesh;
+
+        /// <summary>The cache that uploaded it; null once that cache has let go of it.</summary>
+        public MeshCache? Owner;
 
         /// <summary>A built-once mesh whose surface is closed: its back faces may be culled.</summary>
         public bool Closed;
