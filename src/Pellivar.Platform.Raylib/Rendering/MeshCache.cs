@@ -39,14 +39,16 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU mesh for an engine mesh, uploading it when it is new or has changed.</summary>
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh gpu && mesh.BackendVersion == mesh.Version)
+        // A mesh built once is shared by every renderer the process opens (a second window, a test's):
+        // a handle another renderer uploaded, or one this renderer has let go, is not this renderer's.
+        if (mesh.BackendHandle is GpuMesh gpu && gpu.Owner == this && mesh.BackendVersion == mesh.Version)
         {
             return gpu;
         }
 
-        if (mesh.BackendHandle is not GpuMesh existing)
+        if (mesh.BackendHandle is not GpuMesh existing || existing.Owner != this)
         {
-            existing = new GpuMesh { Source = new WeakReference<EngineMesh>(mesh) };
+            existing = new GpuMesh { Source = new WeakReference<EngineMesh>(mesh), Owner = this };
             mesh.BackendHandle = existing;
             _All.Add(existing);
         }
@@ -195,7 +197,7 @@ internal sealed unsafe class MeshCache : IDisposable
             return null;
         }
 
-        var gpu = new GpuMesh { Closed = closed };
+        var gpu = new GpuMesh { Closed = closed, Owner = this };
         gpu.Mesh = new RlMesh(vertexTotal, indexTotal / 3);
         gpu.Mesh.AllocVertices();
         gpu.Mesh.AllocColors();
@@ -278,6 +280,8 @@ internal sealed unsafe class MeshCache : IDisposable
                 RL.UnloadMesh(gpu.Mesh);
                 gpu.IsUploaded = false;
             }
+
+            gpu.Owner = null;
         }
 
         _All.Clear();
@@ -431,6 +435,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
         /// <summary>The engine mesh uploaded here; null for a figure merged from parts.</summary>
         public WeakReference<EngineMesh>? Source;
+
+        /// <summary>The cache that uploaded it; null once that cache has let go of it.</summary>
+        public MeshCache? Owner;
 
         /// <summary>A built-once mesh whose surface is closed: its back faces may be culled.</summary>
         public bool Closed;

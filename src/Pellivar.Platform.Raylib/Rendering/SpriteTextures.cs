@@ -23,7 +23,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return Rlgl.GetTextureIdDefault();
         }
 
-        if (sprite.BackendHandle is SpriteTexture known)
+        // Sprites are shared by every renderer the process opens; only this one's textures are good here.
+        if (sprite.BackendHandle is SpriteTexture known && known.Owner == this)
         {
             if (known.Repeats != sprite.Repeats)
             {
@@ -52,7 +53,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, sprite.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
-        var entry = new SpriteTexture(texture) { Repeats = sprite.Repeats };
+        var entry = new SpriteTexture(texture) { Repeats = sprite.Repeats, Owner = this };
         sprite.BackendHandle = entry;
         _All.Add(entry);
         return texture.Id;
@@ -63,6 +64,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         foreach (SpriteTexture t in _All)
         {
             RL.UnloadTexture(t.Texture);
+            t.Owner = null;
         }
 
         _All.Clear();
@@ -74,5 +76,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         /// <summary>The wrap mode the texture was last given.</summary>
         public bool Repeats;
+
+        /// <summary>The cache that loaded it; null once that cache has let go of it.</summary>
+        public SpriteTextures? Owner;
     }
 }
