@@ -63,8 +63,8 @@ public static class TrainTemplates
         UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
         hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
         hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
-        // It sits far from the HUD's hit-point row, so it says whose bar it is.
-        Text tag = UiFactory.Label(hpCanvas.Owner, "HpTag", "TRAIN", 44f, Color.White);
+        // It sits far from the HUD's hit-point row, so it says whose bar it is (on the bar, so it hides with it).
+        Text tag = UiFactory.Label(hp.Slider_HP.Owner, "HpTag", "TRAIN", 44f, Color.White);
         tag.Rect.Stretch();
         tag.OutlineWidth = 5f;
 

@@ -74,6 +74,44 @@ public sealed class CameraAndWidgetTests
     }
 
     [Fact]
+    public void TopHud_FadesWhileAZombieIsUnderIt_AndComesBackWhenTheBandIsClear()
+    {
+        var world = new TestWorld(seed: 4, installGame: true);
+        world.StepSeconds(1.5f);
+        Pellivar.Ui.HudFader fader = world.Engine.FindFirst<Pellivar.Ui.HudFader>()!;
+        CanvasGroup strip = world.Engine.FindFirst<WaveController>()!.Owner.GetComponent<CanvasGroup>()!;
+        EnemyManager enemies = EnemyManager.Instance!;
+        foreach (SceneObject e in enemies.GetEnemyList().ToList())
+        {
+            enemies.RemoveEnemy(e);
+            e.SetActive(false);
+        }
+
+        world.Step();
+        bool clearAtFirst = fader.IsCovering;
+        Vector3 train = GameManager.Instance!.GetTrain()!.Transform.Position;
+        SceneObject near = enemies.SpawnEnemy(eEnemyType.Normal_Normal);
+        enemies.Rise(near, train + new Vector3(4f, 0f, 2f));
+        world.StepSeconds(0.3f);
+        bool coveredByANearOne = fader.IsCovering;
+        SceneObject ahead = enemies.SpawnEnemy(eEnemyType.Normal_Normal);
+        enemies.Rise(ahead, train + new Vector3(0f, 0f, 34f));
+        ahead.GetComponent<EnemyController>()!.Stun(true);
+        world.StepSeconds(0.5f);
+
+        Assert.False(clearAtFirst);
+        Assert.False(coveredByANearOne);
+        Assert.True(fader.IsCovering);
+        Assert.Equal(Pellivar.Ui.HudFader.FadedAlpha, fader.Alpha, 3);
+        Assert.Equal(fader.Alpha, strip.Alpha, 3);
+        enemies.RemoveEnemy(ahead);
+        ahead.SetActive(false);
+        world.StepSeconds(0.5f);
+        Assert.False(fader.IsCovering);
+        Assert.Equal(1f, strip.Alpha, 3);
+    }
+
+    [Fact]
     public void ViewNotices_NameEachViewDifferently()
     {
         var lines = new[] { eCameraType.TOP, eCameraType.MID, eCameraType.BOTTOM }.Select(CameraManager.ViewNotice).ToHashSet();
