@@ -60,23 +60,21 @@ public static partial class DataTables
     public const string WaveTableName = "VORN - Pellivar Wave Datas";
     public const string RunTableName = "VORN - Pellivar Run Datas";
 
-    // The tables are content: read once per process (or per Override) and shared by every run.
-    private static Dictionary<eEnemyType, EnemyRow>? _Enemies;
-    private static List<WaveRow>? _Waves;
-    private static RunNumbers? _Run;
+    // Read once per world, from that world's text resources, and shared by its runs.
+    private static readonly WorldLocal<Balance> _Balance = new();
 
     /// <summary>The enemy table, checked: one row per kind, hit points above 0, no negative or non-finite numbers.</summary>
-    public static IReadOnlyDictionary<eEnemyType, EnemyRow> Enemies => _Enemies ??= LoadEnemies();
+    public static IReadOnlyDictionary<eEnemyType, EnemyRow> Enemies => _Balance.Value.Enemies ??= LoadEnemies();
 
     /// <summary>The run table, checked: each named number once, in its range.</summary>
-    public static RunNumbers Run => _Run ??= LoadRun();
+    public static RunNumbers Run => _Balance.Value.Run ??= LoadRun();
 
     /// <summary>A fresh copy of the stage's wave table (the flow and the spawner only read it).</summary>
     public static MapWaveDatas Waves()
     {
-        _Waves ??= LoadWaves();
+        List<WaveRow> waves = _Balance.Value.Waves ??= LoadWaves();
         var table = new MapWaveDatas();
-        foreach (WaveRow row in _Waves)
+        foreach (WaveRow row in waves)
         {
             table.CreateCount.Add(row.CreateCount);
             table.WaveTime.Add(row.WaveTime);
@@ -103,9 +101,10 @@ public static partial class DataTables
 
     private static void ForgetBalance()
     {
-        _Enemies = null;
-        _Waves = null;
-        _Run = null;
+        Balance balance = _Balance.Value;
+        balance.Enemies = null;
+        balance.Waves = null;
+        balance.Run = null;
     }
 
     private static Dictionary<eEnemyType, EnemyRow> LoadEnemies()
@@ -237,5 +236,13 @@ public static partial class DataTables
         {
             throw new DataTableException(table, row, $"{field}: {value} for {what} (from {min} to 1000000)");
         }
+    }
+
+    /// <summary>One world's balance tables, each read on first use.</summary>
+    private sealed class Balance
+    {
+        public Dictionary<eEnemyType, EnemyRow>? Enemies;
+        public List<WaveRow>? Waves;
+        public RunNumbers? Run;
     }
 }

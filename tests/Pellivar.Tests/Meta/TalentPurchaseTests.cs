@@ -144,24 +144,17 @@ public sealed class TalentPurchaseTests
         health["Offset"] = 0.05;
         health["MaxLevel"] = 10;
         string table = rows.ToJsonString();
-        DataTables.Override = t => t == DataTables.TalentTableName ? table : null;
-        try
-        {
-            (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
-            TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
+        using var tables = new StubTables(t => t == DataTables.TalentTableName ? table : null);
+        (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level), tables: tables);
+        TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
 
-            Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
-            Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
-            Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
-            if (levelText != null)
-            {
-                Assert.Equal(levelText, slot.LevelLabel!.Value);
-                Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
-            }
-        }
-        finally
+        Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
+        Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
+        Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
+        if (levelText != null)
         {
-            DataTables.Override = null;
+            Assert.Equal(levelText, slot.LevelLabel!.Value);
+            Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
         }
     }
 
@@ -346,13 +339,15 @@ public sealed class TalentPurchaseTests
     }
 
     /// <summary>The title with the talent board shown.</summary>
-    private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null)
+    private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null, StubTables? tables = null)
     {
-        TestWorld world = TitleWorld.Open(p =>
-        {
-            p.SetInt(MoneyKey, money);
-            prefs?.Invoke(p);
-        });
+        TestWorld world = TitleWorld.Open(
+            p =>
+            {
+                p.SetInt(MoneyKey, money);
+                prefs?.Invoke(p);
+            },
+            tables: tables);
         world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(eMenuType.UPGRADE);
         world.Step();
         return (world, world.Engine.FindFirst<TalentModule>()!);
