@@ -29,9 +29,10 @@ internal static class GameSession
     }
 
     /// <summary>An engine on an opened save folder; without a folder, analytics are not kept either.</summary>
-    public static Engine CreateEngine(int seed, SaveFolder saves, int? chapter = null)
+    public static Engine CreateEngine(int seed, SaveFolder saves, int? chapter = null, ITextResources? texts = null)
     {
         var engine = new Engine(seed);
+        engine.Texts = texts ?? engine.Texts;
         engine.Preferences = saves.Preferences;
         engine.Records = saves.Records;
         if (saves.Directory != null)

@@ -1,5 +1,6 @@
 using Pellivar.Platform.Core;
 using Pellivar.Platform.Raylib;
+using Pellivar.Platform.Storage;
 
 namespace Pellivar.App;
 
@@ -11,7 +12,8 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    // texts: the data tables' text resources, for a caller that gives its own (null: the embedded ones).
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, ITextResources? texts = null)
     {
         if (!AppOptions.TryParse(args, out AppOptions options, out string? error))
         {
@@ -56,7 +58,7 @@ public static class Program
                 return RunReplay(options, stdout, stderr, trace);
             }
 
-            return options.Headless ? RunHeadless(options, stdout, stderr, trace) : RunWindow(options, stderr, trace);
+            return options.Headless ? RunHeadless(options, stdout, stderr, trace, texts) : RunWindow(options, stderr, trace, texts);
         }
         finally
         {
@@ -92,7 +94,7 @@ public static class Program
         return false;
     }
 
-    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr, Stream? trace)
+    private static int RunHeadless(AppOptions options, TextWriter stdout, TextWriter stderr, Stream? trace, ITextResources? texts)
     {
         // The report's real_seconds: the wall time from start-up to the closing line.
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -103,7 +105,7 @@ public static class Program
         }
 
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter);
+        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter, texts);
         // Nothing is drawn: only objects that asked to know what the camera sees are told.
         engine.Rendering.TrackAllVisibility = false;
         engine.ScreenWidth = options.Width;
@@ -141,7 +143,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, TextWriter stderr, Stream? trace)
+    private static int RunWindow(AppOptions options, TextWriter stderr, Stream? trace, ITextResources? texts)
     {
         using SaveFolder? saves = OpenSaves(options, stderr);
         if (saves == null)
@@ -150,7 +152,7 @@ public static class Program
         }
 
         int seed = GameSession.PickSeed(options.Seed);
-        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter);
+        Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter, texts);
         using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height, NativeLibrary = ShippedRaylib() });
         if (!host.TryOpen(engine, out string? error))
         {

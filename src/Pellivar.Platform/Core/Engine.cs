@@ -94,6 +94,9 @@ public sealed partial class Engine
     /// <summary>A second store in its own file, for data that must never touch the preferences (records, histories).</summary>
     public IPreferenceStore Records { get; set; } = new MemoryPreferenceStore();
 
+    /// <summary>The named text resources the game reads (its data tables); embedded ones unless the host gives others.</summary>
+    public ITextResources Texts { get; set; } = new EmbeddedTextResources();
+
     /// <summary>The window's full-screen switch; a no-op stand-in without a window.</summary>
     public IDisplay Display { get; set; } = new NullDisplay();
 

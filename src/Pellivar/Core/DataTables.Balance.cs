@@ -62,23 +62,21 @@ public static partial class DataTables
     public const string WaveTableName = "VORN - Pellivar Wave Datas";
     public const string RunTableName = "VORN - Pellivar Run Datas";
 
-    // The tables are content: read once per process (or per Override) and shared by every run.
-    private static Dictionary<eEnemyType, EnemyRow>? _Enemies;
-    private static Dictionary<eStageType, List<WaveRow>>? _Waves;
-    private static RunNumbers? _Run;
+    // Read once per world, from that world's text resources, and shared by its runs.
+    private static readonly WorldLocal<Balance> _Balance = new();
 
     /// <summary>The enemy table, checked: one row per kind, hit points above 0, no negative or non-finite numbers.</summary>
-    public static IReadOnlyDictionary<eEnemyType, EnemyRow> Enemies => _Enemies ??= LoadEnemies();
+    public static IReadOnlyDictionary<eEnemyType, EnemyRow> Enemies => _Balance.Value.Enemies ??= LoadEnemies();
 
     /// <summary>The run table, checked: each named number once, in its range.</summary>
-    public static RunNumbers Run => _Run ??= LoadRun();
+    public static RunNumbers Run => _Balance.Value.Run ??= LoadRun();
 
     /// <summary>A fresh copy of the chapter's wave table (the flow and the spawner only read it).</summary>
     public static MapWaveDatas Waves(eStageType chapter)
     {
-        _Waves ??= LoadWaves();
+        Dictionary<eStageType, List<WaveRow>> waves = _Balance.Value.Waves ??= LoadWaves();
         var table = new MapWaveDatas();
-        foreach (WaveRow row in _Waves[chapter])
+        foreach (WaveRow row in waves[chapter])
         {
             table.CreateCount.Add(row.CreateCount);
             table.WaveTime.Add(row.WaveTime);
@@ -100,14 +98,15 @@ public static partial class DataTables
         ForgetBalance();
         _ = Enemies;
         _ = Run;
-        _Waves = LoadWaves();
+        _Balance.Value.Waves = LoadWaves();
     }
 
     private static void ForgetBalance()
     {
-        _Enemies = null;
-        _Waves = null;
-        _Run = null;
+        Balance balance = _Balance.Value;
+        balance.Enemies = null;
+        balance.Waves = null;
+        balance.Run = null;
     }
 
     private static Dictionary<eEnemyType, EnemyRow> LoadEnemies()
@@ -256,5 +255,13 @@ public static partial class DataTables
         {
             throw new DataTableException(table, row, $"{field}: {value} for {what} (from {min} to 1000000)");
         }
+    }
+
+    /// <summary>One world's balance tables, each read on first use.</summary>
+    private sealed class Balance
+    {
+        public Dictionary<eEnemyType, EnemyRow>? Enemies;
+        public Dictionary<eStageType, List<WaveRow>>? Waves;
+        public RunNumbers? Run;
     }
 }

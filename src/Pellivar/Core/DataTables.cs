@@ -19,22 +19,12 @@ public static partial class DataTables
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    /// <summary>Replaces the embedded text of a table (tests feed broken tables through this); setting it forgets the tables read so far.</summary>
-    public static Func<string, string?>? Override
-    {
-        get => _Override;
-        set
-        {
-            _Override = value;
-            ForgetBalance();
-        }
-    }
-
-    private static Func<string, string?>? _Override;
-
+    /// <summary>The table's text from the current world's text resources (the embedded ones when no world runs here).</summary>
     public static string LoadText(string table)
     {
-        string? text = Override?.Invoke(table) ?? TextResources.Load(typeof(DataTables).Assembly, table);
+        string? text = Engine.HasCurrent
+            ? Engine.Current.Texts.Load(typeof(DataTables).Assembly, table)
+            : TextResources.Load(typeof(DataTables).Assembly, table);
         return text ?? throw new DataTableException(table, -1, "the resource is missing");
     }
 

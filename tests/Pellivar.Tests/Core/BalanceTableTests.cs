@@ -1,3 +1,4 @@
+using Pellivar.Tests.Support;
 using System.Text.Json.Nodes;
 using Pellivar.Combat;
 using Pellivar.Core;
@@ -64,19 +65,14 @@ public sealed class BalanceTableTests
     [MemberData(nameof(BrokenTables))]
     public void BrokenBalanceTable_NamesTheTableTheRowAndTheField(string table, string json, int row, string problem)
     {
-        DataTables.Override = t => t == table ? json : null;
-        try
-        {
-            DataTableException e = Assert.Throws<DataTableException>(DataTables.CheckBalance);
+        using var tables = new StubTables(t => t == table ? json : null);
+        tables.World();
 
-            Assert.Equal(table, e.Table);
-            Assert.Equal(row, e.Row);
-            Assert.Contains(problem, e.Message);
-        }
-        finally
-        {
-            DataTables.Override = null;
-        }
+        DataTableException e = Assert.Throws<DataTableException>(DataTables.CheckBalance);
+
+        Assert.Equal(table, e.Table);
+        Assert.Equal(row, e.Row);
+        Assert.Contains(problem, e.Message);
     }
 
     [Fact]

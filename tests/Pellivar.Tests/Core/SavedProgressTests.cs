@@ -85,20 +85,14 @@ public sealed class SavedProgressTests
     [InlineData("[{\"TalentType\":1,\"RankType\":0,\"Offset\":\"abc\"}]", 0, "")]
     public void MalformedTalentTable_NamesTheTableAndTheRow(string json, int row, string problem)
     {
-        DataTables.Override = _ => json;
-        try
-        {
-            DataTableException e = Assert.Throws<DataTableException>(() => DataTables.LoadTalents());
+        using var tables = new StubTables(_ => json);
+        tables.World();
+        DataTableException e = Assert.Throws<DataTableException>(() => DataTables.LoadTalents());
 
-            Assert.Equal(DataTables.TalentTableName, e.Table);
-            Assert.Equal(row, e.Row);
-            Assert.Contains(problem, e.Message);
-            Assert.Contains("VORN - Pellivar Talent Datas", e.Message);
-        }
-        finally
-        {
-            DataTables.Override = null;
-        }
+        Assert.Equal(DataTables.TalentTableName, e.Table);
+        Assert.Equal(row, e.Row);
+        Assert.Contains(problem, e.Message);
+        Assert.Contains("VORN - Pellivar Talent Datas", e.Message);
     }
 
     [Fact]
@@ -111,15 +105,9 @@ public sealed class SavedProgressTests
 
         foreach ((string json, string problem) in new[] { (missing, "no row for Common_AttackSpeed"), (duplicate, "a second row") })
         {
-            DataTables.Override = _ => json;
-            try
-            {
-                Assert.Contains(problem, Assert.Throws<DataTableException>(() => DataTables.LoadTalents()).Message);
-            }
-            finally
-            {
-                DataTables.Override = null;
-            }
+            using var tables = new StubTables(_ => json);
+            tables.World();
+            Assert.Contains(problem, Assert.Throws<DataTableException>(() => DataTables.LoadTalents()).Message);
         }
     }
 }

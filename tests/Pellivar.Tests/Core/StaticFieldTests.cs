@@ -29,10 +29,6 @@ public sealed class StaticFieldTests
         ["Pellivar.Platform.Storage.FileKinds._IsUnavailable"] = "whether the operating system answers statx: one fact about the process's machine",
         ["Pellivar.Platform.Physics.Layers._Names"] = "the project's layer names; every start-up names the same ones and only the first writes",
         ["Pellivar.Core.DataTables._Options"] = "the JSON reader's settings: read-only once first used",
-        ["Pellivar.Core.DataTables._Override"] = "a test's stand-in table text; not yet moved out (see the report of this change)",
-        ["Pellivar.Core.DataTables._Enemies"] = "the checked enemy table, read again only when a table is swapped by a test",
-        ["Pellivar.Core.DataTables._Waves"] = "the checked wave table, as DataTables._Enemies",
-        ["Pellivar.Core.DataTables._Run"] = "the checked run table, as DataTables._Enemies",
     };
 
     // Content made from code once and never changed after (a run's copies take their own materials and state).

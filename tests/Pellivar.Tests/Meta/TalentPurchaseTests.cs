@@ -138,24 +138,23 @@ public sealed class TalentPurchaseTests
     [InlineData(10, "MAX", "+50%")]
     public void Slot_ShowsLevelAndEffectOnlyOnceOwned(int level, string? levelText, string? valueEnd)
     {
-        DataTables.Override = HullAtFivePercent();
-        try
-        {
-            (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level));
-            TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
+        // A hull talent of 5 % a level up to 10, whatever the authored table holds.
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
+        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
+        health["Offset"] = 0.05;
+        health["MaxLevel"] = 10;
+        string table = rows.ToJsonString();
+        using var tables = new StubTables(t => t == DataTables.TalentTableName ? table : null);
+        (_, TalentModule board) = Board(money: 0, prefs: p => p.SetInt("Upgrade_Common_Health", level), tables: tables);
+        TalentUiController slot = board.Content_CommonObjs[1].GetComponent<TalentUiController>()!;
 
-            Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
-            Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
-            Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
-            if (levelText != null)
-            {
-                Assert.Equal(levelText, slot.LevelLabel!.Value);
-                Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
-            }
-        }
-        finally
+        Assert.Equal(eTalentType.Common_Health, slot._TalentData!.TalentType);
+        Assert.Equal(level > 0, slot.EnableObj!.ActiveSelf);
+        Assert.Equal(level == 0, slot.DisableObj!.ActiveSelf);
+        if (levelText != null)
         {
-            DataTables.Override = null;
+            Assert.Equal(levelText, slot.LevelLabel!.Value);
+            Assert.EndsWith(valueEnd!, slot.ValueLabel!.Value, StringComparison.Ordinal);
         }
     }
 
@@ -351,24 +350,15 @@ public sealed class TalentPurchaseTests
     }
 
     /// <summary>The title with the talent board shown.</summary>
-    /// <summary>The talent table with a hull talent of 5 % a level up to 10, whatever the authored table holds.</summary>
-    private static Func<string, string?> HullAtFivePercent()
+    private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null, StubTables? tables = null)
     {
-        var rows = System.Text.Json.Nodes.JsonNode.Parse(DataTables.LoadText(DataTables.TalentTableName))!.AsArray();
-        System.Text.Json.Nodes.JsonNode health = rows.First(r => (string?)r!["TalentType"] == "Common_Health")!;
-        health["Offset"] = 0.05;
-        health["MaxLevel"] = 10;
-        string table = rows.ToJsonString();
-        return t => t == DataTables.TalentTableName ? table : null;
-    }
-
-    private static (TestWorld World, TalentModule Board) Board(int money, Action<Platform.Storage.MemoryPreferenceStore>? prefs = null)
-    {
-        TestWorld world = TitleWorld.Open(p =>
-        {
-            p.SetInt(MoneyKey, money);
-            prefs?.Invoke(p);
-        });
+        TestWorld world = TitleWorld.Open(
+            p =>
+            {
+                p.SetInt(MoneyKey, money);
+                prefs?.Invoke(p);
+            },
+            tables: tables);
         world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(eMenuType.UPGRADE);
         world.Step();
         return (world, world.Engine.FindFirst<TalentModule>()!);

@@ -150,19 +150,14 @@ public sealed class PerkCatalogueTests
     [MemberData(nameof(BrokenTables))]
     public void BrokenPerkTable_NamesTheTableTheRowAndTheField(string json, int row, string problem)
     {
-        DataTables.Override = t => t == DataTables.PerkTableName ? json : null;
-        try
-        {
-            DataTableException e = Assert.Throws<DataTableException>(() => DataTables.LoadPerks());
+        using var tables = new StubTables(t => t == DataTables.PerkTableName ? json : null);
+        tables.World();
 
-            Assert.Equal(row, e.Row);
-            Assert.Contains("\"VORN - Pellivar Perk Datas\"", e.Message);
-            Assert.Contains(problem, e.Message);
-        }
-        finally
-        {
-            DataTables.Override = null;
-        }
+        DataTableException e = Assert.Throws<DataTableException>(() => DataTables.LoadPerks());
+
+        Assert.Equal(row, e.Row);
+        Assert.Contains("\"VORN - Pellivar Perk Datas\"", e.Message);
+        Assert.Contains(problem, e.Message);
     }
 }
 

@@ -8,7 +8,7 @@ namespace Pellivar.Tests.Support;
 /// <summary>A seeded headless world stepped by hand at 60 Hz; optionally with the whole game installed.</summary>
 public sealed class TestWorld
 {
-    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null, bool autoplay = false)
+    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null, bool autoplay = false, ITextResources? tables = null)
     {
         Engine = new Engine(seed) { RethrowExceptions = true };
         Prefs = new MemoryPreferenceStore();
@@ -17,6 +17,7 @@ public sealed class TestWorld
         Engine.Input = Input;
         Engine.Device = Device;
         Engine.Analytics = Analytics;
+        Engine.Texts = tables ?? Engine.Texts;
         GameBoot.Prepare(Engine);
         if (installGame)
         {

@@ -6,9 +6,9 @@ namespace Pellivar.Tests.Support;
 /// <summary>A world with the game installed and started in a chosen scene (the title unless told).</summary>
 internal static class TitleWorld
 {
-    public static TestWorld Open(Action<MemoryPreferenceStore>? prefs = null, string scene = TitleScene.Name, bool autoplay = false, int seed = 3)
+    public static TestWorld Open(Action<MemoryPreferenceStore>? prefs = null, string scene = TitleScene.Name, bool autoplay = false, int seed = 3, ITextResources? tables = null)
     {
-        var world = new TestWorld(seed, prefs: prefs);
+        var world = new TestWorld(seed, prefs: prefs, tables: tables);
         GameBoot.Install(world.Engine, new GameOptions { Seed = seed, StartScene = scene, Autoplay = autoplay });
         world.Step(2);
         return world;

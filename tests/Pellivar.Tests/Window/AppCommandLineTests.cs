@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pellivar.App;
 using Pellivar.App.Debug;
+using Pellivar.Tests.Support;
 
 namespace Pellivar.Tests.Window;
 
@@ -126,21 +127,14 @@ public sealed class AppCommandLineTests : IDisposable
     [Fact]
     public void Run_MalformedPerkTable_StopsStartUpNamingTheTableRowAndField()
     {
-        Pellivar.Core.DataTables.Override = static t => t == Pellivar.Core.DataTables.PerkTableName
+        using var tables = new StubTables(static t => t == Pellivar.Core.DataTables.PerkTableName
             ? "[{\"PerkType\":\"Common_Heal1\",\"RankType\":0,\"MaxLevel\":-1,\"Offset\":[]}]"
-            : null;
-        try
-        {
-            int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err);
+            : null);
+        int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err, tables);
 
-            Assert.Equal(1, code);
-            string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("\"VORN - Pellivar Perk Datas\", row 0: Offset", line);
-        }
-        finally
-        {
-            Pellivar.Core.DataTables.Override = null;
-        }
+        Assert.Equal(1, code);
+        string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("\"VORN - Pellivar Perk Datas\", row 0: Offset", line);
     }
 
     [Fact]
@@ -219,19 +213,12 @@ public sealed class AppCommandLineTests : IDisposable
     [Fact]
     public void Run_MalformedTalentTable_StopsStartUpNamingTheTableAndRow()
     {
-        Pellivar.Core.DataTables.Override = static _ => "[{\"TalentType\":1,\"RankType\":0,\"MaxLevel\":5,\"Offset\":0.1},{\"TalentType\":\"Nope\"}]";
-        try
-        {
-            int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err);
+        using var tables = new StubTables(static _ => "[{\"TalentType\":1,\"RankType\":0,\"MaxLevel\":5,\"Offset\":0.1},{\"TalentType\":\"Nope\"}]");
+        int code = Program.Run(["--headless", "--frames", "5", "--data-dir", _Dir.Path], _Out, _Err, tables);
 
-            Assert.Equal(1, code);
-            string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("\"VORN - Pellivar Talent Datas\", row 1", line);
-        }
-        finally
-        {
-            Pellivar.Core.DataTables.Override = null;
-        }
+        Assert.Equal(1, code);
+        string line = Assert.Single(_Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("\"VORN - Pellivar Talent Datas\", row 1", line);
     }
 
     [Fact]
