@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Pellivar.Platform.Input;
 
+/// <summary>The keys the game reads. Saves hold a key by its number: add new ones at the end, never reorder.</summary>
 public enum eKey
 {
     Up,
@@ -22,6 +23,42 @@ public enum eKey
     Enter,
     Backspace,
     P,
+
+    // The rest of the letters, digits and modifiers, so that any of them may be bound to an action.
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Zero,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
+    Tab,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
 }
 
 /// <summary>

@@ -91,7 +91,7 @@ public sealed class PauseModule : Component
     {
         // P toggles the menu while it is the panel on top (not under its settings or a question); it is taken
         // from the first frame of the run, while the scene is still fading in.
-        if (SceneManager.IsLeaving || !Engine.Input.IsKeyPressed(eKey.P))
+        if (SceneManager.IsLeaving || !ControlBindings.IsPressed(Engine.Input, eAction.Pause))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Pellivar.Combat;
 using Pellivar.Core;
+using Pellivar.Meta;
 using Pellivar.Platform.Input;
 
 namespace Pellivar.Ui;
@@ -141,22 +142,22 @@ public sealed class JoyStickController : Component
     {
         float x = 0f;
         float y = 0f;
-        if (input.IsKeyHeld(eKey.Right) || input.IsKeyHeld(eKey.D))
+        if (ControlBindings.IsHeld(input, eAction.AimRight))
         {
             x += 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Left) || input.IsKeyHeld(eKey.A))
+        if (ControlBindings.IsHeld(input, eAction.AimLeft))
         {
             x -= 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Up) || input.IsKeyHeld(eKey.W))
+        if (ControlBindings.IsHeld(input, eAction.AimUp))
         {
             y += 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Down) || input.IsKeyHeld(eKey.S))
+        if (ControlBindings.IsHeld(input, eAction.AimDown))
         {
             y -= 1f;
         }
