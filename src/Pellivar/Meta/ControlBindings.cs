@@ -28,7 +28,8 @@ public enum eAction
 /// Every panel and the stick read actions through here, never a key of their own. Aiming also answers to the
 /// arrow keys, which cannot be rebound. Two actions may share a key only where they never act at once: the
 /// aim keys and the restart act in play, the card, re-draw, deal and leave keys on a panel, pause in both.
-/// Escape (back) and F11 (full screen) keep their meaning and are not bound.
+/// Escape (back) and F11 (full screen) keep their meaning and are not bound. On a pad Start pauses, the left
+/// stick aims, and the D-pad and A pick on every panel through the UI's pad focus, B backing out as Escape.
 /// </summary>
 public static class ControlBindings
 {
@@ -40,7 +41,7 @@ public static class ControlBindings
         Both = Play | Panel,
     }
 
-    private readonly record struct Row(string Name, string PrefKey, eKey Default, eKey? Fixed, eScope Scope);
+    private readonly record struct Row(string Name, string PrefKey, eKey Default, eKey? Fixed, eScope Scope, ePadButton? Pad = null);
 
     private static readonly Row[] _Rows =
     {
@@ -54,7 +55,7 @@ public static class ControlBindings
         new("Re-draw", "key.redraw", eKey.R, null, eScope.Panel),
         new("Take deal", "key.take_deal", eKey.Enter, null, eScope.Panel),
         new("Leave", "key.leave", eKey.Backspace, null, eScope.Panel),
-        new("Pause", "key.pause", eKey.P, null, eScope.Both),
+        new("Pause", "key.pause", eKey.P, null, eScope.Both, ePadButton.Start),
         new("Restart (hold)", "key.restart", eKey.R, null, eScope.Play),
     };
 
@@ -92,11 +93,11 @@ public static class ControlBindings
         return IsBindable(saved) ? (eKey)saved : row.Default;
     }
 
-    /// <summary>The action's key (or its fixed one) went down this frame.</summary>
+    /// <summary>The action's key (or its fixed one, or its pad button) went down this frame.</summary>
     public static bool IsPressed(IInput input, eAction action)
     {
-        eKey? fixedKey = _Rows[(int)action].Fixed;
-        return input.IsKeyPressed(KeyOf(action)) || (fixedKey is eKey k && input.IsKeyPressed(k));
+        Row row = _Rows[(int)action];
+        return input.IsKeyPressed(KeyOf(action)) || (row.Fixed is eKey k && input.IsKeyPressed(k)) || (row.Pad is ePadButton b && input.IsPadPressed(b));
     }
 
     /// <summary>The action's key (or its fixed one) is held.</summary>

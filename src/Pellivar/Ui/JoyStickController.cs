@@ -137,7 +137,7 @@ public sealed class JoyStickController : Component
         GameDataManager.Instance?.Journal.RecordAim(steering, _Yaw);
     }
 
-    /// <summary>Held keys steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>
+    /// <summary>Held keys (or the pad's left stick) steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>
     private void UpdateKeys(IInput input)
     {
         float x = 0f;
@@ -162,6 +162,14 @@ public sealed class JoyStickController : Component
             y -= 1f;
         }
 
+        // Without a key the pad's left stick aims, as far as it is tilted.
+        Vector2 pad = input.PadStick;
+        bool fromPad = x == 0f && y == 0f && pad != Vector2.Zero;
+        if (fromPad)
+        {
+            (x, y) = (pad.X, pad.Y);
+        }
+
         // Under a panel (the pause menu) the keys are the panel's: the stick lets go.
         bool held = (x != 0f || y != 0f) && !mIsValid && PanelModal.HasFocus(this);
         if (held)
@@ -174,7 +182,7 @@ public sealed class JoyStickController : Component
                 _MyPlayer?.SetAnimation(eAnimationType.Move);
             }
 
-            Steer(Vector2.Normalize(new Vector2(x, y)) * mInputOffsetMax);
+            Steer((fromPad ? new Vector2(x, y) : Vector2.Normalize(new Vector2(x, y))) * mInputOffsetMax);
         }
         else if (_IsKeyStick)
         {
