@@ -198,7 +198,7 @@ public sealed class LevelUpModule : Component
         Text? label = hint?.Owner.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null)
         {
-            label.Value = key;
+            PadGlyph.Follow(label, card, key);
         }
     }
 }

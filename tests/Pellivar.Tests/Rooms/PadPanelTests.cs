@@ -65,7 +65,7 @@ public sealed class PadPanelTests
     }
 
     [Fact]
-    public void LevelUp_RightThenA_TakesTheSecondCard()
+    public void LevelUp_RightThenA_TakesTheSecondCard_AndTheBadgesShowThePadsWayThere()
     {
         var f = new RoomFixture(seed: 5);
         f.World.Input.ConnectPad(true);
@@ -76,10 +76,17 @@ public sealed class PadPanelTests
         Press(f, ePadButton.Right);
         Button second = f.World.Engine.Ui.PadFocus!;
         PerkData picked = up.CurrentCards[1].GetComponent<PerkUiCtrl>()!.Data!;
+        string padBadges = Badges(up);
+        f.World.Input.SetKey(eKey.K, true); // any key: the badges go back to the keys
+        f.World.Step();
+        f.World.Input.SetKey(eKey.K, false);
+        string keyBadges = Badges(up);
 
         Press(f, ePadButton.A);
         f.World.Step();
 
+        Assert.Equal("<A>", padBadges);
+        Assert.Equal("123", keyBadges);
         Assert.NotSame(first, second);
         Assert.Equal(1, picked.CurLevel);
         Assert.Equal(string.Empty, OpenPanels(f));
@@ -137,6 +144,9 @@ public sealed class PadPanelTests
         Assert.True(replugged);
         Assert.Equal(0, f.World.Engine.ExceptionCount);
     }
+
+    private static string Badges(LevelUpModule up) =>
+        string.Concat(up.CurrentCards.Select(c => c.Transform.Find("KeyHint")!.Owner.GetComponentInChildren<Text>(includeInactive: true)!.Value));
 
     private static void WaitForTheResultsButton(RoomFixture f, ePanel panel)
     {
