@@ -8,7 +8,7 @@ namespace Pellivar.App.Debug;
 
 /// <summary>
 /// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
-/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
+/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Controls" (the settings' Controls section, just after a refused key), "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
 /// under way, with money and levels in memory only, so no save is touched), "Debug_Title_TalentInfo" (a talent
 /// tapped), "Debug_Title_ShortOfMoney" (UPGRADE without the coins), "Debug_Title_Hover" (the mouse resting on a talent) and "Debug_Pause" (a run with its
 /// pause menu open).
@@ -38,6 +38,11 @@ internal static class TitleShots
         }
 
         engine.Scenes.Register(Prefix + "Settings", e => Build(e, eMenuType.BATTLE, settings: true, buy: false));
+        engine.Scenes.Register(Prefix + "Controls", e =>
+        {
+            Build(e, eMenuType.BATTLE, settings: true, buy: false);
+            e.FindFirst<ShotDriver>()!.OpenControls = true;
+        });
         engine.Scenes.Register(Prefix + "Buy", e =>
         {
             var prefs = new MemoryPreferenceStore();
@@ -90,6 +95,8 @@ internal static class TitleShots
     {
         public eMenuType Page = eMenuType.BATTLE;
         public bool OpenSettings;
+
+        public bool OpenControls;
         public bool Buy;
         public bool OpenPause;
         public bool TapTalent;
@@ -123,7 +130,13 @@ internal static class TitleShots
             Engine.FindFirst<MenuLayout>()?.MenuUpdate(Page);
             if (OpenSettings)
             {
-                Engine.FindFirst<SettingModule>(includeInactive: true)?.Owner.SetActive(true);
+                SettingModule? settings = Engine.FindFirst<SettingModule>(includeInactive: true);
+                settings?.Owner.SetActive(true);
+                if (OpenControls && settings?.Controls is ControlsModule controls)
+                {
+                    settings.OpenControls();
+                    controls.Bind(eAction.Card1, Platform.Input.eKey.P); // refused: shows the message line
+                }
             }
 
             if (Buy)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Pellivar.Platform.Input;
 
+/// <summary>The keys the game reads. Saves hold a key by its number: add new ones at the end, never reorder.</summary>
 public enum eKey
 {
     Up,
@@ -22,6 +23,54 @@ public enum eKey
     Enter,
     Backspace,
     P,
+
+    // The rest of the letters, digits and modifiers, so that any of them may be bound to an action.
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Zero,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
+    Tab,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+}
+
+/// <summary>The gamepad buttons the game reads: the D-pad, A (confirm), B (back, as Escape) and Start.</summary>
+public enum ePadButton
+{
+    Up,
+    Down,
+    Left,
+    Right,
+    A,
+    B,
+    Start,
 }
 
 /// <summary>
@@ -50,4 +99,38 @@ public interface IInput
 
     /// <summary>The key went down this frame.</summary>
     bool IsKeyPressed(eKey key);
+
+    /// <summary>A gamepad is plugged in now (one may come and go at any frame; without one every pad value is at rest).</summary>
+    bool IsPadConnected { get; }
+
+    /// <summary>The left stick, each axis -1…1 with a small dead zone cut away; +X right, +Y up.</summary>
+    Vector2 PadStick { get; }
+
+    bool IsPadHeld(ePadButton button);
+
+    /// <summary>The pad button went down this frame.</summary>
+    bool IsPadPressed(ePadButton button);
+
+    /// <summary>The pad was what the player touched last (a button or the stick), not the keyboard or the mouse.</summary>
+    bool IsPadLastUsed { get; }
+}
+
+/// <summary>What every input shares about the pad.</summary>
+public static class PadInput
+{
+    /// <summary>Stick travel under this counts as rest.</summary>
+    public const float DeadZone = 0.25f;
+
+    /// <summary>The stick with its dead zone cut away, rescaled so the edge of the zone is 0.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 raw)
+    {
+        float length = raw.Length();
+        if (length < DeadZone || float.IsNaN(length))
+        {
+            return Vector2.Zero;
+        }
+
+        float scaled = MathF.Min((length - DeadZone) / (1f - DeadZone), 1f);
+        return raw / length * scaled;
+    }
 }

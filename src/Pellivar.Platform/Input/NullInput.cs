@@ -24,4 +24,14 @@ public sealed class NullInput : IInput
     public bool IsKeyHeld(eKey key) => false;
 
     public bool IsKeyPressed(eKey key) => false;
+
+    public bool IsPadConnected => false;
+
+    public Vector2 PadStick => Vector2.Zero;
+
+    public bool IsPadLastUsed => false;
+
+    public bool IsPadHeld(ePadButton button) => false;
+
+    public bool IsPadPressed(ePadButton button) => false;
 }

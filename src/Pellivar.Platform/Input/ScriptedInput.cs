@@ -12,6 +12,13 @@ public sealed class ScriptedInput : IInput
     private bool _WasHeld;
     private bool _Back;
     private float _Wheel;
+    private readonly bool[] _PadWanted = new bool[_PadButtonCount];
+    private readonly bool[] _PadHeld = new bool[_PadButtonCount];
+    private readonly bool[] _PadWasHeld = new bool[_PadButtonCount];
+    private bool _PadPlugged;
+    private Vector2 _StickWanted;
+
+    private static readonly int _PadButtonCount = Enum.GetValues<ePadButton>().Length;
 
     public bool PointerPressed { get; private set; }
 
@@ -24,6 +31,37 @@ public sealed class ScriptedInput : IInput
     public bool BackPressed { get; private set; }
 
     public float WheelDelta { get; private set; }
+
+    public bool IsPadConnected { get; private set; }
+
+    public Vector2 PadStick { get; private set; }
+
+    public bool IsPadLastUsed { get; private set; }
+
+    /// <summary>Plugs a pad in or pulls it out from the next frame on; pulling it out lets go of everything on it.</summary>
+    public void ConnectPad(bool connected)
+    {
+        _PadPlugged = connected;
+        if (!connected)
+        {
+            Array.Clear(_PadWanted);
+            _StickWanted = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Holds or lets go of a pad button (plugging a pad in if none is).</summary>
+    public void SetPad(ePadButton button, bool held)
+    {
+        _PadPlugged |= held;
+        _PadWanted[(int)button] = held;
+    }
+
+    /// <summary>Tilts the left stick (+Y up), raw: the dead zone is cut as a real pad's would be.</summary>
+    public void SetStick(Vector2 stick)
+    {
+        _PadPlugged |= stick != Vector2.Zero;
+        _StickWanted = stick;
+    }
 
     public void Press(Vector2 at)
     {
@@ -66,7 +104,37 @@ public sealed class ScriptedInput : IInput
         _HeldLastFrame.UnionWith(_HeldThisFrame);
         _HeldThisFrame.Clear();
         _HeldThisFrame.UnionWith(_Held);
+        ReadPad();
     }
+
+    private void ReadPad()
+    {
+        IsPadConnected = _PadPlugged;
+        bool padUsed = false;
+        for (int i = 0; i < _PadHeld.Length; i++)
+        {
+            _PadWasHeld[i] = _PadHeld[i];
+            _PadHeld[i] = _PadPlugged && _PadWanted[i];
+            padUsed |= _PadHeld[i] && !_PadWasHeld[i];
+        }
+
+        PadStick = _PadPlugged ? PadInput.ApplyDeadZone(_StickWanted) : Vector2.Zero;
+        padUsed |= PadStick != Vector2.Zero;
+        BackPressed |= IsPadPressed(ePadButton.B);
+        bool keysUsed = PointerPressed || _HeldThisFrame.Count > _HeldLastFrame.Count || !_HeldThisFrame.IsSubsetOf(_HeldLastFrame);
+        if (padUsed)
+        {
+            IsPadLastUsed = true;
+        }
+        else if (keysUsed || !_PadPlugged)
+        {
+            IsPadLastUsed = false;
+        }
+    }
+
+    public bool IsPadHeld(ePadButton button) => _PadHeld[(int)button];
+
+    public bool IsPadPressed(ePadButton button) => _PadHeld[(int)button] && !_PadWasHeld[(int)button];
 
     public bool IsKeyHeld(eKey key) => _Held.Contains(key);
 

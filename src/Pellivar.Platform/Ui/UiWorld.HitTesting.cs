@@ -88,7 +88,13 @@ public sealed partial class UiWorld
         Vector2 p = input.PointerPosition;
         Component? over = HitTest(p);
         IsPointerOverUi = over != null;
+        ProcessPad(input);
         Button? hovered = over is Button hb && hb.Interactable && InteractableGroup(hb.Owner) && (!input.PointerHeld || _PressedTarget == hb) ? hb : null;
+        if (input.IsPadLastUsed)
+        {
+            hovered = PadFocus;
+        }
+
         if (hovered != HoveredButton)
         {
             if (HoveredButton != null)

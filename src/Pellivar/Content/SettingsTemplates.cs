@@ -2,7 +2,7 @@ using Pellivar.Meta;
 
 namespace Pellivar.Content;
 
-/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers, the save's health and the game's version.</summary>
+/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers, the save's health, the game's version and the Controls section.</summary>
 public static class SettingsTemplates
 {
     /// <summary>Builds the panel, hidden, under <paramref name="parent"/> (stretched over it).</summary>
@@ -30,8 +30,11 @@ public static class SettingsTemplates
             version.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1190f), new Vector2(780f, 60f), new Vector2(0.5f, 1f));
         }
 
-        m.Btt_Close = TitleWidgets.Button(window.Owner, "Btt_Close", "CLOSE", new Vector2(460f, 140f), TitleWidgets.ButtonBlue, 64f);
-        m.Btt_Close.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), new Vector2(0.5f, 0f));
+        m.Btt_Controls = TitleWidgets.Button(window.Owner, "Btt_Controls", "CONTROLS", new Vector2(400f, 140f), TitleWidgets.SwitchOff, 60f);
+        m.Btt_Controls.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 60f), new Vector2(400f, 140f), new Vector2(0.5f, 0f));
+        m.Btt_Close = TitleWidgets.Button(window.Owner, "Btt_Close", "CLOSE", new Vector2(400f, 140f), TitleWidgets.ButtonBlue, 64f);
+        m.Btt_Close.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(215f, 60f), new Vector2(400f, 140f), new Vector2(0.5f, 0f));
+        m.Controls = ControlsTemplates.Build(root.Owner);
         root.Owner.SetActive(false);
         return m;
     }

@@ -5,7 +5,8 @@ namespace Pellivar.Meta;
 /// <summary>
 /// The player's settings in the preference store, the one place for their keys and what their values mean:
 /// music and effect volumes ("music", "SFX": floats 0…1, default 1), vibration ("vb": int, 1 on, 0 off,
-/// default on; on the desktop it is the screen shake) and full screen ("fullscreen": int, 1 on, default off).
+/// default on; on the desktop it is the screen shake), full screen ("fullscreen": int, 1 on, default off) and
+/// each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds the table).
 /// <para>
 /// Full screen has one state, the window's own: F11 and the settings switch both change the window, and every
 /// change of the window is saved here (<see cref="FollowDisplay"/>), so the switch and the next start agree.
@@ -88,6 +89,7 @@ public static class GameSettings
         ClampVolume(prefs, SfxKey, changed);
         ClampSwitch(prefs, VibrationKey, On, changed);
         ClampSwitch(prefs, FullscreenKey, Off, changed);
+        ControlBindings.Clamp(prefs, changed);
         return changed.Count == 0 ? null : string.Join(", ", changed);
     }
 

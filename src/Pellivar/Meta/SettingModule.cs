@@ -4,7 +4,7 @@ namespace Pellivar.Meta;
 
 /// <summary>
 /// The settings panel: music and effect sliders, the vibration switch (which also drives the screen shake)
-/// and the full-screen switch. Every change is saved at once. It is a <see cref="Modal"/> that stops the
+/// and the full-screen switch, and CONTROLS opens the keys of every action (<see cref="ControlsModule"/>). Every change is saved at once. It is a <see cref="Modal"/> that stops the
 /// game while it shows; Escape closes it. Closing it over the pause menu leaves the run paused, as the
 /// pause menu is still open.
 /// </summary>
@@ -23,6 +23,11 @@ public sealed class SettingModule : Component
     public Text? SaveHealthText;
 
     public Button? Btt_Close;
+
+    /// <summary>Opens <see cref="Controls"/>, the keys of every action.</summary>
+    public Button? Btt_Controls;
+
+    public ControlsModule? Controls;
     public Button? Btt_DamageNumbers;
 
     /// <summary>The damage-number switch's looks, one per <see cref="Combat.eDamageNumberMode"/> by its value.</summary>
@@ -36,6 +41,11 @@ public sealed class SettingModule : Component
         if (Btt_Close != null)
         {
             Btt_Close.Clicked += Close;
+        }
+
+        if (Btt_Controls != null)
+        {
+            Btt_Controls.Clicked += OpenControls;
         }
 
         if (Btt_Vibration != null)
@@ -85,6 +95,8 @@ public sealed class SettingModule : Component
             UpdateVibration();
         }
     }
+
+    public void OpenControls() => Controls?.Owner.SetActive(true);
 
     public void Close()
     {

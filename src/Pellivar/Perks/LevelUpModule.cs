@@ -1,4 +1,5 @@
 using Pellivar.Core;
+using Pellivar.Meta;
 using Pellivar.Platform.Input;
 using Pellivar.Resources;
 using Pellivar.Ui;
@@ -16,11 +17,6 @@ public sealed class LevelUpModule : Component
     public const int CardCount = 3;
     public const float PopSeconds = 0.825f;
     public const float ButtonDelay = 0.25f;
-
-    private static readonly eKey[] _CardKeys = { eKey.One, eKey.Two, eKey.Three };
-
-    /// <summary>The keys that take the first, second and third card of a row, here and in the rooms.</summary>
-    public static IReadOnlyList<eKey> CardKeys => _CardKeys;
 
     private readonly List<SceneObject> _CurrentSkillObj = new();
 #pragma warning disable IDE1006 // the design's spelling
@@ -101,9 +97,9 @@ public sealed class LevelUpModule : Component
         if (SkillObj != null)
         {
             _CurrentSkillObj.AddRange(GameDataManager.GetPerkContents(SkillObj, CardCount));
-            for (int i = 0; i < _CurrentSkillObj.Count && i < _CardKeys.Length; i++)
+            for (int i = 0; i < _CurrentSkillObj.Count && i < CardCount; i++)
             {
-                SetKeyHint(_CurrentSkillObj[i], i + 1);
+                SetKeyHint(_CurrentSkillObj[i], ControlBindings.CardBadge(i));
             }
         }
 
@@ -181,27 +177,28 @@ public sealed class LevelUpModule : Component
         }
 
         IInput input = Engine.Input;
-        for (int i = 0; i < _CardKeys.Length; i++)
+        IReadOnlyList<eAction> cards = ControlBindings.CardActions;
+        for (int i = 0; i < cards.Count; i++)
         {
-            if (input.IsKeyPressed(_CardKeys[i]) && Pick(i))
+            if (ControlBindings.IsPressed(input, cards[i]) && Pick(i))
             {
                 return;
             }
         }
 
-        if (input.IsKeyPressed(eKey.R) && CanRedraw)
+        if (ControlBindings.IsPressed(input, eAction.Redraw) && CanRedraw)
         {
             Redraw();
         }
     }
 
-    private static void SetKeyHint(SceneObject card, int number)
+    private static void SetKeyHint(SceneObject card, string key)
     {
         Transform? hint = card.Transform.Find("KeyHint");
         Text? label = hint?.Owner.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null)
         {
-            label.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            PadGlyph.Follow(label, card, key);
         }
     }
 }

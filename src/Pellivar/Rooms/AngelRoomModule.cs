@@ -39,7 +39,7 @@ public sealed class AngelRoomModule : RoomModule
         {
             SceneObject card = _Cards[i];
             RoomUi.Center(card);
-            RoomUi.KeyHint(card, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            RoomUi.KeyHint(card, Meta.ControlBindings.CardBadge(i));
             RoomUi.OnCardTap(card, Blessed);
         }
 

@@ -48,7 +48,7 @@ public sealed class PauseModule : Component
 
         if (Btt_Restart != null)
         {
-            Btt_Restart.Clicked += () => Ask("RESTART THE RUN?", "RESTART", () => GiveUp(Content.GameScene.Name));
+            Btt_Restart.Clicked += () => Ask("RESTART THE RUN?", "RESTART", RestartRun);
         }
 
         if (Btt_Quit != null)
@@ -91,7 +91,7 @@ public sealed class PauseModule : Component
     {
         // P toggles the menu while it is the panel on top (not under its settings or a question); it is taken
         // from the first frame of the run, while the scene is still fading in.
-        if (SceneManager.IsLeaving || !Engine.Input.IsKeyPressed(eKey.P))
+        if (SceneManager.IsLeaving || !ControlBindings.IsPressed(Engine.Input, eAction.Pause))
         {
             return;
         }
@@ -167,6 +167,9 @@ public sealed class PauseModule : Component
 
         Confirm.Ask(title, over ? OverLine : LossLine, yes, action);
     }
+
+    /// <summary>Starts the run again, as RESTART does after its question: a loss in the records, no payout.</summary>
+    public void RestartRun() => GiveUp(Content.GameScene.Name);
 
     /// <summary>
     /// Gives the run up: into the records as a loss (unless it has ended already), no payout, then the run is

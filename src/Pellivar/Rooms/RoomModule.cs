@@ -1,4 +1,5 @@
 using Pellivar.Core;
+using Pellivar.Meta;
 using Pellivar.Platform.Input;
 using Pellivar.Resources;
 using Pellivar.Ui;
@@ -10,9 +11,9 @@ namespace Pellivar.Rooms;
 /// showing it is what starts it: it plays the level-up chime and sets itself up afresh
 /// (<see cref="Setup"/>). A level-up over it leaves it shown underneath, so it is not set up twice.
 /// It never pauses the game; its tweens run in real time. Keys while it is the
-/// panel on top (a level-up, the result or the pause menu over it take them instead): Enter takes the
-/// room's main action, Backspace and Escape leave where the room has a leave button, and 1, 2, 3 take the
-/// room's cards, as at a level-up.
+/// panel on top (a level-up, the result or the pause menu over it take them instead): the take-deal key
+/// (Enter) takes the room's main action, the leave key (Backspace) and Escape leave where the room has a leave
+/// button, and the card keys (1, 2, 3) take the room's cards, as at a level-up (<see cref="Meta.ControlBindings"/>).
 /// </summary>
 public abstract class RoomModule : Component
 {
@@ -40,22 +41,22 @@ public abstract class RoomModule : Component
         }
 
         IInput input = Engine.Input;
-        if (input.IsKeyPressed(eKey.Enter))
+        if (ControlBindings.IsPressed(input, eAction.TakeDeal))
         {
             MainAction();
             return;
         }
 
-        if (input.IsKeyPressed(eKey.Backspace))
+        if (ControlBindings.IsPressed(input, eAction.Leave))
         {
             Leave();
             return;
         }
 
-        IReadOnlyList<eKey> cardKeys = Perks.LevelUpModule.CardKeys;
-        for (int i = 0; i < cardKeys.Count; i++)
+        IReadOnlyList<eAction> cards = ControlBindings.CardActions;
+        for (int i = 0; i < cards.Count; i++)
         {
-            if (input.IsKeyPressed(cardKeys[i]) && TakeCard(i))
+            if (ControlBindings.IsPressed(input, cards[i]) && TakeCard(i))
             {
                 return;
             }

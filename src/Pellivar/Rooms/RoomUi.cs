@@ -89,7 +89,7 @@ public static class RoomUi
         Text? label = hint.Owner.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null && key != null)
         {
-            label.Value = key;
+            PadGlyph.Follow(label, card, key);
         }
     }
 

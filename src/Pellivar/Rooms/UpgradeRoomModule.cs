@@ -67,7 +67,7 @@ public sealed class UpgradeRoomModule : RoomModule
                 {
                     RoomUi.OnCardTap(card.Owner, Next);
                     _Cards.Add(card.Owner);
-                    RoomUi.KeyHint(card.Owner, _Cards.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    RoomUi.KeyHint(card.Owner, Meta.ControlBindings.CardBadge(_Cards.Count - 1));
                 }
             }
         }

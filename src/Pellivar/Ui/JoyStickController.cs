@@ -1,5 +1,6 @@
 using Pellivar.Combat;
 using Pellivar.Core;
+using Pellivar.Meta;
 using Pellivar.Platform.Input;
 
 namespace Pellivar.Ui;
@@ -136,29 +137,37 @@ public sealed class JoyStickController : Component
         GameDataManager.Instance?.Journal.RecordAim(steering, _Yaw);
     }
 
-    /// <summary>Held keys steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>
+    /// <summary>Held keys (or the pad's left stick) steer while no drag is under way and no panel is open; letting go of every key lets go of the stick.</summary>
     private void UpdateKeys(IInput input)
     {
         float x = 0f;
         float y = 0f;
-        if (input.IsKeyHeld(eKey.Right) || input.IsKeyHeld(eKey.D))
+        if (ControlBindings.IsHeld(input, eAction.AimRight))
         {
             x += 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Left) || input.IsKeyHeld(eKey.A))
+        if (ControlBindings.IsHeld(input, eAction.AimLeft))
         {
             x -= 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Up) || input.IsKeyHeld(eKey.W))
+        if (ControlBindings.IsHeld(input, eAction.AimUp))
         {
             y += 1f;
         }
 
-        if (input.IsKeyHeld(eKey.Down) || input.IsKeyHeld(eKey.S))
+        if (ControlBindings.IsHeld(input, eAction.AimDown))
         {
             y -= 1f;
+        }
+
+        // Without a key the pad's left stick aims, as far as it is tilted.
+        Vector2 pad = input.PadStick;
+        bool fromPad = x == 0f && y == 0f && pad != Vector2.Zero;
+        if (fromPad)
+        {
+            (x, y) = (pad.X, pad.Y);
         }
 
         // Under a panel (the pause menu) the keys are the panel's: the stick lets go.
@@ -173,7 +182,7 @@ public sealed class JoyStickController : Component
                 _MyPlayer?.SetAnimation(eAnimationType.Move);
             }
 
-            Steer(Vector2.Normalize(new Vector2(x, y)) * mInputOffsetMax);
+            Steer((fromPad ? new Vector2(x, y) : Vector2.Normalize(new Vector2(x, y))) * mInputOffsetMax);
         }
         else if (_IsKeyStick)
         {

@@ -220,7 +220,7 @@ public sealed class PanelStackTests
         _ => "Room_" + p,
     };
 
-    private static string OpenPanels(RoomFixture f)
+    internal static string OpenPanels(RoomFixture f)
     {
         var names = new List<string>();
         UiManager ui = f.Ui;
@@ -261,7 +261,7 @@ public sealed class PanelStackTests
             $"leaving {SceneManager.IsChanging}, quit {f.World.Engine.QuitRequested}";
     }
 
-    private static void Open(RoomFixture f, ePanel p)
+    internal static void Open(RoomFixture f, ePanel p)
     {
         PauseModule pause = f.World.Engine.FindFirst<PauseModule>()!;
         switch (p)
@@ -357,7 +357,7 @@ public sealed class PanelStackTests
         return target.GetComponent<RectTransform>()!;
     }
 
-    private static List<Button> ButtonsOf(RoomFixture f, ePanel p)
+    internal static List<Button> ButtonsOf(RoomFixture f, ePanel p)
     {
         UiManager ui = f.Ui;
         PauseModule pause = f.World.Engine.FindFirst<PauseModule>()!;
