@@ -342,18 +342,7 @@ public static class Program
     private static Engine ReplayEngine(Pellivar.Core.RunFile file, bool headless)
     {
         var engine = new Engine(file.Seed);
-        var prefs = new Pellivar.Platform.Storage.MemoryPreferenceStore();
-        prefs.SetInt(Pellivar.Core.GameDataManager.StageKey, file.Stage);
-        prefs.SetInt(Pellivar.Core.GameDataManager.MoneyKey, file.Money);
-        foreach (KeyValuePair<string, int> talent in file.Talents)
-        {
-            if (Enum.TryParse(talent.Key, out Pellivar.Core.eTalentType type))
-            {
-                prefs.SetInt(Pellivar.Meta.TalentModule.GetKey(type), talent.Value);
-            }
-        }
-
-        engine.Preferences = prefs;
+        engine.Preferences = Pellivar.Core.ReplaySession.StartingSave(file);
         engine.Records = new Pellivar.Platform.Storage.MemoryPreferenceStore();
         engine.ScreenWidth = file.ScreenWidth;
         engine.ScreenHeight = file.ScreenHeight;

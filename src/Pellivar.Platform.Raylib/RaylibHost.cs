@@ -276,7 +276,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         }
         else
         {
-            int frames = _Options.FastForwardFrames > 0 && RL.IsKeyDown(KeyboardKey.Tab) ? _Options.FastForwardFrames : 1;
+            int frames = _Options.FastForwardFrames > 0 && (_Options.FastForwardWhen?.Invoke() ?? true) && RL.IsKeyDown(KeyboardKey.Tab) ? _Options.FastForwardFrames : 1;
             for (int i = 0; i < frames && !engine.QuitRequested; i++)
             {
                 float frameSeconds = _Options.FixedFrameSeconds ?? RL.GetFrameTime();

@@ -37,6 +37,9 @@ public sealed class RaylibHostOptions
     /// <summary>Frames the game runs per drawn frame while Tab is held (a replay's speed-up); 0 for none.</summary>
     public int FastForwardFrames { get; init; }
 
+    /// <summary>Whether Tab speeds the game up right now (a replay started from inside the game); null for always.</summary>
+    public Func<bool>? FastForwardWhen { get; init; }
+
     /// <summary>
     /// Called after every frame with where its time went, in milliseconds (benchmarks): the game's update,
     /// drawing (building and submitting the picture) and presenting it (the buffer swap, which waits for the

@@ -108,6 +108,11 @@ public static class GameBoot
         {
             new SceneObject(engine, "ReplaySession").AddComponent<ReplaySession>().Start(options.Replay, options.BranchAt, options.BranchChoice);
         }
+        else
+        {
+            // The records page and the result screen start replays from inside the game.
+            new SceneObject(engine, "ReplayLauncher").AddComponent<Meta.ReplayLauncher>().Folder = options.RunFolder;
+        }
 
         engine.Scenes.SceneLoaded += scene =>
         {

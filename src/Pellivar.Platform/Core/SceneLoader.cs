@@ -39,6 +39,9 @@ public sealed class SceneLoader
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>The old scene is gone and the named one is about to be built (stores may be swapped here).</summary>
+    public event Action<string>? SceneLeft;
+
     public void Register(string name, Action<Engine> builder) => _Builders[name] = builder;
 
     public bool IsRegistered(string name) => _Builders.ContainsKey(name);
@@ -68,6 +71,7 @@ public sealed class SceneLoader
         _Engine.FlushDestroyed();
         _Engine.Ui.ForgetLeftScene();
         old.IsLoaded = false;
+        SceneLeft?.Invoke(name);
         ActiveScene = new Scene(name, false);
         builder(_Engine);
         SceneLoaded?.Invoke(ActiveScene);

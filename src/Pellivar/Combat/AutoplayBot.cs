@@ -41,15 +41,13 @@ public sealed class AutoplayBot : Component
     /// <summary>With autoplay on, adds a bot to every game scene as it loads.</summary>
     public static void Install(Engine engine, GameOptions options)
     {
-        if (!options.Autoplay)
-        {
-            return;
-        }
-
-        bool well = !options.AutoplayPicksPoorly;
         engine.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name == Content.GameScene.Name)
+            // A branch started from inside the game hands its run to the bot, as a branch asked for on the command line does.
+            ReplaySession? replay = ReplaySession.Instance;
+            bool branch = replay is { ReturnsToTitle: true, BranchAt: > 0 };
+            bool well = branch ? !replay!.File.AutoplayPicksPoorly : !options.AutoplayPicksPoorly;
+            if (scene.Name == Content.GameScene.Name && (options.Autoplay || branch))
             {
                 var bot = new SceneObject(engine, "AutoplayBot");
                 // The bot's own dice: what it decides must not use up the world's random draws, or a replay

@@ -54,7 +54,15 @@ public sealed class ReplayDriver : Component
         Compare(session, journal);
         if (!session.IsDriving)
         {
-            Engine.Quit();
+            if (session.ReturnsToTitle)
+            {
+                RunExit.Leave(Engine, Content.TitleScene.Name);
+            }
+            else
+            {
+                Engine.Quit();
+            }
+
             return;
         }
 

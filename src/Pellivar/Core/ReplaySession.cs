@@ -25,6 +25,9 @@ public sealed class ReplaySession : Singleton<ReplaySession>
     /// <summary>True while recorded choices and aim are fed (the run has begun and not branched or stopped).</summary>
     public bool IsDriving => _IsBegun && !IsBranched && Divergence == null;
 
+    /// <summary>True for a replay started from inside the game: it goes back to the title instead of closing the game.</summary>
+    public bool ReturnsToTitle { get; set; }
+
     /// <summary>Why the replay stopped following the run, or null while it follows.</summary>
     public string? Divergence { get; internal set; }
 
@@ -54,6 +57,23 @@ public sealed class ReplaySession : Singleton<ReplaySession>
 
         _IsBegun = true;
         engine.RestoreClock(File.Clock);
+    }
+
+    /// <summary>The save the run started from, in memory: its stage, money and talent levels.</summary>
+    public static Platform.Storage.MemoryPreferenceStore StartingSave(RunFile file)
+    {
+        var prefs = new Platform.Storage.MemoryPreferenceStore();
+        prefs.SetInt(GameDataManager.StageKey, file.Stage);
+        prefs.SetInt(GameDataManager.MoneyKey, file.Money);
+        foreach (KeyValuePair<string, int> talent in file.Talents)
+        {
+            if (Enum.TryParse(talent.Key, out eTalentType type))
+            {
+                prefs.SetInt(Meta.TalentModule.GetKey(type), talent.Value);
+            }
+        }
+
+        return prefs;
     }
 
     /// <summary>The length to step run frame <paramref name="frame"/> by.</summary>

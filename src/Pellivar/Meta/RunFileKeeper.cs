@@ -166,6 +166,63 @@ public sealed class RunFileKeeper : Component, IEventSubscriber
         }
     }
 
+    /// <summary>
+    /// The run files kept in <paramref name="folder"/>: each chapter's best, then the runs newest first (at most
+    /// <see cref="KeptRuns"/>). Each is read through the run file parser; one that cannot be read is listed with
+    /// why and left where it is.
+    /// </summary>
+    public static List<StoredRun> Stored(string? folder)
+    {
+        var list = new List<StoredRun>();
+        if (folder == null || !Directory.Exists(folder))
+        {
+            return list;
+        }
+
+        string[] best;
+        string[] runs;
+        try
+        {
+            best = Directory.GetFiles(folder, "best-*.json");
+            runs = Directory.GetFiles(folder, "run-*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return list;
+        }
+
+        Array.Sort(best, StringComparer.Ordinal);
+        Array.Sort(runs, StringComparer.Ordinal);
+        Array.Reverse(runs);
+        foreach (string path in best)
+        {
+            list.Add(Read(path, true));
+        }
+
+        for (int i = 0; i < runs.Length && i < KeptRuns; i++)
+        {
+            list.Add(Read(runs[i], false));
+        }
+
+        return list;
+    }
+
+    private static StoredRun Read(string path, bool isBest)
+    {
+        try
+        {
+            return new StoredRun(path, isBest, RunFile.Parse(File.ReadAllBytes(path), path), null);
+        }
+        catch (RunFileException e)
+        {
+            return new StoredRun(path, isBest, null, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new StoredRun(path, isBest, null, $"cannot read {path}: {e.Message}");
+        }
+    }
+
     /// <summary>The file name of a chapter's best run.</summary>
     public static string BestName(Resources.eStageType chapter) => "best-" + chapter.ToString().ToLowerInvariant() + ".json";
 
@@ -188,3 +245,6 @@ public sealed class RunFileKeeper : Component, IEventSubscriber
         }
     }
 }
+
+/// <summary>A run file in the runs folder: read (<see cref="File"/>), or not, and then why (<see cref="Problem"/>).</summary>
+public sealed record StoredRun(string Path, bool IsBest, RunFile? File, string? Problem);

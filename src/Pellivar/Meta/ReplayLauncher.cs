@@ -1,0 +1,103 @@
+using Pellivar.Core;
+using Pellivar.Platform.Device;
+using Pellivar.Platform.Storage;
+
+namespace Pellivar.Meta;
+
+/// <summary>
+/// Starts a replay from inside the game (the records page's "watch", the result screen's "Try another card").
+/// While the old scene is gone and the game scene not yet built, the player's save, records and analytics are
+/// put aside and the run's starting save in memory takes their place, so nothing the replay does reaches the
+/// player's files; the world's random source takes the run's seed. When the replay's game scene is left (its
+/// result screen, the pause menu's quit, a replay that went another way), the player's stores, clocks and
+/// random source come back before the next scene is built.
+/// </summary>
+public sealed class ReplayLauncher : Singleton<ReplayLauncher>
+{
+    private RunFile? _Pending;
+    private bool _IsSwapped;
+    private IPreferenceStore? _Prefs;
+    private IPreferenceStore? _Records;
+    private IAnalytics? _Analytics;
+    private ClockState _Clock;
+    private int _Seed;
+
+    /// <summary>The folder the finished runs' files are kept in (the data folder's "runs"); null when none are kept.</summary>
+    public string? Folder;
+
+    /// <summary>True from <see cref="Watch"/> until the player's stores are back.</summary>
+    public bool IsWatching => _Pending != null || _IsSwapped;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (_IsValidInstance)
+        {
+            Engine.Scenes.SceneLeft += OnSceneLeft;
+        }
+    }
+
+    /// <summary>
+    /// Makes the replay of <paramref name="file"/> (with a branch at decision <paramref name="branchAt"/>, 0 for
+    /// none) the next run; the caller then changes to the game scene. False when a replay is already under way.
+    /// </summary>
+    public bool Watch(RunFile file, int branchAt = 0, string branchChoice = "")
+    {
+        if (IsWatching || ReplaySession.Instance != null)
+        {
+            return false;
+        }
+
+        _Pending = file;
+        ReplaySession session = new SceneObject(Engine, "ReplaySession").AddComponent<ReplaySession>();
+        session.Start(file, branchAt, branchChoice);
+        session.ReturnsToTitle = true;
+        return true;
+    }
+
+    private void OnSceneLeft(string next)
+    {
+        if (_Pending is RunFile file && next == Content.GameScene.Name)
+        {
+            _Pending = null;
+            _IsSwapped = true;
+            _Prefs = Engine.Preferences;
+            _Records = Engine.Records;
+            _Analytics = Engine.Analytics;
+            _Clock = Engine.CaptureClock();
+            _Seed = Engine.Random.Seed;
+            Engine.Preferences = ReplaySession.StartingSave(file);
+            Engine.Records = new MemoryPreferenceStore();
+            Engine.Analytics = new NullAnalytics();
+            // The run's own seed (the bot's dice and the run's figures read it); its state comes with the clocks.
+            Engine.Random.Reseed(file.Seed);
+            return;
+        }
+
+        if (_IsSwapped)
+        {
+            // Leaving the replay's run for anything, a restart too: the player's own game comes back.
+            Restore();
+        }
+        else if (_Pending != null)
+        {
+            // Asked for but never started (the change went elsewhere).
+            _Pending = null;
+            ReplaySession.Instance?.Release();
+        }
+    }
+
+    private void Restore()
+    {
+        _IsSwapped = false;
+        Engine.Preferences = _Prefs!;
+        Engine.Records = _Records!;
+        Engine.Analytics = _Analytics!;
+        Engine.Random.Reseed(_Seed);
+        Engine.RestoreClock(_Clock);
+        _Prefs = null;
+        _Records = null;
+        _Analytics = null;
+        ReplaySession.Instance?.Release();
+    }
+}
