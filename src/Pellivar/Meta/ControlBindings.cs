@@ -215,7 +215,7 @@ public static class ControlBindings
             if (!IsBindable(saved) || ConflictOf(prefs, action, (eKey)saved) != null)
             {
                 prefs.DeleteKey(row.PrefKey);
-                changed.Add(SavedValues.Change(row.PrefKey, saved, (int)row.Default));
+                changed.Add(SavedValues.Change(row.PrefKey, saved.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyName(row.Default)));
             }
         }
     }

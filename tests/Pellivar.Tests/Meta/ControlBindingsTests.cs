@@ -113,7 +113,16 @@ public sealed class ControlBindingsTests
 
         Assert.Equal(ControlBindings.DefaultOf(action), ControlBindings.KeyOf(prefs, action));
         Assert.False(prefs.HasKey(prefKey));
-        Assert.Contains(prefKey + " " + stored, warning);
+        Assert.Contains(prefKey + " " + stored + " → " + ControlBindings.KeyName(ControlBindings.DefaultOf(action)), warning);
+    }
+
+    [Fact]
+    public void Install_AtStart_AnUnknownSavedKeyIsPutBack_AndThePauseKeyWorks()
+    {
+        var world = new TestWorld(seed: 1, installGame: true, prefs: p => p.SetInt("key.pause", 9999));
+
+        Assert.False(world.Prefs.HasKey("key.pause"));
+        Assert.Equal(eKey.P, ControlBindings.KeyOf(eAction.Pause));
     }
 
     [Fact]
