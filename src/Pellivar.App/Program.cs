@@ -153,7 +153,19 @@ public static class Program
 
         int seed = GameSession.PickSeed(options.Seed);
         Engine engine = GameSession.CreateEngine(seed, saves, options.Chapter, texts);
-        using var host = new RaylibHost(new RaylibHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath, IconPng = WindowIcon(), Width = options.Width, Height = options.Height, NativeLibrary = ShippedRaylib() });
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            IconPng = WindowIcon(),
+            Width = options.Width,
+            Height = options.Height,
+            NativeLibrary = ShippedRaylib(),
+            // A replay watched from the records page or the result screen steps the recorded frames; Tab speeds it up.
+            FrameSeconds = seconds => Pellivar.Core.ReplaySession.Instance == null ? seconds : NextReplayStep(),
+            FastForwardFrames = 8,
+            FastForwardWhen = () => Pellivar.Core.ReplaySession.Instance != null,
+        });
         if (!host.TryOpen(engine, out string? error))
         {
             stderr.WriteLine($"pellivar: {error}");

@@ -5,7 +5,10 @@ namespace Pellivar.Content;
 /// <summary>The records page: three chapter panels in their accent colours over a scrolled list of the last runs.</summary>
 public static class RankTemplates
 {
-    public const float RunRowHeight = 116f;
+    public const float RunRowHeight = RankModule.RowHeight;
+
+    /// <summary>Stored run files listed: the last runs kept and each chapter's best.</summary>
+    public const int StoredRows = RunFileKeeper.KeptRuns + RunRecords.Chapters;
 
     public static RankModule Build(SceneObject page)
     {
@@ -31,6 +34,25 @@ public static class RankTemplates
         ScrollView scroll = TitlePage.ScrollList(page, 20f, 670f);
         RectTransform content = scroll.Content!;
         content.SizeDelta = new Vector2(0f, (RunRecords.MaxRuns * RunRowHeight) + 20f);
+        rank.ListContent = content;
+        rank.StoredHeader = SubHeader(content.Owner, "StoredHeader", "STORED RUNS");
+        for (int i = 0; i < StoredRows; i++)
+        {
+            Image row = UiFactory.Image(content.Owner, "Stored_" + i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : Color.Clear);
+            TitlePage.TopRow(row.Rect, -20f, RunRowHeight - 6f);
+            Text label = UiFactory.Label(row.Owner, "Label", string.Empty, 36f, Color.White);
+            label.Rect.Stretch(20f, 4f, 250f, 4f);
+            label.Alignment = eTextAnchor.MiddleLeft;
+            label.BestFit = true;
+            rank.StoredLabels.Add(label);
+            Button watch = TitleWidgets.Button(row.Owner, "Watch", "WATCH", new Vector2(210f, 86f), TitleWidgets.ButtonBlue, 44f);
+            watch.Owner.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(210f, 86f), new Vector2(1f, 0.5f));
+            int index = i;
+            watch.Clicked += () => rank.Watch(index);
+            rank.WatchButtons.Add(watch);
+        }
+
+        rank.RecordsHeader = SubHeader(content.Owner, "RecordsHeader", "RECORDS");
         for (int i = 0; i < RunRecords.MaxRuns; i++)
         {
             Image row = UiFactory.Image(content.Owner, "Run_" + i, i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : Color.Clear);
@@ -46,5 +68,16 @@ public static class RankTemplates
         empty.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(940f, 80f), new Vector2(0.5f, 1f));
         rank.EmptyLabel = empty;
         return rank;
+    }
+
+    /// <summary>A caption row of the list, in gold.</summary>
+    private static Text SubHeader(SceneObject content, string name, string caption)
+    {
+        RectTransform row = UiFactory.Rect(content, name);
+        TitlePage.TopRow(row, -20f, 64f);
+        Text label = UiFactory.Label(row.Owner, "Label", caption, 40f, TitleArt.Gold);
+        label.Rect.Stretch(20f, 0f, 20f, 0f);
+        label.Alignment = eTextAnchor.MiddleLeft;
+        return label;
     }
 }

@@ -351,8 +351,11 @@ public static class RoomPanelTemplates
         stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(700f, 280f), new Vector2(0.5f, 0f));
         stats.LineSpacing = 1.15f;
 
-        SceneObject button = Button(slot, "ResultBtt_Totitle", "CONTINUE", "ENTER", new Vector2(0f, -825f), new Vector2(560f, 130f), TakeColor, 60f);
+        SceneObject button = Button(slot, "ResultBtt_Totitle", "CONTINUE", "ENTER", new Vector2(215f, -825f), new Vector2(460f, 130f), TakeColor, 60f);
         CanvasGroup buttonGroup = button.AddComponent<CanvasGroup>();
+        SceneObject another = Button(slot, "ResultBtt_TryAnother", "TRY ANOTHER CARD", string.Empty, new Vector2(-260f, -825f), new Vector2(460f, 130f), Color.FromBytes(96, 84, 200), 44f);
+        another.GetComponent<Button>()!.Clicked += result.TryAnotherCard;
+        result.ResultBtt_TryAnother = another.AddComponent<CanvasGroup>();
 
         // The run's journal between the title and the reward: why the run went as it did.
         Image journal = UiFactory.Image(slot, "ResultJournal", Ink.WithAlpha(0.92f), RoomArt.Panel(205, 150, 18));

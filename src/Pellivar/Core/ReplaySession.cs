@@ -56,7 +56,9 @@ public sealed class ReplaySession : Singleton<ReplaySession>
         }
 
         _IsBegun = true;
-        engine.RestoreClock(File.Clock);
+        // Inside a running game the frame count goes on (waits for the next frame count on it; the run's own
+        // frames are counted from its start).
+        engine.RestoreClock(ReturnsToTitle ? File.Clock with { FrameCount = engine.Time.FrameCount } : File.Clock);
     }
 
     /// <summary>The save the run started from, in memory: its stage, money and talent levels.</summary>

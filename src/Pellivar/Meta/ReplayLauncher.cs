@@ -9,8 +9,8 @@ namespace Pellivar.Meta;
 /// While the old scene is gone and the game scene not yet built, the player's save, records and analytics are
 /// put aside and the run's starting save in memory takes their place, so nothing the replay does reaches the
 /// player's files; the world's random source takes the run's seed. When the replay's game scene is left (its
-/// result screen, the pause menu's quit, a replay that went another way), the player's stores, clocks and
-/// random source come back before the next scene is built.
+/// result screen, the pause menu's quit, a replay that went another way), the player's stores and random
+/// source come back before the next scene is built.
 /// </summary>
 public sealed class ReplayLauncher : Singleton<ReplayLauncher>
 {
@@ -19,7 +19,7 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
     private IPreferenceStore? _Prefs;
     private IPreferenceStore? _Records;
     private IAnalytics? _Analytics;
-    private ClockState _Clock;
+    private ulong _RandomState;
     private int _Seed;
 
     /// <summary>The folder the finished runs' files are kept in (the data folder's "runs"); null when none are kept.</summary>
@@ -64,7 +64,7 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
             _Prefs = Engine.Preferences;
             _Records = Engine.Records;
             _Analytics = Engine.Analytics;
-            _Clock = Engine.CaptureClock();
+            _RandomState = Engine.Random.State;
             _Seed = Engine.Random.Seed;
             Engine.Preferences = ReplaySession.StartingSave(file);
             Engine.Records = new MemoryPreferenceStore();
@@ -93,8 +93,10 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
         Engine.Preferences = _Prefs!;
         Engine.Records = _Records!;
         Engine.Analytics = _Analytics!;
+        // The clocks run on from where the replay left them (the fade under way waits on them); the random
+        // source is the player's again, where it stood.
         Engine.Random.Reseed(_Seed);
-        Engine.RestoreClock(_Clock);
+        Engine.Random.State = _RandomState;
         _Prefs = null;
         _Records = null;
         _Analytics = null;

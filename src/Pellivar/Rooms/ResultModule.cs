@@ -37,6 +37,9 @@ public sealed class ResultModule : Component
     public Text? ResultTitleText;
     public CanvasGroup? ResultReward;
     public CanvasGroup? ResultBtt_Totitle;
+
+    /// <summary>"Try another card": the run again up to its last level-up, another card there, the bot playing on.</summary>
+    public CanvasGroup? ResultBtt_TryAnother;
     public Sprite?[] Sprite_Riborn = new Sprite?[2];
     public ObjectTemplate? Reward_Gold;
     public CanvasGroup? Contents;
@@ -219,6 +222,7 @@ public sealed class ResultModule : Component
 
         ResultTitle?.Owner.SetActive(false);
         ResultBtt_Totitle?.Owner.SetActive(false);
+        ResultBtt_TryAnother?.Owner.SetActive(false);
         SetAlpha(ResultTitle, 0f);
         SetAlpha(ResultReward, 0f);
         SetAlpha(ResultBtt_Totitle, 0f);
@@ -254,8 +258,67 @@ public sealed class ResultModule : Component
         yield return Wait.RealSeconds(StepSeconds);
 
         ShowAndSlide(ResultBtt_Totitle);
+        if (AnotherCard() != null)
+        {
+            ShowAndSlide(ResultBtt_TryAnother);
+        }
+
         Click();
         BuildStep = 5;
+    }
+
+    /// <summary>
+    /// The branch "Try another card" starts: the run's last level-up (its decision number in the run's file)
+    /// and the card next to the one taken. Null when the run had no level-up with a choice, its file is not
+    /// there, or this run is itself a replay.
+    /// </summary>
+    public (RunFile File, int Decision, string Card)? AnotherCard()
+    {
+        if (ReplaySession.Instance != null || Engine.FindFirst<RunFileKeeper>()?.Written is not RunFile file)
+        {
+            return null;
+        }
+
+        int decision = 0;
+        int found = 0;
+        string card = string.Empty;
+        RunChoice offer = default;
+        foreach (RunChoice c in file.Choices)
+        {
+            if (c.Kind == eChoiceKind.Offer)
+            {
+                offer = c;
+            }
+
+            if (!ReplayDriver.IsDecision(c))
+            {
+                continue;
+            }
+
+            decision++;
+            if (c.Kind == eChoiceKind.Pick && c.Room == eRoomType.Start && c.Index >= 0 && offer.OfferCount > 1)
+            {
+                found = decision;
+                card = (((c.Index + 1) % offer.OfferCount) + 1).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        return found > 0 ? (file, found, card) : null;
+    }
+
+    /// <summary>Leaves the result for the branch of <see cref="AnotherCard"/>; the player's save keeps this run's payout.</summary>
+    public void TryAnotherCard()
+    {
+        if (_IsLeaving || AnotherCard() is not (RunFile file, int decision, string card) || ReplayLauncher.Instance is not ReplayLauncher launcher)
+        {
+            return;
+        }
+
+        if (launcher.Watch(file, decision, card))
+        {
+            _IsLeaving = true;
+            RunExit.Leave(Engine, Content.GameScene.Name);
+        }
     }
 
     private static void SetAlpha(CanvasGroup? g, float a)

@@ -17,12 +17,12 @@ namespace Pellivar.Tests.Core;
 /// </summary>
 public sealed class ReplayTests
 {
-    private const int LoseAtFrame = 2900;
+    internal const int LoseAtFrame = 2900;
 
     /// <summary>Frame lengths of a window run: a machine that stutters now and then.</summary>
     private static readonly float[] _WindowSteps = { 1f / 60f, 1f / 45f, 1f / 75f, 1f / 60f, 1f / 30f, 1f / 90f };
 
-    private static void LoseOnCue(int frame)
+    internal static void LoseOnCue(int frame)
     {
         if (frame == LoseAtFrame && GameManager.Instance?.GetTrain() is TrainController train)
         {
@@ -32,7 +32,7 @@ public sealed class ReplayTests
     }
 
     /// <summary>Plays a bot run with optional hand-held aim keys and frame lengths until it is lost; returns its file.</summary>
-    private static RunFile Record(int seed, Func<int, float> step, Action<ScriptedInput, int>? hands = null)
+    internal static RunFile Record(int seed, Func<int, float> step, Action<ScriptedInput, int>? hands = null)
     {
         var world = new TestWorld(seed);
         GameBoot.Install(world.Engine, new GameOptions { Seed = seed, Autoplay = true });
