@@ -64,6 +64,7 @@ public static class GameBoot
         DataTables.LoadPerks();
         DataTables.CheckBalance();
         Content.RoomKinds.Check();
+        Content.EnemyKinds.Check();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
