@@ -28,7 +28,7 @@ internal sealed class HeadlessHost(Engine engine)
         public int Won;
         public int Lost;
         public readonly List<int> WavesReached = new();
-        public readonly int[] RoomVisits = new int[RunStatistics.RoomKinds.Length];
+        public readonly int[] RoomVisits = new int[Content.RoomKinds.All.Count];
         public readonly List<AfterRun> Samples = new();
 
         /// <summary>The runs' journals summed: per-perk offers, picks and wins, damage by source.</summary>
@@ -113,9 +113,9 @@ internal sealed class HeadlessHost(Engine engine)
                     series.Totals.Add(data.Journal, won);
                 }
 
-                for (int i = 0; i < RunStatistics.RoomKinds.Length; i++)
+                for (int i = 0; i < Content.RoomKinds.All.Count; i++)
                 {
-                    series.RoomVisits[i] += now.RoomVisits(RunStatistics.RoomKinds[i]);
+                    series.RoomVisits[i] += now.RoomVisits(Content.RoomKinds.All[i].Type);
                 }
 
                 if (series.Runs == runs)

@@ -89,9 +89,9 @@ internal static class RunReport
 
         o["waves_reached"] = waves;
         var rooms = new JsonObject();
-        for (int i = 0; i < RunStatistics.RoomKinds.Length; i++)
+        for (int i = 0; i < Content.RoomKinds.All.Count; i++)
         {
-            rooms[RunStatistics.RoomKinds[i].ToString()] = series.RoomVisits[i];
+            rooms[Content.RoomKinds.All[i].StatKey] = series.RoomVisits[i];
         }
 
         o["rooms_all_runs"] = rooms;

@@ -63,6 +63,8 @@ public static class GameBoot
         Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
         DataTables.LoadPerks();
         DataTables.CheckBalance();
+        Content.RoomKinds.Check();
+        Content.EnemyKinds.Check();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
@@ -222,9 +224,9 @@ public static class GameBoot
     /// <summary>Visits per room kind, by the kind's name.</summary>
     public static void WriteRooms(Utf8JsonWriter writer, RunStatistics run)
     {
-        foreach (eRoomType kind in RunStatistics.RoomKinds)
+        foreach (Content.RoomKind kind in Content.RoomKinds.All)
         {
-            writer.WriteNumber(kind.ToString(), run.RoomVisits(kind));
+            writer.WriteNumber(kind.StatKey, run.RoomVisits(kind.Type));
         }
     }
 }

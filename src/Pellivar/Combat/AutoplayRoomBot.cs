@@ -91,48 +91,48 @@ public sealed class AutoplayRoomBot : Component
         TrainController? train = GameManager.Instance?.GetTrain();
         float hpShare = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
         Acts++;
-        switch (room)
+        Content.RoomKinds.Of(room.RoomType).BotPolicy(this, room, train, hpShare);
+    }
+
+    /// <summary>Damage is worth more than hit points while the train is fit.</summary>
+    public static void ActHeal(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare) =>
+        Choose(room, hpShare < 0.75f && (GameDataManager.Instance?.DamageDebuff ?? 1f) > 0.45f);
+
+    public static void ActDevil(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare) =>
+        Choose(room, hpShare >= 0.5f && (train?.GetMaxHP() ?? 0) >= 60 && bot.Dice.Range(0f, 1f) < 0.7f);
+
+    public static void ActAngel(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare)
+    {
+        var angel = (AngelRoomModule)room;
+        if (!angel.Take(Best(angel.Cards, train)))
         {
-            case HealRoomModule:
-                // Damage is worth more than hit points while the train is fit.
-                bool hurt = hpShare < 0.75f && (GameDataManager.Instance?.DamageDebuff ?? 1f) > 0.45f;
-                Choose(room, hurt);
-                break;
-            case DevilRoomModule:
-                Choose(room, hpShare >= 0.5f && (train?.GetMaxHP() ?? 0) >= 60 && Dice.Range(0f, 1f) < 0.7f);
-                break;
-            case AngelRoomModule angel:
-                if (!angel.Take(Best(angel.Cards, train)))
-                {
-                    angel.MainAction();
-                }
+            angel.MainAction();
+        }
+    }
 
-                break;
-            case RewardRoomModule reward:
-                // First tap opens the box; the next look, once the money shows, moves on.
-                if (reward.Box == null || reward.Box._IsReward || reward.Box.IsOpened)
-                {
-                    reward.MainAction();
-                }
+    /// <summary>First tap opens the box; the next look, once the money shows, moves on.</summary>
+    public static void ActReward(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare)
+    {
+        var reward = (RewardRoomModule)room;
+        if (reward.Box == null || reward.Box._IsReward || reward.Box.IsOpened)
+        {
+            reward.MainAction();
+        }
+    }
 
-                break;
-            case GambleRoomModule gamble:
-                Gamble(gamble, train);
-                break;
-            case UpgradeRoomModule upgrade:
-                if (upgrade.Cards.Count > 0 && Dice.Range(0f, 1f) < 0.6f)
-                {
-                    upgrade.Take(Best(upgrade.Cards, train));
-                }
-                else
-                {
-                    upgrade.Leave();
-                }
+    public static void ActGamble(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare) =>
+        bot.Gamble((GambleRoomModule)room, train);
 
-                break;
-            default:
-                room.Leave();
-                break;
+    public static void ActUpgrade(AutoplayRoomBot bot, RoomModule room, TrainController? train, float hpShare)
+    {
+        var upgrade = (UpgradeRoomModule)room;
+        if (upgrade.Cards.Count > 0 && bot.Dice.Range(0f, 1f) < 0.6f)
+        {
+            upgrade.Take(Best(upgrade.Cards, train));
+        }
+        else
+        {
+            upgrade.Leave();
         }
     }
 

@@ -67,13 +67,11 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
             return;
         }
 
-        AddPools(eEnemyType.Normal_Normal, set.Enemy_Normal, 100);
-        AddPools(eEnemyType.Normal_Tank, set.Enemy_Tank, 20);
-        AddPools(eEnemyType.Normal_Speed, set.Enemy_Speed, 20);
-        AddPools(eEnemyType.Normal_Boom, set.Enemy_Boom, 20);
-        AddPools(eEnemyType.Normal_Long, set.Enemy_Long, 20);
-        AddPools(eEnemyType.Elite, set.Enemy_Elite, 1);
-        AddPools(eEnemyType.Boss, set.Enemy_Boss, 1);
+        foreach (Content.EnemyKind kind in Content.EnemyKinds.All)
+        {
+            AddPools(kind.Type, kind.Entry(set), kind.PoolSize);
+        }
+
         ReserveEffects();
     }
 

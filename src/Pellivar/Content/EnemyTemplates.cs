@@ -24,38 +24,15 @@ public static partial class EnemyTemplates
     private static readonly BuiltOnce<Mesh> _RingMesh = new();
     private static readonly BuiltOnce<Mesh> _ChevronMesh = new();
 
-    /// <summary>Everything that makes one kind look and play the way it does.</summary>
-    private sealed record Look(
-        EnemyDatas Data,
-        float Scale,
-        float Mass,
-        float AnimSpeed,
-        Color Skin,
-        Color Shirt,
-        Color Pants,
-        Color Eyes,
-        float LegLength,
-        float LegWidth,
-        float TorsoHeight,
-        float TorsoWidth,
-        float TorsoDepth,
-        float ArmLength,
-        float ArmWidth,
-        float HeadSize,
-        Vector2 BarSize,
-        bool Glows);
-
     /// <summary>The enemy template lists the spawner builds its pools from (one template per kind).</summary>
     public static ResourceData_Enemy Catalogue()
     {
         var set = new EnemyTemplateSet();
-        set.Enemy_Normal.Add(Template(eEnemyType.Normal_Normal));
-        set.Enemy_Tank.Add(Template(eEnemyType.Normal_Tank));
-        set.Enemy_Speed.Add(Template(eEnemyType.Normal_Speed));
-        set.Enemy_Boom.Add(Template(eEnemyType.Normal_Boom));
-        set.Enemy_Long.Add(Template(eEnemyType.Normal_Long));
-        set.Enemy_Elite.Add(Template(eEnemyType.Elite));
-        set.Enemy_Boss.Add(Template(eEnemyType.Boss));
+        foreach (EnemyKind kind in EnemyKinds.All)
+        {
+            kind.Entry(set).Add(Template(kind.Type));
+        }
+
         return new ResourceData_Enemy { Enemy_Desert = set };
     }
 
@@ -71,7 +48,7 @@ public static partial class EnemyTemplates
     }
 
     /// <summary>The numbers a template of the kind is built with (the table's, with the way it strikes).</summary>
-    public static EnemyDatas DataOf(eEnemyType type) => LookOf(type).Data;
+    public static EnemyDatas DataOf(eEnemyType type) => Data(type, EnemyKinds.Of(type).Pattern);
 
     /// <summary>The kind's numbers from the enemy table, with the way it strikes.</summary>
     private static EnemyDatas Data(eEnemyType type, eEnemyPatternType pattern)
@@ -80,54 +57,10 @@ public static partial class EnemyTemplates
         return new() { Type = type, PatternType = pattern, HP = row.HP, Attack = row.Attack, MoveSpeed = row.MoveSpeed, RoteSpeed = row.RoteSpeed };
     }
 
-    private static Look LookOf(eEnemyType type) => type switch
-    {
-        // The everyday shambler: hunched under a humped back, head thrust forward, a deep blue shirt.
-        eEnemyType.Normal_Normal => new Look(
-            Data(type, eEnemyPatternType.Normal), 1f, 1f, 1f,
-            Color.FromBytes(128, 160, 110), Color.FromBytes(46, 84, 186), Color.FromBytes(84, 70, 60), Color.FromBytes(255, 236, 120),
-            0.78f, 0.22f, 0.7f, 0.6f, 0.34f, 0.68f, 0.16f, 0.4f, new Vector2(150, 20), false),
-
-        // Big, slow and armoured: wide belly, helmet and shoulder plates.
-        eEnemyType.Normal_Tank => new Look(
-            Data(type, eEnemyPatternType.Tank), 1.45f, 3f, 0.7f,
-            Color.FromBytes(104, 128, 86), Color.FromBytes(96, 100, 108), Color.FromBytes(60, 56, 52), Color.FromBytes(255, 120, 60),
-            0.72f, 0.3f, 0.8f, 0.86f, 0.52f, 0.74f, 0.24f, 0.42f, new Vector2(190, 24), false),
-
-        // Lean and fast: tall on long thin legs, narrow shoulders, a crest of spikes on a small head, a bright red vest.
-        eEnemyType.Normal_Speed => new Look(
-            Data(type, eEnemyPatternType.Speed), 1.02f, 0.8f, 1.35f,
-            Color.FromBytes(196, 200, 168), Color.FromBytes(226, 40, 36), Color.FromBytes(40, 40, 52), Color.FromBytes(255, 80, 70),
-            1.02f, 0.14f, 0.62f, 0.38f, 0.22f, 0.8f, 0.11f, 0.32f, new Vector2(130, 18), false),
-
-        // Glows and carries a barrel bomb on its chest; explodes on contact.
-        eEnemyType.Normal_Boom => new Look(
-            Data(type, eEnemyPatternType.Boom), 1f, 1f, 1.1f,
-            Color.FromBytes(255, 170, 70), Color.FromBytes(255, 214, 90), Color.FromBytes(150, 70, 40), Color.FromBytes(255, 255, 200),
-            0.78f, 0.22f, 0.68f, 0.6f, 0.36f, 0.64f, 0.16f, 0.4f, new Vector2(150, 20), true),
-
-        // The spitter: squat and bloated on short legs, a big acid-green throat sack under a hood, a toxic green smock.
-        eEnemyType.Normal_Long => new Look(
-            Data(type, eEnemyPatternType.Long), 1.05f, 1f, 0.9f,
-            Color.FromBytes(150, 110, 176), Color.FromBytes(84, 190, 40), Color.FromBytes(70, 60, 70), Color.FromBytes(170, 255, 90),
-            0.6f, 0.24f, 0.74f, 0.78f, 0.5f, 0.62f, 0.17f, 0.44f, new Vector2(150, 20), false),
-
-        // The elite: red skin under black armour, shoulder spikes and burning eyes.
-        eEnemyType.Elite => new Look(
-            Data(type, eEnemyPatternType.Normal), 1.8f, 4f, 0.85f,
-            Color.FromBytes(176, 64, 52), Color.FromBytes(44, 40, 48), Color.FromBytes(36, 32, 36), Color.FromBytes(255, 220, 60),
-            0.82f, 0.26f, 0.78f, 0.7f, 0.42f, 0.76f, 0.2f, 0.44f, new Vector2(240, 28), false),
-
-        // The boss: a hulking horned brute with long arms and a bone crown.
-        _ => new Look(
-            Data(eEnemyType.Boss, eEnemyPatternType.Normal), 2.7f, 8f, 0.6f,
-            Color.FromBytes(96, 60, 120), Color.FromBytes(40, 30, 44), Color.FromBytes(30, 24, 30), Color.FromBytes(255, 60, 200),
-            0.8f, 0.32f, 0.86f, 0.92f, 0.56f, 0.96f, 0.27f, 0.46f, new Vector2(420, 40), false),
-    };
-
     private static SceneObject Build(eEnemyType type)
     {
-        Look look = LookOf(type);
+        EnemyLook look = EnemyKinds.Of(type).Look;
+        EnemyDatas data = DataOf(type);
         float s = look.Scale;
         float height = look.LegLength + look.TorsoHeight + look.HeadSize + 0.04f;
 
@@ -175,12 +108,12 @@ public static partial class EnemyTemplates
         Art.Draw(chevron, _ChevronMesh.Get(static () => ChevronMesh()), Art.Glow);
 
         EnemyController ctrl = root.AddComponent<EnemyController>();
-        ctrl._EnemyDataBase = look.Data;
-        ctrl._EnemyData = look.Data;
+        ctrl._EnemyDataBase = data;
+        ctrl._EnemyData = data;
         return root;
     }
 
-    private static void BuildModel(SceneObject root, eEnemyType type, Look look)
+    private static void BuildModel(SceneObject root, eEnemyType type, EnemyLook look)
     {
         var model = new SceneObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(look.Scale);
@@ -246,7 +179,7 @@ public static partial class EnemyTemplates
     }
 
     // ----- body parts, each built around its joint -----
-    private static Mesh LegMesh(Look l)
+    private static Mesh LegMesh(EnemyLook l)
     {
         MeshBuilder b = MeshBuilder.Start();
         Color dark = Art.Shade(l.Pants, 0.6f);
@@ -256,7 +189,7 @@ public static partial class EnemyTemplates
         return b.BuildSolid("Leg");
     }
 
-    private static Mesh TorsoMesh(eEnemyType type, Look l)
+    private static Mesh TorsoMesh(eEnemyType type, EnemyLook l)
     {
         MeshBuilder b = MeshBuilder.Start();
         float h = l.TorsoHeight;
@@ -311,7 +244,7 @@ public static partial class EnemyTemplates
         return b.BuildSolid("Torso");
     }
 
-    private static Mesh ArmMesh(eEnemyType type, Look l, float side)
+    private static Mesh ArmMesh(eEnemyType type, EnemyLook l, float side)
     {
         MeshBuilder b = MeshBuilder.Start();
         float len = l.ArmLength;
@@ -334,7 +267,7 @@ public static partial class EnemyTemplates
         return b.BuildSolid("Arm");
     }
 
-    private static Mesh HeadMesh(eEnemyType type, Look l)
+    private static Mesh HeadMesh(eEnemyType type, EnemyLook l)
     {
         MeshBuilder b = MeshBuilder.Start();
         float h = l.HeadSize;

@@ -69,18 +69,13 @@ public static class HudTemplates
         ui._NotiModule = BuildNotice(safe.Owner);
 
         // Drawn in this order: a level-up may come over an open room, and the result over everything.
-        ui._HealRoom = PanelSlot(safe.Owner, "Room_Heal");
-        RoomPanelTemplates.BuildCardRoom(ui._HealRoom, Resources.eRoomType.Heal);
-        ui._DevilRoom = PanelSlot(safe.Owner, "Room_Devil");
-        RoomPanelTemplates.BuildCardRoom(ui._DevilRoom, Resources.eRoomType.Devil);
-        ui._AngelRoom = PanelSlot(safe.Owner, "Room_Angel");
-        RoomPanelTemplates.BuildAngel(ui._AngelRoom);
-        ui._RewardRoom = PanelSlot(safe.Owner, "Room_Reward");
-        RoomPanelTemplates.BuildReward(ui._RewardRoom);
-        ui._GambleRoom = PanelSlot(safe.Owner, "Room_Gamble");
-        RoomPanelTemplates.BuildGamble(ui._GambleRoom);
-        ui._UpgradeRoom = PanelSlot(safe.Owner, "Room_Upgrade");
-        RoomPanelTemplates.BuildUpgrade(ui._UpgradeRoom);
+        foreach (RoomKind room in RoomKinds.All)
+        {
+            SceneObject slot = PanelSlot(safe.Owner, room.PanelName);
+            room.BuildPanel(slot);
+            ui._RoomPanels[(int)room.Type] = slot;
+        }
+
         ui._LevelupModule = PanelSlot(safe.Owner, "LevelUpPanel");
         PerkTemplates.BuildLevelUp(ui._LevelupModule);
         ui._ResultModule = PanelSlot(safe.Owner, "ResultPanel");

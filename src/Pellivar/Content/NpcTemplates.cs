@@ -3,6 +3,9 @@ using Pellivar.Resources;
 
 namespace Pellivar.Content;
 
+/// <summary>A room character's colours and build: skin, robe, trim, height and whether the robe reaches the ground.</summary>
+public sealed record NpcLook(Color Skin, Color Robe, Color Trim, float Height, bool LongRobe);
+
 /// <summary>
 /// The event rooms' characters, built from primitives like the zombies: a "Model" whose children are the
 /// left leg, the right leg and the torso, the torso's first three children the left arm, the right arm and
@@ -21,12 +24,10 @@ public static class NpcTemplates
 
     private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
 
-    private sealed record Look(Color Skin, Color Robe, Color Trim, float Height, bool LongRobe);
-
     /// <summary>The character of a room kind under <paramref name="parent"/>, or null for a room without one.</summary>
     public static SceneObject? Build(eRoomType kind, SceneObject parent)
     {
-        Look? look = LookOf(kind);
+        NpcLook? look = RoomKinds.Find(kind)?.Npc;
         if (look == null)
         {
             return null;
@@ -53,16 +54,6 @@ public static class NpcTemplates
         return npc;
     }
 
-    private static Look? LookOf(eRoomType kind) => kind switch
-    {
-        eRoomType.Heal => new Look(Color.FromBytes(240, 200, 170), Color.FromBytes(245, 246, 250), Color.FromBytes(70, 200, 100), 1.35f, true),
-        eRoomType.Devil => new Look(Color.FromBytes(215, 45, 45), Color.FromBytes(40, 24, 34), Color.FromBytes(250, 200, 60), 1.4f, false),
-        eRoomType.Angel => new Look(Color.FromBytes(250, 222, 196), Color.FromBytes(250, 250, 255), Color.FromBytes(255, 210, 80), 1.35f, true),
-        eRoomType.Gambling => new Look(Color.FromBytes(235, 196, 160), Color.FromBytes(110, 50, 160), Color.FromBytes(250, 200, 60), 1.4f, false),
-        eRoomType.Upgrade => new Look(Color.FromBytes(215, 160, 120), Color.FromBytes(80, 84, 96), Color.FromBytes(140, 90, 50), 1.3f, false),
-        _ => null,
-    };
-
     private static SceneObject Part(SceneObject parent, string name, Vector3 joint, Mesh mesh)
     {
         SceneObject o = Art.Model(parent, name, mesh);
@@ -83,7 +74,7 @@ public static class NpcTemplates
     }
 
     // ----- body parts, each built around its joint -----
-    private static Mesh LegMesh(Look l, float len)
+    private static Mesh LegMesh(NpcLook l, float len)
     {
         MeshBuilder b = MeshBuilder.Start();
         Color pants = l.LongRobe ? Art.Shade(l.Robe, 0.85f) : Art.Shade(l.Robe, 0.7f);
@@ -92,7 +83,7 @@ public static class NpcTemplates
         return b.Build("NpcLeg");
     }
 
-    private static Mesh TorsoMesh(eRoomType kind, Look l, float h, float legLen)
+    private static Mesh TorsoMesh(eRoomType kind, NpcLook l, float h, float legLen)
     {
         MeshBuilder b = MeshBuilder.Start();
         if (l.LongRobe)
@@ -147,7 +138,7 @@ public static class NpcTemplates
         return b.Build("NpcTorso");
     }
 
-    private static Mesh ArmMesh(eRoomType kind, Look l, float side)
+    private static Mesh ArmMesh(eRoomType kind, NpcLook l, float side)
     {
         MeshBuilder b = MeshBuilder.Start();
         Color sleeve = kind == eRoomType.Upgrade ? l.Skin : l.Robe;
@@ -189,7 +180,7 @@ public static class NpcTemplates
         return b.Build("NpcArm");
     }
 
-    private static Mesh HeadMesh(eRoomType kind, Look l)
+    private static Mesh HeadMesh(eRoomType kind, NpcLook l)
     {
         MeshBuilder b = MeshBuilder.Start();
         b.Box(new Vector3(0, 0.05f, 0), new Vector3(0.1f, 0.1f, 0.1f), Quaternion.Identity, l.Skin);

@@ -26,16 +26,11 @@ public static class RoomPanelTemplates
     public static readonly Vector2 LeaveButtonPos = new(0f, -735f);
 
     /// <summary>The room's title and the line under it.</summary>
-    public static (string Title, string Sub) TitleOf(eRoomType kind) => kind switch
+    public static (string Title, string Sub) TitleOf(eRoomType kind)
     {
-        eRoomType.Heal => ("HEALER", "A prayer for your train"),
-        eRoomType.Devil => ("DEVIL'S DEAL", "Power, for a piece of your train"),
-        eRoomType.Angel => ("ANGEL'S BLESSING", "Choose one gift"),
-        eRoomType.Reward => ("TREASURE", "Something shines by the track"),
-        eRoomType.Gambling => ("GAMBLER", "Pay hit points, spin for a perk"),
-        eRoomType.Upgrade => ("BLACKSMITH", "Sharpen what you already have"),
-        _ => ("EVENT", string.Empty),
-    };
+        RoomKind room = RoomKinds.Of(kind);
+        return (room.Title, room.Sub);
+    }
 
     // ----- shared pieces -----
 

@@ -21,24 +21,21 @@ public static class RoomTemplates
 
     public static MapObjDatas ForChapter(eStageType stage)
     {
-        ObjectTemplate Room(eRoomType kind) => new("Map_" + kind + "_" + stage, _ => BuildRoom(kind, stage));
-        return new MapObjDatas
+        var datas = new MapObjDatas { Map_Enemy = new ObjectTemplate("Map_Enemy_" + stage, _ => BuildGround(stage)) };
+        foreach (RoomKind room in RoomKinds.All)
         {
-            Map_Enemy = new ObjectTemplate("Map_Enemy_" + stage, _ => BuildGround(stage)),
-            Map_Heal = Room(eRoomType.Heal),
-            Map_Devil = Room(eRoomType.Devil),
-            Map_Angel = Room(eRoomType.Angel),
-            Map_Reward = Room(eRoomType.Reward),
-            Map_Gambling = Room(eRoomType.Gambling),
-            Map_Upgrade = Room(eRoomType.Upgrade),
-        };
+            eRoomType kind = room.Type;
+            datas.Map_Rooms[(int)kind] = new ObjectTemplate("Map_" + kind + "_" + stage, _ => BuildRoom(kind, stage));
+        }
+
+        return datas;
     }
 
     private static SceneObject BuildRoom(eRoomType kind, eStageType stage)
     {
         ChapterPalette pal = ChapterPalette.For(stage);
         var root = new SceneObject("Map_" + kind);
-        EventRoomController ctrl = AddController(root, kind);
+        EventRoomController ctrl = RoomKinds.Of(kind).AddController(root);
         ctrl.roomType = kind;
 
         // Entry part.
@@ -101,17 +98,6 @@ public static class RoomTemplates
 
     /// <summary>Which way the characters face: back along the track towards the train and the camera, turned a little to the track.</summary>
     public static readonly Vector3 NpcFacing = Vector3.Normalize(new Vector3(0.45f, 0f, -1f));
-
-    private static EventRoomController AddController(SceneObject root, eRoomType kind) => kind switch
-    {
-        eRoomType.Heal => root.AddComponent<HealRoomController>(),
-        eRoomType.Devil => root.AddComponent<DevilRoomController>(),
-        eRoomType.Angel => root.AddComponent<AngelRoomController>(),
-        eRoomType.Gambling => root.AddComponent<GambleRoomController>(),
-        eRoomType.Upgrade => root.AddComponent<UpgradeRoomController>(),
-        eRoomType.Reward => root.AddComponent<RewardRoomController>(),
-        _ => root.AddComponent<EventRoomController>(),
-    };
 
     private static Mesh BuildRoomMesh(eRoomType kind, ChapterPalette pal)
     {
@@ -193,16 +179,7 @@ public static class RoomTemplates
         return b.Build("Room_" + kind);
     }
 
-    public static Color KindColor(eRoomType kind) => kind switch
-    {
-        eRoomType.Heal => Color.FromBytes(80, 200, 110),
-        eRoomType.Devil => Color.FromBytes(200, 40, 50),
-        eRoomType.Angel => Color.FromBytes(250, 226, 140),
-        eRoomType.Reward => Color.FromBytes(240, 180, 50),
-        eRoomType.Gambling => Color.FromBytes(160, 90, 210),
-        eRoomType.Upgrade => Color.FromBytes(70, 150, 230),
-        _ => Color.White,
-    };
+    public static Color KindColor(eRoomType kind) => RoomKinds.Find(kind)?.Color ?? Color.White;
 
     private static SceneObject BuildGround(eStageType stage)
     {

@@ -66,23 +66,8 @@ public sealed class RunStatistics
         return i >= 0 && i < _RoomVisits.Length ? _RoomVisits[i] : 0;
     }
 
-    /// <summary>The room kinds a run can visit, in their table order.</summary>
-    public static readonly eRoomType[] RoomKinds =
-    {
-        eRoomType.Heal, eRoomType.Devil, eRoomType.Angel, eRoomType.Reward, eRoomType.Gambling, eRoomType.Upgrade,
-    };
-
     /// <summary>The room kind a room's opening event stands for, or null for any other event.</summary>
-    public static eRoomType? RoomOf(eGameEvent e) => e switch
-    {
-        eGameEvent.EventRoom_Heal => eRoomType.Heal,
-        eGameEvent.EventRoom_Devil => eRoomType.Devil,
-        eGameEvent.EventRoom_Angel => eRoomType.Angel,
-        eGameEvent.EventRoom_Reward => eRoomType.Reward,
-        eGameEvent.EventRoom_Gambling => eRoomType.Gambling,
-        eGameEvent.EventRoom_Upgrade => eRoomType.Upgrade,
-        _ => null,
-    };
+    public static eRoomType? RoomOf(eGameEvent e) => Content.RoomKinds.OfEvent(e)?.Type;
 
     /// <summary>The run's time as m:ss.</summary>
     public static string FormatTime(double seconds)

@@ -4,21 +4,13 @@ namespace Pellivar.Resources;
 public sealed class MapObjDatas
 {
     public ObjectTemplate? Map_Enemy;
-    public ObjectTemplate? Map_Heal;
-    public ObjectTemplate? Map_Devil;
-    public ObjectTemplate? Map_Angel;
-    public ObjectTemplate? Map_Reward;
-    public ObjectTemplate? Map_Gambling;
-    public ObjectTemplate? Map_Upgrade;
 
-    public ObjectTemplate? GetObj(eRoomType roomType) => roomType switch
+    /// <summary>The room pieces by <see cref="eRoomType"/>; a kind without one gets the ground tile.</summary>
+    public readonly ObjectTemplate?[] Map_Rooms = new ObjectTemplate?[(int)eRoomType.END + 1];
+
+    public ObjectTemplate? GetObj(eRoomType roomType)
     {
-        eRoomType.Heal => Map_Heal,
-        eRoomType.Devil => Map_Devil,
-        eRoomType.Angel => Map_Angel,
-        eRoomType.Reward => Map_Reward,
-        eRoomType.Gambling => Map_Gambling,
-        eRoomType.Upgrade => Map_Upgrade,
-        _ => Map_Enemy,
-    };
+        int i = (int)roomType;
+        return (i >= 0 && i < Map_Rooms.Length ? Map_Rooms[i] : null) ?? Map_Enemy;
+    }
 }

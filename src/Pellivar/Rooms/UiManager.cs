@@ -1,5 +1,6 @@
 using Pellivar.Combat;
 using Pellivar.Core;
+using Pellivar.Resources;
 using Pellivar.Ui;
 
 namespace Pellivar.Rooms;
@@ -18,7 +19,6 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     public const float ExpTweenSeconds = 0.25f;
 
     private bool _IsGameFinish;
-    private SceneObject?[]? _RoomSlots;
 
     public CanvasGroup? _GameLayout;
     public JoyStickController? _Joystick;
@@ -29,12 +29,16 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     // they need only be switched on and off.
     public SceneObject? _LevelupModule;
     public SceneObject? _ResultModule;
-    public SceneObject? _HealRoom;
-    public SceneObject? _DevilRoom;
-    public SceneObject? _AngelRoom;
-    public SceneObject? _RewardRoom;
-    public SceneObject? _GambleRoom;
-    public SceneObject? _UpgradeRoom;
+
+    /// <summary>The room panels by <see cref="eRoomType"/> (null for a piece that is no room).</summary>
+    public readonly SceneObject?[] _RoomPanels = new SceneObject?[(int)eRoomType.END + 1];
+
+    public SceneObject? _HealRoom => _RoomPanels[(int)eRoomType.Heal];
+    public SceneObject? _DevilRoom => _RoomPanels[(int)eRoomType.Devil];
+    public SceneObject? _AngelRoom => _RoomPanels[(int)eRoomType.Angel];
+    public SceneObject? _RewardRoom => _RoomPanels[(int)eRoomType.Reward];
+    public SceneObject? _GambleRoom => _RoomPanels[(int)eRoomType.Gambling];
+    public SceneObject? _UpgradeRoom => _RoomPanels[(int)eRoomType.Upgrade];
 
     /// <summary>Where the wave flow puts its wave strip: the top band of the in-game layout.</summary>
     public RectTransform? _WaveStripArea;
@@ -54,7 +58,7 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     {
         get
         {
-            foreach (SceneObject? slot in RoomSlots())
+            foreach (SceneObject? slot in _RoomPanels)
             {
                 if (slot != null && slot.ActiveSelf)
                 {
@@ -71,7 +75,7 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
     {
         get
         {
-            foreach (SceneObject? slot in RoomSlots())
+            foreach (SceneObject? slot in _RoomPanels)
             {
                 if (slot != null && slot.ActiveSelf)
                 {
@@ -170,23 +174,12 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
                 HideRooms();
                 BackToTheRunIfClear();
                 break;
-            case eGameEvent.EventRoom_Heal:
-                ShowRoom(_HealRoom);
-                break;
-            case eGameEvent.EventRoom_Devil:
-                ShowRoom(_DevilRoom);
-                break;
-            case eGameEvent.EventRoom_Angel:
-                ShowRoom(_AngelRoom);
-                break;
-            case eGameEvent.EventRoom_Reward:
-                ShowRoom(_RewardRoom);
-                break;
-            case eGameEvent.EventRoom_Gambling:
-                ShowRoom(_GambleRoom);
-                break;
-            case eGameEvent.EventRoom_Upgrade:
-                ShowRoom(_UpgradeRoom);
+            default:
+                if (Content.RoomKinds.OfEvent(e) is Content.RoomKind room)
+                {
+                    ShowRoom(_RoomPanels[(int)room.Type]);
+                }
+
                 break;
         }
     }
@@ -268,8 +261,6 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
         _IsGameFinish = true;
     }
 
-    private SceneObject?[] RoomSlots() => _RoomSlots ??= new[] { _HealRoom, _DevilRoom, _AngelRoom, _RewardRoom, _GambleRoom, _UpgradeRoom };
-
     /// <summary>
     /// Opens a room's panel, set up afresh. A level-up open now stays over it (its slot is drawn over the
     /// rooms'), so the choice it offers is not lost; the room takes the screen once the pick is made.
@@ -283,7 +274,7 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
 
     private void HideRooms()
     {
-        foreach (SceneObject? slot in RoomSlots())
+        foreach (SceneObject? slot in _RoomPanels)
         {
             slot?.SetActive(false);
         }
@@ -312,11 +303,6 @@ public sealed class UiManager : SingletonInScene<UiManager>, IEventSubscriber
         _Joystick?.Owner.SetActive(false);
         _LevelupModule?.SetActive(false);
         _ResultModule?.SetActive(false);
-        _HealRoom?.SetActive(false);
-        _DevilRoom?.SetActive(false);
-        _AngelRoom?.SetActive(false);
-        _RewardRoom?.SetActive(false);
-        _GambleRoom?.SetActive(false);
-        _UpgradeRoom?.SetActive(false);
+        HideRooms();
     }
 }

@@ -203,7 +203,7 @@ public sealed partial class RailSpawner : Component
         }
 
         int current = GetTrainCurrentRailIndex();
-        var roomType = (eRoomType)Random.Range(2, 8);
+        eRoomType roomType = Content.RoomKinds.Draw(Random);
         if (NextRoomOverride is eRoomType forced)
         {
             roomType = forced;
@@ -320,7 +320,7 @@ public sealed partial class RailSpawner : Component
         Meta.GameSettings.Vibrate(300);
     }
 
-    public eRoomType GetRndRoomType() => (eRoomType)Random.Range(2, 8);
+    public eRoomType GetRndRoomType() => Content.RoomKinds.Draw(Random);
 
     public int FindControlPointIdxByRail(SceneObject rail)
     {

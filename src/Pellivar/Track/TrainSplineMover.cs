@@ -89,16 +89,11 @@ public sealed class TrainSplineMover : Component, IEventSubscriber
 
     public List<Transform> GetControlPoints() => _ControlPoints;
 
-    public eGameEvent GetRoomEventType() => GameDataManager.Instance?.CurrentEventRoom switch
-    {
-        eRoomType.Heal => eGameEvent.EventRoom_Heal,
-        eRoomType.Devil => eGameEvent.EventRoom_Devil,
-        eRoomType.Angel => eGameEvent.EventRoom_Angel,
-        eRoomType.Reward => eGameEvent.EventRoom_Reward,
-        eRoomType.Gambling => eGameEvent.EventRoom_Gambling,
-        eRoomType.Upgrade => eGameEvent.EventRoom_Upgrade,
-        _ => eGameEvent.EventRoom_Reward,
-    };
+    /// <summary>The event that opens the current room's panel; a piece that is no room opens the treasure.</summary>
+    public eGameEvent GetRoomEventType() =>
+        GameDataManager.Instance?.CurrentEventRoom is eRoomType room && Content.RoomKinds.Find(room) is Content.RoomKind kind
+            ? kind.Event
+            : eGameEvent.EventRoom_Reward;
 
     public void OnEvent(GameState state)
     {
