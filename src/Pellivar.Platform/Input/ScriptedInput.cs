@@ -100,10 +100,19 @@ public sealed class ScriptedInput : IInput
         _Back = false;
         WheelDelta = _Wheel;
         _Wheel = 0f;
+        // Copied by hand: UnionWith walks its argument as an IEnumerable, a boxed enumerator every frame a key is held.
         _HeldLastFrame.Clear();
-        _HeldLastFrame.UnionWith(_HeldThisFrame);
+        foreach (eKey key in _HeldThisFrame)
+        {
+            _HeldLastFrame.Add(key);
+        }
+
         _HeldThisFrame.Clear();
-        _HeldThisFrame.UnionWith(_Held);
+        foreach (eKey key in _Held)
+        {
+            _HeldThisFrame.Add(key);
+        }
+
         ReadPad();
     }
 
@@ -121,7 +130,7 @@ public sealed class ScriptedInput : IInput
         PadStick = _PadPlugged ? PadInput.ApplyDeadZone(_StickWanted) : Vector2.Zero;
         padUsed |= PadStick != Vector2.Zero;
         BackPressed |= IsPadPressed(ePadButton.B);
-        bool keysUsed = PointerPressed || _HeldThisFrame.Count > _HeldLastFrame.Count || !_HeldThisFrame.IsSubsetOf(_HeldLastFrame);
+        bool keysUsed = PointerPressed || AnyKeyWentDown();
         if (padUsed)
         {
             IsPadLastUsed = true;
@@ -130,6 +139,19 @@ public sealed class ScriptedInput : IInput
         {
             IsPadLastUsed = false;
         }
+    }
+
+    private bool AnyKeyWentDown()
+    {
+        foreach (eKey key in _HeldThisFrame)
+        {
+            if (!_HeldLastFrame.Contains(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public bool IsPadHeld(ePadButton button) => _PadHeld[(int)button];

@@ -220,5 +220,8 @@ public static class ControlBindings
         }
     }
 
-    private static bool IsBindable(int key) => Enum.IsDefined((eKey)key) && key != (int)eKey.Escape && key != (int)eKey.F11;
+    /// <summary>The keys are numbered from 0 without gaps, so a range check names every known one (and costs nothing per frame).</summary>
+    private static readonly int _KeyCount = Enum.GetValues<eKey>().Length;
+
+    private static bool IsBindable(int key) => key >= 0 && key < _KeyCount && key != (int)eKey.Escape && key != (int)eKey.F11;
 }
