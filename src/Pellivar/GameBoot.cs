@@ -65,6 +65,7 @@ public static class GameBoot
         DataTables.CheckBalance();
         Content.RoomKinds.Check();
         Content.EnemyKinds.Check();
+        Content.PerkKinds.Check();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))

@@ -192,23 +192,6 @@ public sealed class AutoplayBot : Component
     public static float Score(ePerkType t, TrainController? train)
     {
         float hp = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
-        return t switch
-        {
-            ePerkType.Common_Heal1 or ePerkType.Fine_Heal2 => hp < 0.6f ? 5f : hp < 0.8f ? 2.5f : 0.5f,
-            ePerkType.Common_AttackBoost1 or ePerkType.Common_AttackSpeedBoost1 or ePerkType.Rare_FrontArrow or ePerkType.Rare_Pierce
-                or ePerkType.Epic_ZombieBuster or ePerkType.Rare_CritMaster2 or ePerkType.Fine_HPBoost1 or ePerkType.Epic_Invincible
-                or ePerkType.Legendary_Overdrive or ePerkType.Legendary_UltimateBarrage or ePerkType.Legendary_ThunderExpress
-                or ePerkType.Legendary_LastStand or ePerkType.Legendary_Bloodthirst or ePerkType.Epic_DeathBomb or ePerkType.Fine_Grenade
-                or ePerkType.Epic_Headshot or ePerkType.Fine_SideArrow or ePerkType.Fine_DiagonalArrow
-                or ePerkType.Fine_Turret or ePerkType.Legendary_Firestorm or ePerkType.Fine_DroneA or ePerkType.Fine_GearOrb
-                or ePerkType.Rare_Katana or ePerkType.Rare_Railgun => 3f,
-            ePerkType.Fine_Magnet or ePerkType.Fine_Shuriken or ePerkType.Fine_Molotov => 2.5f,
-            ePerkType.Common_CritMaster1 or ePerkType.Common_LongShot1 or ePerkType.Fine_HPPlus or ePerkType.Fine_SpeedPlus
-                or ePerkType.Rare_DeathNova or ePerkType.Common_ArrowCountAdd1 or ePerkType.Epic_Rage or ePerkType.Fine_BackArrow
-                or ePerkType.Rare_Ricochet => 2f,
-            ePerkType.Common_Clover => 0.5f,
-            ePerkType.Fine_CritPlus or ePerkType.Rare_AttackPlus => 1f,
-            _ => 1.5f,
-        };
+        return Content.PerkKinds.Of(t).BotScore(hp);
     }
 }

@@ -32,6 +32,9 @@ public static class PerkIcons
         return icons;
     }
 
+    /// <summary>Throws, naming the perk, when <paramref name="t"/> has no icon.</summary>
+    public static void CheckGlyph(ePerkType t) => _ = Glyph(t);
+
     private static Vector2 V(float x, float y) => new(x, y);
 
     private static IconPainter Glyph(ePerkType t) => t switch
@@ -108,7 +111,7 @@ public static class PerkIcons
             .Arrow(V(-0.35f, 0.05f), V(-0.1f, -0.5f), 0.04f, 0.11f, _Ivory).Arrow(V(0.1f, 0.05f), V(0.35f, -0.5f), 0.04f, 0.11f, _Ivory),
         ePerkType.Legendary_Bloodthirst => new IconPainter(_Red).Drop(V(0f, -0.12f), 0.55f, _Red).Circle(V(-0.15f, -0.25f), 0.1f, Color.FromBytes(255, 170, 170)),
         ePerkType.Legendary_Firestorm => FlameRing(new IconPainter(_Orange)),
-        _ => new IconPainter(_Steel),
+        _ => throw new InvalidOperationException("Perk " + t + " has no icon"),
     };
 
     private static IconPainter RingOf(IconPainter painter, int n, float radius, float dot)

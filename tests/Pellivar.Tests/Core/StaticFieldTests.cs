@@ -35,7 +35,7 @@ public sealed class StaticFieldTests
     private static readonly HashSet<Type> _ContentTypes =
     [
         typeof(ObjectTemplate), typeof(MotionClip), typeof(Mesh), typeof(Sprite), typeof(Material), typeof(Pellivar.Content.ChapterPalette),
-        typeof(Pellivar.Content.RoomKind), typeof(Pellivar.Content.EnemyKind),
+        typeof(Pellivar.Content.RoomKind), typeof(Pellivar.Content.EnemyKind), typeof(Pellivar.Content.PerkKind),
     ];
 
     private static readonly Assembly[] _Assemblies = { typeof(Engine).Assembly, typeof(GameBoot).Assembly };
