@@ -115,7 +115,8 @@ public static class RunSeries
         }
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        GameSession.Install(engine, options.Seed, null, autoplay: true);
+        // As the game opens: the loading screen (which uploads what a run can draw), then the title's bot starts the runs.
+        GameSession.Install(engine, options.Seed, GameBoot.FirstScene, autoplay: true);
         host.Run();
         output.WriteLine(Report("window", engine, finished, clock.Elapsed.TotalSeconds, managed, rss, objects, w =>
         {

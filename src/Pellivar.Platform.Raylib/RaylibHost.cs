@@ -147,6 +147,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         engine.Device = _Shake;
         engine.Display = this;
         engine.Ui.TextMeasurer = _Font;
+        engine.Rendering.Prewarmer = _Scene;
         engine.ScreenWidth = RL.GetRenderWidth();
         engine.ScreenHeight = RL.GetRenderHeight();
         return true;
@@ -246,6 +247,11 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         IsOpen = false;
         _AudioToClose?.Dispose();
+        if (_Engine != null && ReferenceEquals(_Engine.Rendering.Prewarmer, _Scene))
+        {
+            _Engine.Rendering.Prewarmer = null;
+        }
+
         _Scene?.Dispose();
         _Sprites?.Dispose();
         _Font?.Dispose();

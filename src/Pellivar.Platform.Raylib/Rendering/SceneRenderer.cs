@@ -4,6 +4,7 @@ using Pellivar.Platform.Rendering;
 using Pellivar.Platform.Ui;
 using Raylib_cs;
 using EngineColor = Pellivar.Platform.Mathematics.Color;
+using EngineImage = Pellivar.Platform.Ui.Image;
 using EngineMaterial = Pellivar.Platform.Rendering.Material;
 using EngineMesh = Pellivar.Platform.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
@@ -32,7 +33,7 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// of the frame is still being submitted.
 /// </para>
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable, IRenderPrewarm
 {
     // Parts drawn between flushes: the software rasteriser's threads get work while the rest is submitted.
     private const int FlushEvery = 150;
@@ -68,6 +69,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<PendingDraw> _SecondPass = new();
     private eCull _Cull;
 
+    // Content handed over to be uploaded before it is first drawn, taken at the next draws.
+    private readonly Queue<object> _Prewarm = new();
+    private readonly List<MeshRenderer> _PrewarmRenderers = new();
+    private readonly List<EngineImage> _PrewarmImages = new();
+
+    // Time a draw may spend on the prewarm queue, so the loading bar keeps moving while it is worked through.
+    private static readonly long _PrewarmBudget = System.Diagnostics.Stopwatch.Frequency / 100;
+
     /// <param name="sprites">The textures of the world's sprites.</param>
     /// <param name="softwareGl">Whether GL draws in software, where every triangle left out saves time on this thread.</param>
     public SceneRenderer(SpriteTextures sprites, bool softwareGl)
@@ -94,6 +103,11 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, int screenWidth, int screenHeight, Vector2 offsetPx)
     {
+        if (_Prewarm.Count > 0)
+        {
+            ServicePrewarm();
+        }
+
         if (++_FramesSinceSweep >= SweepFrames)
         {
             _FramesSinceSweep = 0;
@@ -191,8 +205,113 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
+    public void Prewarm(SceneObject root) => _Prewarm.Enqueue(root);
+
+    public void Prewarm(EngineMesh mesh) => _Prewarm.Enqueue(mesh);
+
+    public void Prewarm(Sprite sprite) => _Prewarm.Enqueue(sprite);
+
+    /// <summary>Prewarm requests still waiting for a draw.</summary>
+    public int PendingPrewarm => _Prewarm.Count;
+
+    /// <summary>Uploads queued content until the draw's share of time is spent; the rest waits for the next draw.</summary>
+    private void ServicePrewarm()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_Prewarm.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < _PrewarmBudget)
+        {
+            switch (_Prewarm.Dequeue())
+            {
+                case SceneObject root:
+                    Upload(root);
+                    break;
+                case EngineMesh mesh:
+                    if (IsDrawable(mesh))
+                    {
+                        _Meshes.Get(mesh);
+                    }
+
+                    break;
+                case Sprite sprite:
+                    _Sprites.IdOf(sprite);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Uploads what the object's renderers and images draw, as a draw would: each mesh, and each run of a
+    /// figure's parts the way the figure is drawn (CPU parts for the batch, one merged mesh otherwise).
+    /// </summary>
+    private void Upload(SceneObject root)
+    {
+        root.GetComponentsInChildren(_PrewarmRenderers, includeInactive: true);
+        for (int i = 0; i < _PrewarmRenderers.Count; i++)
+        {
+            MeshRenderer r = _PrewarmRenderers[i];
+            if (!IsDrawable(r.Mesh))
+            {
+                continue;
+            }
+
+            _Meshes.Get(r.Mesh!);
+            EngineMaterial? material = r.SharedMaterial;
+            if (r.Figure == null || material == null || r.SortOrder != 0 || material.Transparent || material.NoDepth || r.Mesh!.Version != 0)
+            {
+                continue;
+            }
+
+            if (_BatchShader.IsValid && !material.Unlit)
+            {
+                _Meshes.GetCpuPart(r.Mesh!);
+                continue;
+            }
+
+            if (!_FigureShader.IsValid)
+            {
+                continue;
+            }
+
+            // The run of this figure's parts that follow, merged as its draw merges them.
+            _Parts.Clear();
+            int j = i;
+            for (; j < _PrewarmRenderers.Count && _Parts.Count < LitShader.MaxParts; j++)
+            {
+                MeshRenderer p = _PrewarmRenderers[j];
+                if (p.Figure != r.Figure || !ReferenceEquals(p.SharedMaterial, material) || p.SortOrder != 0 || !IsDrawable(p.Mesh) || p.Mesh!.Version != 0)
+                {
+                    break;
+                }
+
+                _Meshes.Get(p.Mesh);
+                _Parts.Add(p.Mesh);
+            }
+
+            if (_Parts.Count >= 2)
+            {
+                _Meshes.GetFigure(_Parts);
+                i = j - 1;
+            }
+
+            _Parts.Clear();
+        }
+
+        _PrewarmRenderers.Clear();
+        root.GetComponentsInChildren(_PrewarmImages, includeInactive: true);
+        foreach (EngineImage image in _PrewarmImages)
+        {
+            if (image.Sprite != null)
+            {
+                _Sprites.IdOf(image.Sprite);
+            }
+        }
+
+        _PrewarmImages.Clear();
+    }
+
     public void Dispose()
     {
+        _Prewarm.Clear();
         _Figures.Dispose();
         _BatchShader.Dispose();
         _Particles.Dispose();

@@ -39,6 +39,18 @@ public sealed class RenderWorld
     /// </summary>
     public bool TrackAllVisibility { get; set; } = true;
 
+    /// <summary>The drawing backend's uploader, set by a window; null headless, where prewarming does nothing.</summary>
+    public IRenderPrewarm? Prewarmer { get; set; }
+
+    /// <summary>Has the window upload what the object and its children can draw before it is first drawn.</summary>
+    public void Prewarm(SceneObject root) => Prewarmer?.Prewarm(root);
+
+    /// <summary>Has the window upload a mesh before it is first drawn.</summary>
+    public void Prewarm(Mesh mesh) => Prewarmer?.Prewarm(mesh);
+
+    /// <summary>Has the window upload a sprite before it is first drawn.</summary>
+    public void Prewarm(Ui.Sprite sprite) => Prewarmer?.Prewarm(sprite);
+
     /// <summary>Renderers seen by a camera in the last frame.</summary>
     public int VisibleCount { get; private set; }
 

@@ -77,6 +77,11 @@ public static class GameScene
         PauseTemplates.Build();
         new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
         new SceneObject("RunFileKeeper").AddComponent<Meta.RunFileKeeper>();
+
+        // The train's companions and the run's panels start hidden: in a window they are uploaded now, with
+        // the first run, rather than the first time a perk or a room shows them.
+        Engine.Current.Rendering.Prewarm(trainObj);
+        Engine.Current.Rendering.Prewarm(ui.Owner);
     }
 
     /// <summary>The run's managers and its HUD, built before everything that reaches them on creation.</summary>

@@ -28,6 +28,17 @@ public static class RailTemplates
         return list;
     }
 
+    /// <summary>The track a piece of this shape lays in a chapter, made the first time it is asked for.</summary>
+    public static Mesh TrackMesh(eRailType type, Resources.eStageType stage) =>
+        _Meshes.GetOrAdd((type, stage), static key =>
+        {
+            (float dir, float shift) = Shape(key.Item1);
+            List<Vector3> line = shift != 0f
+                ? TrackMeshes.ShiftLine(PieceLength, shift, dir)
+                : new List<Vector3> { Vector3.Zero, new(0, 0, PieceLength * dir) };
+            return TrackMeshes.Build("Track_" + key.Item1, line, ChapterPalette.For(key.Item2));
+        });
+
     /// <summary>Travel sign along Z and the lateral shift (+X is the right of a train heading +Z).</summary>
     public static (float DirSign, float Shift) Shape(eRailType type) => type switch
     {
@@ -62,16 +73,7 @@ public static class RailTemplates
             };
         }
 
-        Resources.eStageType stage = GameDataManager.StageType;
-        if (!_Meshes.TryGetValue((type, stage), out Mesh? mesh))
-        {
-            List<Vector3> line = shift != 0f
-                ? TrackMeshes.ShiftLine(PieceLength, shift, dir)
-                : new List<Vector3> { Vector3.Zero, new(0, 0, PieceLength * dir) };
-            mesh = TrackMeshes.Build("Track_" + type, line, ChapterPalette.For(stage));
-            _Meshes[(type, stage)] = mesh;
-        }
-
+        Mesh mesh = TrackMesh(type, GameDataManager.StageType);
         Art.Draw(root, mesh);
         return root;
     }

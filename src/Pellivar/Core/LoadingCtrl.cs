@@ -5,6 +5,8 @@ namespace Pellivar.Core;
 /// <summary>
 /// The loading screen: a bar that fills over <see cref="BarSeconds"/> with its percentage, the sound manager
 /// made after 1.5 s and the resource manager after 2.5 s (both survive scene changes), then the title.
+/// Meanwhile, in a window, it hands the prototypes of everything a run can draw to the renderer a few a frame
+/// (<see cref="Content.ContentPrewarm"/>), from the second frame on so the first comes as soon as ever.
 /// </summary>
 public sealed class LoadingCtrl : Component
 {
@@ -17,7 +19,13 @@ public sealed class LoadingCtrl : Component
     public ObjectTemplate? Sound;
     public ObjectTemplate? RSC;
 
+    /// <summary>Templates whose prototypes are handed to the renderer each frame.</summary>
+    public const int PrewarmPerFrame = 3;
+
     private int _ShownPercent = -1;
+    private int _Updates;
+    private List<ObjectTemplate>? _ToPrewarm;
+    private int _Prewarmed;
 
     /// <summary>The bar's value as a whole percentage, halves to the even neighbour: 0.125 shows "12%".</summary>
     public static string PercentText(float value) =>
@@ -42,6 +50,38 @@ public sealed class LoadingCtrl : Component
         Invoke("RSC", () => RSC?.Instantiate(), ResourcesAtSeconds);
     }
 
+    protected override void OnUpdate()
+    {
+        // Headless nothing is drawn, so nothing is built for the renderer either.
+        if (Engine.Rendering.Prewarmer == null || ++_Updates < 2)
+        {
+            return;
+        }
+
+        if (_ToPrewarm == null)
+        {
+            _ToPrewarm = Content.ContentPrewarm.Templates();
+            Content.ContentPrewarm.HandLoose(Engine.Rendering);
+            return;
+        }
+
+        HandOver(PrewarmPerFrame);
+    }
+
+    /// <summary>Hands up to <paramref name="count"/> more prototypes to the renderer.</summary>
+    private void HandOver(int count)
+    {
+        if (_ToPrewarm == null)
+        {
+            return;
+        }
+
+        for (int end = _Prewarmed + Math.Min(count, _ToPrewarm.Count - _Prewarmed); _Prewarmed < end; _Prewarmed++)
+        {
+            Engine.Rendering.Prewarm(_ToPrewarm[_Prewarmed].Prototype);
+        }
+    }
+
     private void ShowPercent()
     {
         if (Progress == null || PercentLabel == null)
@@ -61,6 +101,14 @@ public sealed class LoadingCtrl : Component
     private void OnBarFull()
     {
         ShowPercent();
+        // What a slow frame rate left is handed over now, before the title.
+        if (_ToPrewarm == null && Engine.Rendering.Prewarmer != null)
+        {
+            _ToPrewarm = Content.ContentPrewarm.Templates();
+            Content.ContentPrewarm.HandLoose(Engine.Rendering);
+        }
+
+        HandOver(int.MaxValue);
         SceneManager.ChangeScene(Content.TitleScene.Name);
     }
 }

@@ -56,5 +56,17 @@ public abstract class PooledCatalogue<TKey>
         return n;
     }
 
+    /// <summary>Adds the catalogue's templates to the list, in the order its pools are made.</summary>
+    public void AddTemplatesTo(List<ObjectTemplate> list)
+    {
+        foreach ((_, ObjectTemplate? template, _, _) in Entries())
+        {
+            if (template != null)
+            {
+                list.Add(template);
+            }
+        }
+    }
+
     protected abstract IEnumerable<(TKey Key, ObjectTemplate? Template, string PoolName, int Size)> Entries();
 }

@@ -1,0 +1,91 @@
+using Pellivar.Combat;
+using Pellivar.Perks;
+using Pellivar.Resources;
+using Pellivar.Track;
+
+namespace Pellivar.Content;
+
+/// <summary>
+/// Everything a run can draw, handed to the window while the loading bar fills so that it is uploaded
+/// before the first run rather than the first time it shows up: every chapter's rooms (with their keepers),
+/// track pieces and trees, every enemy kind, effect, arrow, perk weapon and popup, the perk cards and icons.
+/// The window keeps one GPU copy of each for the session, so later runs add nothing.
+/// </summary>
+public static class ContentPrewarm
+{
+    private static readonly eStageType[] _Chapters = [eStageType.Forest, eStageType.Desert, eStageType.Winter];
+
+    private static readonly eRailType[] _Rails =
+        [eRailType.Straight_Up, eRailType.Straight_Down, eRailType.Shift_Up_Left, eRailType.Shift_Up_Right, eRailType.Shift_Down_Left, eRailType.Shift_Down_Right];
+
+    /// <summary>The templates whose prototypes are handed over, in the order they are handed.</summary>
+    public static List<ObjectTemplate> Templates()
+    {
+        var list = new List<ObjectTemplate>();
+        foreach (eStageType stage in _Chapters)
+        {
+            MapObjDatas rooms = RoomTemplates.ForChapter(stage);
+            foreach (eRoomType kind in new[] { eRoomType.Enemy, eRoomType.Heal, eRoomType.Devil, eRoomType.Angel, eRoomType.Reward, eRoomType.Gambling, eRoomType.Upgrade })
+            {
+                AddIf(list, rooms.GetObj(kind));
+            }
+
+            list.AddRange(TreeTemplates.For(stage));
+        }
+
+        foreach (eEnemyType kind in Enum.GetValues<eEnemyType>())
+        {
+            list.Add(EnemyTemplates.Template(kind));
+        }
+
+        EffectTemplates.Catalogue().AddTemplatesTo(list);
+        PropTemplates.Arrows().AddTemplatesTo(list);
+        PropTemplates.PerkWeapons().AddTemplatesTo(list);
+        PropTemplates.Popups().AddTemplatesTo(list);
+        foreach (ePerkRankType rank in Enum.GetValues<ePerkRankType>())
+        {
+            list.Add(PerkTemplates.Card(rank));
+            list.Add(RoomPanelTemplates.GambleFrame(rank));
+        }
+
+        list.Add(CombatContent.WaveIcon);
+        return list;
+    }
+
+    /// <summary>Hands over what no template holds: each chapter's track pieces and the perk icons.</summary>
+    public static void HandLoose(RenderWorld rendering)
+    {
+        foreach (eStageType stage in _Chapters)
+        {
+            foreach (eRailType type in _Rails)
+            {
+                rendering.Prewarm(RailTemplates.TrackMesh(type, stage));
+            }
+        }
+
+        PerkIcon icons = PerkIcons.All();
+        foreach (ePerkType kind in Enum.GetValues<ePerkType>())
+        {
+            if (icons.Get(kind) is Sprite icon)
+            {
+                rendering.Prewarm(icon);
+            }
+        }
+
+        foreach (Sprite? sprite in CombatContent.IconSprites)
+        {
+            if (sprite != null)
+            {
+                rendering.Prewarm(sprite);
+            }
+        }
+    }
+
+    private static void AddIf(List<ObjectTemplate> list, ObjectTemplate? template)
+    {
+        if (template != null)
+        {
+            list.Add(template);
+        }
+    }
+}
