@@ -175,10 +175,18 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    private static SceneObject? OpenRoom(UiManager ui) =>
-        Open(ui._HealRoom) ?? Open(ui._DevilRoom) ?? Open(ui._AngelRoom) ?? Open(ui._RewardRoom) ?? Open(ui._GambleRoom) ?? Open(ui._UpgradeRoom);
+    private static SceneObject? OpenRoom(UiManager ui)
+    {
+        foreach (SceneObject? room in ui._RoomPanels)
+        {
+            if (room != null && room.ActiveSelf)
+            {
+                return room;
+            }
+        }
 
-    private static SceneObject? Open(SceneObject? room) => room != null && room.ActiveSelf ? room : null;
+        return null;
+    }
 
     private void Take(int index)
     {
