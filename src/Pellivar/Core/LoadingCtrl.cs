@@ -5,7 +5,7 @@ namespace Pellivar.Core;
 /// <summary>
 /// The loading screen: a bar that fills over <see cref="BarSeconds"/> with its percentage, the sound manager
 /// made after 1.5 s and the resource manager after 2.5 s (both survive scene changes), then the title.
-/// Meanwhile, in a window, it hands the prototypes of everything a run can draw to the renderer a few a frame
+/// Meanwhile, in a window, it hands a built sample of everything a run can draw to the renderer, a few a frame
 /// (<see cref="Content.ContentPrewarm"/>), from the second frame on so the first comes as soon as ever.
 /// </summary>
 public sealed class LoadingCtrl : Component
@@ -78,7 +78,8 @@ public sealed class LoadingCtrl : Component
 
         for (int end = _Prewarmed + Math.Min(count, _ToPrewarm.Count - _Prewarmed); _Prewarmed < end; _Prewarmed++)
         {
-            Engine.Rendering.Prewarm(_ToPrewarm[_Prewarmed].Prototype);
+            // A sample no world keeps: once uploaded only the meshes and sprites it shares with every copy remain.
+            Engine.Rendering.Prewarm(_ToPrewarm[_Prewarmed].BuildSample());
         }
     }
 
