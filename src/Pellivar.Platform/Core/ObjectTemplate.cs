@@ -42,6 +42,26 @@ public sealed class ObjectTemplate
         }
     }
 
+    /// <summary>
+    /// A built copy like <see cref="Prototype"/> (never live, in no scene) that no world keeps: for looking
+    /// over what a copy holds (what the window uploads before it is first drawn) and then letting it go.
+    /// </summary>
+    public SceneObject BuildSample()
+    {
+        Engine engine = Engine.Current;
+        engine.BeginBuild();
+        try
+        {
+            SceneObject sample = BuildNamed(engine);
+            engine.MarkPrototype(sample);
+            return sample;
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+    }
+
     /// <summary>A new copy named after the template, optionally under a parent (local pose as authored).</summary>
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
         Build(parent, worldPositionStays, null, inactive: false);

@@ -52,31 +52,38 @@ public static class ContentPrewarm
         return list;
     }
 
-    /// <summary>Hands over what no template holds: each chapter's track pieces and the perk icons.</summary>
-    public static void HandLoose(RenderWorld rendering)
+    /// <summary>Steps of <see cref="HandLoose"/>, one a frame: each chapter's track pieces, the perk icons, the wave icons.</summary>
+    public const int LooseSteps = 5;
+
+    /// <summary>Hands over one step of what no template holds (steps 0 to <see cref="LooseSteps"/> − 1).</summary>
+    public static void HandLoose(RenderWorld rendering, int step)
     {
-        foreach (eStageType stage in _Chapters)
+        if (step < _Chapters.Length)
         {
             foreach (eRailType type in _Rails)
             {
-                rendering.Prewarm(RailTemplates.TrackMesh(type, stage));
+                rendering.Prewarm(RailTemplates.TrackMesh(type, _Chapters[step]));
             }
         }
-
-        PerkIcon icons = PerkIcons.All();
-        foreach (ePerkType kind in Enum.GetValues<ePerkType>())
+        else if (step == _Chapters.Length)
         {
-            if (icons.Get(kind) is Sprite icon)
+            PerkIcon icons = PerkIcons.All();
+            foreach (ePerkType kind in Enum.GetValues<ePerkType>())
             {
-                rendering.Prewarm(icon);
+                if (icons.Get(kind) is Sprite icon)
+                {
+                    rendering.Prewarm(icon);
+                }
             }
         }
-
-        foreach (Sprite? sprite in CombatContent.IconSprites)
+        else if (step == _Chapters.Length + 1)
         {
-            if (sprite != null)
+            foreach (Sprite? sprite in CombatContent.IconSprites)
             {
-                rendering.Prewarm(sprite);
+                if (sprite != null)
+                {
+                    rendering.Prewarm(sprite);
+                }
             }
         }
     }

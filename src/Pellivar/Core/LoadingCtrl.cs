@@ -5,7 +5,7 @@ namespace Pellivar.Core;
 /// <summary>
 /// The loading screen: a bar that fills over <see cref="BarSeconds"/> with its percentage, the sound manager
 /// made after 1.5 s and the resource manager after 2.5 s (both survive scene changes), then the title.
-/// Meanwhile, in a window, it hands the prototypes of everything a run can draw to the renderer a few a frame
+/// Meanwhile, in a window, it hands a built sample of everything a run can draw to the renderer, a few a frame
 /// (<see cref="Content.ContentPrewarm"/>), from the second frame on so the first comes as soon as ever.
 /// </summary>
 public sealed class LoadingCtrl : Component
@@ -61,14 +61,13 @@ public sealed class LoadingCtrl : Component
         if (_ToPrewarm == null)
         {
             _ToPrewarm = Content.ContentPrewarm.Templates();
-            Content.ContentPrewarm.HandLoose(Engine.Rendering);
             return;
         }
 
         HandOver(PrewarmPerFrame);
     }
 
-    /// <summary>Hands up to <paramref name="count"/> more prototypes to the renderer.</summary>
+    /// <summary>Hands up to <paramref name="count"/> more pieces of content to the renderer.</summary>
     private void HandOver(int count)
     {
         if (_ToPrewarm == null)
@@ -76,9 +75,19 @@ public sealed class LoadingCtrl : Component
             return;
         }
 
-        for (int end = _Prewarmed + Math.Min(count, _ToPrewarm.Count - _Prewarmed); _Prewarmed < end; _Prewarmed++)
+        // The templates first, then what no template holds, a step at a time.
+        int total = _ToPrewarm.Count + Content.ContentPrewarm.LooseSteps;
+        for (int handed = 0; handed < count && _Prewarmed < total; handed++, _Prewarmed++)
         {
-            Engine.Rendering.Prewarm(_ToPrewarm[_Prewarmed].Prototype);
+            if (_Prewarmed < _ToPrewarm.Count)
+            {
+                // A sample no world keeps: once uploaded only the meshes and sprites it shares with every copy remain.
+                Engine.Rendering.Prewarm(_ToPrewarm[_Prewarmed].BuildSample());
+            }
+            else
+            {
+                Content.ContentPrewarm.HandLoose(Engine.Rendering, _Prewarmed - _ToPrewarm.Count);
+            }
         }
     }
 
@@ -105,7 +114,6 @@ public sealed class LoadingCtrl : Component
         if (_ToPrewarm == null && Engine.Rendering.Prewarmer != null)
         {
             _ToPrewarm = Content.ContentPrewarm.Templates();
-            Content.ContentPrewarm.HandLoose(Engine.Rendering);
         }
 
         HandOver(int.MaxValue);

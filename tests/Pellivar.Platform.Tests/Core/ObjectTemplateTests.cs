@@ -115,6 +115,31 @@ public sealed class ObjectTemplateTests
     }
 
     [Fact]
+    public void BuildSample_NeverGoesLive_AndIsNotKeptAsThePrototype()
+    {
+        int builds = 0;
+        var template = new ObjectTemplate("Enemy", e =>
+        {
+            builds++;
+            var o = new SceneObject(e, "enemy");
+            new SceneObject(e, "part", o.Transform).AddComponent(new Probe(_Log, "part"));
+            return o;
+        });
+
+        SceneObject first = template.BuildSample();
+        SceneObject second = template.BuildSample();
+        _Engine.RunFrames(2);
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(first, template.Prototype);
+        Assert.Equal(3, builds);
+        Assert.Empty(_Log);
+        Assert.Null(first.Transform.GetChild(0).Owner.Scene);
+        Assert.Null(_Engine.FindFirst<Probe>(includeInactive: true));
+        Assert.Equal("Enemy", first.Name);
+    }
+
+    [Fact]
     public void Instantiate_AfterReadingThePrototype_GivesALiveCopy()
     {
         var template = new ObjectTemplate("Enemy", e =>
