@@ -6,7 +6,7 @@ namespace Pellivar.Meta;
 
 /// <summary>
 /// Starts a replay from inside the game (the records page's "watch", the result screen's "Try another card").
-/// While the old scene is gone and the game scene not yet built, the player's save, records and analytics are
+/// Between the old scene going and the game scene being built, the player's save, records and analytics are
 /// put aside and the run's starting save in memory takes their place, so nothing the replay does reaches the
 /// player's files; the world's random source takes the run's seed. When the replay's game scene is left (its
 /// result screen, the pause menu's quit, a replay that went another way), the player's stores and random
