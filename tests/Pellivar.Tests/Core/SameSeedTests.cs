@@ -19,39 +19,5 @@ public sealed class SameSeedTests
         Assert.NotEqual(first, Play(seed: 6));
     }
 
-    /// <summary>Autoplays the real game scene and writes down the world at each checked frame.</summary>
-    private static List<string> Play(int seed)
-    {
-        var world = new TestWorld(seed, installGame: true, autoplay: true);
-        var states = new List<string>();
-        int frame = 0;
-        foreach (int at in _CheckFrames)
-        {
-            world.Step(at - frame);
-            frame = at;
-            states.Add($"frame {at}: {Describe()}");
-        }
-
-        return states;
-    }
-
-    private static string Describe()
-    {
-        GameDataManager data = GameDataManager.Instance!;
-        Pellivar.Track.TrainController train = GameManager.Instance!.GetTrain()!;
-        var hash = new HashCode();
-        int enemies = 0;
-        foreach (SceneObject enemy in EnemyManager.Instance!.GetEnemyList())
-        {
-            EnemyController ctrl = enemy.GetComponent<EnemyController>()!;
-            hash.Add(enemy.Transform.Position);
-            hash.Add(ctrl._EnemyData.HP);
-            hash.Add(ctrl.BodyMaterial?.GetColor(Material.ColorProperty));
-            enemies++;
-        }
-
-        hash.Add(train.Transform.Position);
-        return $"wave {data.Wave} kills {data.Kills} level {data.Level} exp {data.Exp} train hp {train.GetHP()} lives {train.Life} " +
-            $"enemies {enemies} arrows {GameBoot.ArrowsOut()} world {hash.ToHashCode():x8}";
-    }
+    private static List<string> Play(int seed) => SeededPlay.States(seed, _CheckFrames);
 }

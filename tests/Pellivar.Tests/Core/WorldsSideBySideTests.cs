@@ -48,22 +48,5 @@ public sealed class WorldsSideBySideTests
         }
     }
 
-    /// <summary>Autoplays the game scene on this thread and writes down the world at each checked frame.</summary>
-    private static List<string> Play(int seed)
-    {
-        var world = new TestWorld(seed, installGame: true, autoplay: true);
-        var states = new List<string>();
-        int frame = 0;
-        foreach (int at in _CheckFrames)
-        {
-            world.Step(at - frame);
-            frame = at;
-            GameDataManager data = GameDataManager.Instance!;
-            Pellivar.Track.TrainController train = GameManager.Instance!.GetTrain()!;
-            states.Add($"frame {at}: wave {data.Wave} kills {data.Kills} level {data.Level} exp {data.Exp} " +
-                $"train hp {train.GetHP()} lives {train.Life} arrows {GameBoot.ArrowsOut()} world {WorldChecksum.Compute():x16}");
-        }
-
-        return states;
-    }
+    private static List<string> Play(int seed) => SeededPlay.States(seed, _CheckFrames);
 }
