@@ -5,6 +5,7 @@ using Pellivar.Perks;
 using Pellivar.Resources;
 using Pellivar.Tests.Support;
 using Pellivar.Ui;
+using Xunit.Abstractions;
 
 namespace Pellivar.Tests.Ui;
 
@@ -14,8 +15,10 @@ namespace Pellivar.Tests.Ui;
 /// too, and the range ring's two states, drawn on each chapter's ground, that far from each other and
 /// <see cref="OnGround"/> from the ground itself.
 /// </summary>
-public sealed class TeamPaletteTests
+public sealed class TeamPaletteTests(ITestOutputHelper output)
 {
+    private readonly ITestOutputHelper _Output = output;
+
     public const double Apart = 20;
     public const double OnGround = 15;
 
@@ -26,6 +29,8 @@ public sealed class TeamPaletteTests
     public void EachColourBlindPalette_UnderItsOwnDeficiency_KeepsEveryPairApart(eTeamPalette palette)
     {
         List<string> close = TooClose(TeamPalette.For(palette), palette);
+        // The closest pairs, for whoever retunes a palette.
+        _Output.WriteLine($"{palette}, closest: {string.Join("; ", TooClose(TeamPalette.For(palette), palette, 1000).OrderBy(Distance).Take(4))}");
 
         Assert.True(close.Count == 0, $"{palette}: too close under {palette}: {string.Join("; ", close)}");
     }
@@ -71,13 +76,13 @@ public sealed class TeamPaletteTests
     }
 
     /// <summary>Every checked pair closer than it should be under <paramref name="deficiency"/>, named, with its distance.</summary>
-    internal static List<string> TooClose(TeamPalette palette, eTeamPalette deficiency)
+    internal static List<string> TooClose(TeamPalette palette, eTeamPalette deficiency, double scale = 1)
     {
         var close = new List<string>();
         void Check(string pair, Color a, Color b, double least)
         {
             double d = ColourVision.Distance(a, b, deficiency);
-            if (d < least)
+            if (d < least * scale)
             {
                 close.Add(pair + " " + d.ToString("0.0", CultureInfo.InvariantCulture));
             }
@@ -115,6 +120,8 @@ public sealed class TeamPaletteTests
 
         return close;
     }
+
+    private static double Distance(string pair) => double.Parse(pair[(pair.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
 
     private static string Sorted(IEnumerable<string> pairs) => string.Join(", ", pairs.Order(StringComparer.Ordinal));
 
