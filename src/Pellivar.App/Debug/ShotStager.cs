@@ -91,9 +91,9 @@ internal sealed class ShotStager : Component
 
                 break;
             case "kinds":
-                for (int i = 0; i < _CrowdKinds.Length; i++)
+                for (eEnemyType kind = eEnemyType.Normal_Normal; kind <= eEnemyType.Normal_Long; kind++)
                 {
-                    Bring(enemies, (eEnemyType)i, at + new Vector3(-7.2f + (i * 3.6f), 0f, 9f));
+                    Bring(enemies, kind, at + new Vector3(-7.2f + ((int)kind * 3.6f), 0f, 9f));
                 }
 
                 Bring(enemies, eEnemyType.Elite, at + new Vector3(-4.5f, 0f, 17f));
