@@ -47,7 +47,7 @@ public sealed record EnemyKind(
 
 /// <summary>
 /// The zombie kinds, one descriptor each, in table order. Built once and never changed; a kind of
-/// <see cref="eEnemyType"/> without a descriptor stops the game at start-up, naming the kind.
+/// <see cref="eEnemyType"/> without a descriptor stops the game at start-up with one line naming the kind.
 /// </summary>
 public static class EnemyKinds
 {
@@ -96,7 +96,8 @@ public static class EnemyKinds
             0.8f, 0.32f, 0.86f, 0.92f, 0.56f, 0.96f, 0.27f, 0.46f, new Vector2(420, 40), false, eLookMark.Skin)),
     };
 
-    private static readonly EnemyKind[] _ByType = Index();
+    private static readonly (EnemyKind?[] ByType, string? Problem) _Index =
+        KindTable.Index<eEnemyType, EnemyKind>("enemy kind", _All, static k => k.Type, static k => k.PoolSize <= 0 ? "pool" : null);
 
     /// <summary>Every kind, in table order.</summary>
     public static IReadOnlyList<EnemyKind> All => _All;
@@ -104,38 +105,13 @@ public static class EnemyKinds
     public static EnemyKind Of(eEnemyType type)
     {
         int i = (int)type;
-        return i >= 0 && i < _ByType.Length ? _ByType[i] : throw new ArgumentOutOfRangeException(nameof(type), type, "no enemy kind of this value");
+        EnemyKind?[] byType = _Index.ByType;
+        EnemyKind? kind = i >= 0 && i < byType.Length ? byType[i] : null;
+        return kind ?? (Enum.IsDefined(type)
+            ? throw new KindTableException(KindTable.NoDescriptor("enemy kind", type))
+            : throw new ArgumentOutOfRangeException(nameof(type), type, "no enemy kind of this value"));
     }
 
-    /// <summary>Touches the table so that a kind without a descriptor fails at start-up, not in a wave.</summary>
-    public static void Check() => _ = _ByType.Length;
-
-    private static EnemyKind[] Index()
-    {
-        eEnemyType[] types = Enum.GetValues<eEnemyType>();
-        var byType = new EnemyKind?[types.Length];
-        foreach (EnemyKind kind in _All)
-        {
-            int i = (int)kind.Type;
-            if (byType[i] != null)
-            {
-                throw new InvalidOperationException("Enemy kind " + kind.Type + " has two descriptors");
-            }
-
-            if (kind.PoolSize <= 0)
-            {
-                throw new InvalidOperationException("Enemy kind " + kind.Type + " has no pool");
-            }
-
-            byType[i] = kind;
-        }
-
-        var done = new EnemyKind[types.Length];
-        foreach (eEnemyType type in types)
-        {
-            done[(int)type] = byType[(int)type] ?? throw new InvalidOperationException("Enemy kind " + type + " has no descriptor");
-        }
-
-        return done;
-    }
+    /// <summary>Throws, naming it, for a kind without a complete descriptor (or with two): at start-up, not in a wave.</summary>
+    public static void Check() => KindTable.Check(_Index.Problem);
 }
