@@ -101,7 +101,7 @@ public sealed class RendererPieceTests
         var engine = new Engine(seed: 1);
         var shake = new ScreenShake(engine);
 
-        shake.Vibrate(100);
+        shake.Vibrate(100, 1f);
         Vector2 during = shake.Advance(1f / 60f, 960);
         for (int i = 0; i < 10; i++)
         {
