@@ -7,7 +7,6 @@ namespace Pellivar.Content;
 public static class PropTemplates
 {
     private static readonly ConcurrentDictionary<string, Mesh> _Meshes = new();
-    private static readonly ConcurrentDictionary<string, Material> _Materials = new();
 
     public static ResourceData_Bullet Arrows() => new()
     {
@@ -40,9 +39,8 @@ public static class PropTemplates
         }
 
         // The gun turns an arrow so its local −X flies ahead and local +Z points up; the model (tip on +Z) follows.
-        // One material for every copy of this arrow: the own-arrow opacity setting sets its alpha (BulletCtrl).
-        Material material = _Materials.GetOrAdd(name, static n => new Material(n, Color.White) { Unlit = true });
-        SceneObject model = Art.Model(o, "Model", mesh, material);
+        // Each copy its own material: the own-arrow opacity setting sets its alpha as it flies off (BulletCtrl).
+        SceneObject model = Art.Model(o, "Model", mesh, new Material(name, Color.White) { Unlit = true });
         model.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), new Vector3(0f, 0f, 1f));
         TrailRenderer t = o.AddComponent<TrailRenderer>();
         t.ColorStart = trail;

@@ -33,6 +33,7 @@ public static class SettingsTemplates
         RectTransform root = UiFactory.Rect(parent, "SettingModule").Stretch();
         TitleWidgets.Dimmer(root.Owner);
         RectTransform window = TitleWidgets.Window(root.Owner, "Window", WindowSize);
+        Ui.UiScaleFit.On(window.Owner);
         Text title = UiFactory.Label(window.Owner, "Title", "SETTINGS", 80f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 110f), new Vector2(0.5f, 1f));
 

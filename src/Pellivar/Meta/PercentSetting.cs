@@ -8,7 +8,7 @@ namespace Pellivar.Meta;
 /// what the settings page calls it, where its slider starts and stops, its default and what "Low motion" sets
 /// it to (<see cref="LowMotion"/>, null when the switch leaves it alone).
 /// </summary>
-public sealed record PercentSetting(string Key, string Caption, int Min, int Max, int Default, int? LowMotion = null)
+public readonly record struct PercentSetting(string Key, string Caption, int Min, int Max, int Default, int? LowMotion = null)
 {
     /// <summary>How far one press of the pad's D-pad moves its slider, in percent.</summary>
     public const int PadStep = 10;
