@@ -69,6 +69,7 @@ public sealed class UiScaleFit : Component
         float minY = float.MaxValue;
         float maxX = float.MinValue;
         float maxY = float.MinValue;
+        Include(rt, design, ref minX, ref minY, ref maxX, ref maxY);
         Extent(rt.Owner, design, ref minX, ref minY, ref maxX, ref maxY);
         if (minX > maxX)
         {
@@ -92,6 +93,21 @@ public sealed class UiScaleFit : Component
     /// <summary>The scale that takes a reach of <paramref name="reach"/> from the pivot to the free <paramref name="space"/>.</summary>
     private static float Side(float space, float reach) => reach <= 1e-3f ? float.PositiveInfinity : MathF.Max(space, 0f) / reach;
 
+    /// <summary>Grows the box by the element's rest rectangle when it draws something and is no backdrop.</summary>
+    private static void Include(RectTransform rt, Vector2 design, ref float minX, ref float minY, ref float maxX, ref float maxY)
+    {
+        UiRect r = rt.Rect;
+        bool backdrop = r.Width >= design.X && r.Height >= design.Y;
+        Graphic? g = rt.Owner.GetComponent<Graphic>();
+        if (!backdrop && r.Width > 0f && r.Height > 0f && g != null && g.Enabled)
+        {
+            minX = MathF.Min(minX, r.X);
+            minY = MathF.Min(minY, r.Y);
+            maxX = MathF.Max(maxX, r.X + r.Width);
+            maxY = MathF.Max(maxY, r.Y + r.Height);
+        }
+    }
+
     /// <summary>Grows the box by the rest rectangles of everything that draws under <paramref name="o"/>.</summary>
     private static void Extent(SceneObject o, Vector2 design, ref float minX, ref float minY, ref float maxX, ref float maxY)
     {
@@ -105,24 +121,8 @@ public sealed class UiScaleFit : Component
                 continue;
             }
 
-            UiRect r = rt.Rect;
-            if (r.Width <= 0f || r.Height <= 0f)
-            {
-                // Not laid out yet (shown this frame), or drawing nothing: its children still count.
-                Extent(child, design, ref minX, ref minY, ref maxX, ref maxY);
-                continue;
-            }
-
-            bool backdrop = r.Width >= design.X && r.Height >= design.Y;
-            Graphic? g = child.GetComponent<Graphic>();
-            if (!backdrop && g != null && g.Enabled)
-            {
-                minX = MathF.Min(minX, r.X);
-                minY = MathF.Min(minY, r.Y);
-                maxX = MathF.Max(maxX, r.X + r.Width);
-                maxY = MathF.Max(maxY, r.Y + r.Height);
-            }
-
+            // Not laid out yet (shown this frame) it counts nothing itself; its children may.
+            Include(rt, design, ref minX, ref minY, ref maxX, ref maxY);
             if (child.GetComponent<ScrollView>() == null)
             {
                 Extent(child, design, ref minX, ref minY, ref maxX, ref maxY);

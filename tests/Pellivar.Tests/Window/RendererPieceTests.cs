@@ -113,6 +113,22 @@ public sealed class RendererPieceTests
         Assert.Equal(Vector2.Zero, shake.Advance(1f / 60f, 960));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.2f)]
+    public void Shake_AtAStrength_MovesThePictureThatShareOfTheFullShake(float strength)
+    {
+        var full = new ScreenShake(new Engine(seed: 1));
+        var weak = new ScreenShake(new Engine(seed: 1));
+
+        full.Vibrate(300, 1f);
+        weak.Vibrate(300, strength);
+        Vector2 a = full.Advance(1f / 60f, 960);
+        Vector2 b = weak.Advance(1f / 60f, 960);
+
+        Assert.Equal(a.Length() * strength, b.Length(), 3);
+    }
+
     [Fact]
     public void Shake_WithVibrationTurnedOff_StaysStill()
     {
