@@ -127,6 +127,18 @@ public sealed class SettingModule : Component
 
     public void OpenControls() => Controls?.Owner.SetActive(true);
 
+    /// <summary>Scrolls the list down by <paramref name="units"/> canvas units (up when negative), as far as it goes.</summary>
+    public void ScrollBy(float units)
+    {
+        RectTransform? content = Scroll?.Content;
+        RectTransform? view = Scroll?.Owner.GetComponent<RectTransform>();
+        if (content != null && view != null)
+        {
+            float end = MathF.Max(0f, content.SizeDelta.Y - view.Rect.Height);
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(content.AnchoredPosition.Y + units, 0f, end));
+        }
+    }
+
     public void Close()
     {
         Owner.SetActive(false);
