@@ -17,8 +17,9 @@ public static class PadHintTemplates
     {
         RectTransform root = UiFactory.ScreenCanvas("PadHint", SortOrder);
         Image back = UiFactory.Image(root.Owner, "PadHintLine", new Color(0f, 0f, 0f, 0.7f), Sprites.RoundRect);
-        back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(560f, 76f), new Vector2(0.5f, 0f));
-        Text label = UiFactory.Label(back.Owner, "Caption", caption, 44f, Color.White);
+        // Low along the foot, under the panels' lowest buttons as far as it can keep from them.
+        back.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(500f, 58f), new Vector2(0.5f, 0f));
+        Text label = UiFactory.Label(back.Owner, "Caption", caption, 38f, Color.White);
         label.Rect.Stretch(16f, 4f, 16f, 4f);
         label.BestFit = true;
         Ui.PadHintLine hint = root.Owner.AddComponent<Ui.PadHintLine>();
