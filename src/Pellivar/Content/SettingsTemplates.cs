@@ -65,6 +65,8 @@ public static class SettingsTemplates
             m.PercentRows[i] = new PercentRow(setting, s, value, note);
         }
 
+        m.Btt_Palette = page.Choice("COLOUR-BLIND", PaletteStates, out m.Palette_Looks);
+
         page.Header("CONTROLS");
         m.Btt_Controls = page.Button("KEYS AND PAD");
 
@@ -92,6 +94,15 @@ public static class SettingsTemplates
         shown.Label = label;
         shown.Suffix = " %";
     }
+
+    /// <summary>The team colours' palettes, by <see cref="Ui.eTeamPalette"/>: the game's own, then one for each kind of colour blindness.</summary>
+    public static readonly (string Caption, Color Color)[] PaletteStates =
+    [
+        ("OFF", TitleWidgets.SwitchOff),
+        ("PROTAN", TitleWidgets.SwitchOn),
+        ("DEUTAN", TitleWidgets.SwitchOn),
+        ("TRITAN", TitleWidgets.SwitchOn),
+    ];
 
     /// <summary>The scrolled list between the title and CLOSE.</summary>
     private static ScrollView ScrollArea(SceneObject window)

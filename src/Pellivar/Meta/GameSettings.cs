@@ -7,9 +7,10 @@ namespace Pellivar.Meta;
 /// music and effect volumes ("music", "SFX": floats 0…1, default 1), full screen ("fullscreen": int, 1 on,
 /// default off), the screen shake, flashes, hit flashes and own arrows' opacity (whole percentages, see
 /// <see cref="Percentages"/>), the UI scale ("uiscale": float 1…2, default 1), "Low motion" ("lowmotion": int,
-/// 1 on, default off) and each action's key ("key.&lt;action&gt;": int, the key's number;
-/// <see cref="ControlBindings"/> holds the table). An older save's vibration switch ("vb": 1 on, 0 off) reads
-/// as a shake of 100 % or none until the shake is saved.
+/// 1 on, default off), the team colours' palette ("palette": int, an <see cref="Ui.eTeamPalette"/>, default
+/// off) and each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds
+/// the table). An older save's vibration switch ("vb": 1 on, 0 off) reads as a shake of 100 % or none until the
+/// shake is saved.
 /// <para>
 /// Full screen has one state, the window's own: F11 and the settings switch both change the window, and every
 /// change of the window is saved here (<see cref="FollowDisplay"/>), so the switch and the next start agree.
@@ -21,6 +22,7 @@ public static class GameSettings
     public const string SfxKey = "SFX";
     public const string VibrationKey = "vb";
     public const string FullscreenKey = "fullscreen";
+    public const string PaletteKey = "palette";
 
     public const string UiScaleKey = "uiscale";
     public const string LowMotionKey = "lowmotion";
@@ -144,6 +146,24 @@ public static class GameSettings
     /// <summary>The saved mode; the window's own state is <c>Engine.Display.IsFullscreen</c>.</summary>
     public static bool IsFullscreen => Engine.Current.Preferences.GetInt(FullscreenKey, Off) == On;
 
+    /// <summary>The team colours' palette; a value the game does not know counts as off (and is put right at start, with a warning).</summary>
+    public static Ui.eTeamPalette Palette
+    {
+        get
+        {
+            int v = Engine.Current.Preferences.GetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+            return IsPalette(v) ? (Ui.eTeamPalette)v : Ui.eTeamPalette.Off;
+        }
+    }
+
+    /// <summary>Stores the palette and saves it at once.</summary>
+    public static void SetPalette(Ui.eTeamPalette palette)
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(PaletteKey, (int)palette);
+        prefs.Save();
+    }
+
     /// <summary>A volume key's value, 1 when missing.</summary>
     public static float Volume(IPreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
 
@@ -202,6 +222,7 @@ public static class GameSettings
         }
 
         ClampUiScale(prefs, changed);
+        ClampPalette(prefs, changed);
         ControlBindings.Clamp(prefs, changed);
         return changed.Count == 0 ? null : string.Join(", ", changed);
     }
@@ -240,6 +261,18 @@ public static class GameSettings
         prefs.SetFloat(UiScaleKey, MinUiScale);
         changed.Add(SavedValues.Change(UiScaleKey, was, "1"));
     }
+
+    private static void ClampPalette(IPreferenceStore prefs, List<string> changed)
+    {
+        int v = prefs.GetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+        if (!IsPalette(v))
+        {
+            prefs.SetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+            changed.Add(SavedValues.Change(PaletteKey, v, (int)Ui.eTeamPalette.Off));
+        }
+    }
+
+    private static bool IsPalette(int v) => v is >= (int)Ui.eTeamPalette.Off and <= (int)Ui.eTeamPalette.Tritanopia;
 
     private static void ClampSwitch(IPreferenceStore prefs, string key, int fallback, List<string> changed)
     {

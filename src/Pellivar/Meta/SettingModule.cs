@@ -47,6 +47,12 @@ public sealed class SettingModule : Component
     /// <summary>The damage-number switch's looks, one per <see cref="Combat.eDamageNumberMode"/> by its value.</summary>
     public SceneObject[] DamageNumbers_Looks = Array.Empty<SceneObject>();
 
+    /// <summary>Steps through the team colours' palettes (<see cref="Ui.eTeamPalette"/>).</summary>
+    public Button? Btt_Palette;
+
+    /// <summary>The palette switch's looks, one per <see cref="Ui.eTeamPalette"/> by its value.</summary>
+    public SceneObject[] Palette_Looks = Array.Empty<SceneObject>();
+
     private bool _ShownFullscreen;
 
     protected override void OnCreate()
@@ -57,6 +63,7 @@ public sealed class SettingModule : Component
         Hook(Btt_Fullscreen, ToggleFullscreen);
         Hook(Btt_DamageNumbers, NextDamageNumbers);
         Hook(Btt_LowMotion, ToggleLowMotion);
+        Hook(Btt_Palette, NextPalette);
         if (Slider_Music != null)
         {
             Slider_Music.Interactable = true;
@@ -207,6 +214,14 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
+    /// <summary>Steps the palette on: off, protanopia, deuteranopia, tritanopia, off again; saved at once.</summary>
+    public void NextPalette()
+    {
+        GameSettings.SetPalette((Ui.eTeamPalette)(((int)GameSettings.Palette + 1) % ((int)Ui.eTeamPalette.Tritanopia + 1)));
+        UpdateSwitches();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
     /// <summary>Switches "Low motion" on or off; the rows it sets follow at once and say so.</summary>
     public void ToggleLowMotion()
     {
@@ -223,6 +238,12 @@ public sealed class SettingModule : Component
         for (int i = 0; i < DamageNumbers_Looks.Length; i++)
         {
             DamageNumbers_Looks[i].SetActive(i == mode);
+        }
+
+        int palette = (int)GameSettings.Palette;
+        for (int i = 0; i < Palette_Looks.Length; i++)
+        {
+            Palette_Looks[i].SetActive(i == palette);
         }
 
         bool full = Engine.Display.IsFullscreen;
