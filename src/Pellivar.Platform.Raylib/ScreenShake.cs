@@ -26,9 +26,7 @@ public sealed class ScreenShake : IDeviceServices
 
     public bool IsShaking => _RemainingSeconds > 0f;
 
-    /// <summary>The strength of the latest shake that set the length; a longer one takes over with its own.</summary>
-    public float Strength => _Strength;
-
+    /// <summary>Shakes for that long at <paramref name="strength"/> of the full shake; a longer shake than the one running takes over, with its own strength.</summary>
     public void Vibrate(int milliseconds, float strength)
     {
         if (milliseconds <= 0 || !(strength > 0f))

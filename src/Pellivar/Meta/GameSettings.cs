@@ -58,9 +58,6 @@ public static class GameSettings
     /// <summary>The screen shake as a fraction; an old save's vibration switch counts until the shake is saved.</summary>
     public static float ShakeStrength => ShakeOf(Engine.Current.Preferences) / 100f;
 
-    /// <summary>Whether anything shakes the picture at all.</summary>
-    public static bool IsVibrationOn => ShakeOf(Engine.Current.Preferences) > 0;
-
     public static float FlashStrength => Flash.Fraction(Engine.Current.Preferences);
 
     public static float HitFlashStrength => HitFlash.Fraction(Engine.Current.Preferences);
