@@ -77,6 +77,7 @@ public static class GameScene
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
         PauseTemplates.Build();
+        PadHintTemplates.Build(PadHintTemplates.RunHint);
         new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
         new SceneObject("RunFileKeeper").AddComponent<Meta.RunFileKeeper>();
 
