@@ -81,6 +81,9 @@ public sealed partial class Engine
     /// <summary>The templates' prototypes built in this world, one per template.</summary>
     internal Dictionary<ObjectTemplate, SceneObject> Prototypes { get; } = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Prototypes this world keeps: it stops growing once every template has been read from, whatever the runs played.</summary>
+    public int PrototypeCount => Prototypes.Count;
+
     public IInput Input { get; set; } = new NullInput();
 
     public IAudioDevice Audio { get; set; } = new SilentAudio();
