@@ -113,6 +113,30 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.True(root.GetProperty("game_seconds").GetDouble() > 110, "the run stood still at a level-up");
     }
 
+    [Fact]
+    public void Replay_OfTheSecondRunOfASession_FollowsItToTheEnd_AsTheFirstDoes()
+    {
+        // The second run starts with warm pools; what it draws must not depend on that.
+        int code = Program.Run(["--headless", "--autoplay", "--runs", "2", "--seed", "5", "--data-dir", _Dir.Path], _Out, _Err);
+        Assert.True(code == 0, _Err.ToString());
+        string[] files = Directory.GetFiles(Path.Combine(_Dir.Path, GameSession.RunsFolderName), "run-*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        Assert.Equal(2, files.Length);
+
+        foreach (string file in files)
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int replayed = Program.Run(["--headless", "--replay", file], output, errors);
+
+            Assert.True(replayed == 0, Path.GetFileName(file) + ": " + errors);
+            using JsonDocument doc = JsonDocument.Parse(output.ToString());
+            JsonElement replay = doc.RootElement.GetProperty("replay");
+            Assert.True(replay.GetProperty("followed").GetBoolean(), output.ToString());
+            Assert.True(replay.GetProperty("same_closing").GetBoolean(), output.ToString());
+        }
+    }
+
     [Theory]
     [InlineData("--size", "1080x1920")]
     [InlineData("--size=720X1280")]
