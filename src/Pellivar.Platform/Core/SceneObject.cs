@@ -36,7 +36,8 @@ public sealed class SceneObject
 
     public Engine Engine { get; }
 
-    public long Id { get; }
+    /// <summary>The object's place in creation order; <see cref="Engine.Renumber"/> moves it to the end.</summary>
+    public long Id { get; internal set; }
 
     public string Name { get; set; }
 

@@ -65,6 +65,8 @@ public sealed class ObjectPool : Component
         {
             copy = PoolList[0];
             PoolList.RemoveAt(0);
+            // A copy made in an earlier run is, to the engine, as young as one made now.
+            Engine.Renumber(copy);
         }
 
         ObjectPoolCollector collector = copy.GetComponent<ObjectPoolCollector>()!;
