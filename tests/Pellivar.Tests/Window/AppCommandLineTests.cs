@@ -32,6 +32,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--open", "Casino")]
     [InlineData("--headless", "--chapter", "mars")]
     [InlineData("--headless", "--stage-shot", "party")]
+    [InlineData("--headless", "--keep-runs", "0")]
     [InlineData("--headless", "--autoplay=no")] // a switch takes no value, and "no" must not switch the bot on
     [InlineData("--headless=false")]
     [InlineData("--version=2")]
@@ -229,6 +230,7 @@ public sealed class AppCommandLineTests : IDisposable
     [Theory]
     [InlineData("--screenshot", "shot.PNG")]
     [InlineData("--autoplay-poor")]
+    [InlineData("--keep-runs", "50")]
     public void Parse_GoodFlags_AreTaken(params string[] args)
     {
         Assert.True(AppOptions.TryParse(args, out _, out string? error), error);
