@@ -67,14 +67,17 @@ public sealed class ObjectTemplate
         Build(parent, worldPositionStays, null, inactive: false);
 
     /// <summary>
-    /// A new copy under <paramref name="parent"/> that starts inactive: none of its components is created or
-    /// activated until it is first switched on, exactly as a copy used before and put away. A pool makes its
-    /// copies this way, so a fresh copy and a reused one run the same callbacks (and draw the same random
-    /// numbers) when handed out, however warm the pool is.
+    /// A new copy under <paramref name="parent"/> that starts inactive: its components are created now (what each
+    /// keeps for good is made with the copy, where a switched-on copy would make it at its first activation), but
+    /// none is activated until it is first switched on, exactly as a copy used before and put away. A pool makes
+    /// its copies this way, so a fresh copy and a reused one run the same callbacks (and draw the same random
+    /// numbers) when handed out, however warm the pool is, and neither allocates then.
     /// </summary>
     public SceneObject InstantiateInactive(Transform parent)
     {
-        return Build(parent, false, null, inactive: true);
+        SceneObject copy = Build(parent, false, null, inactive: true);
+        copy.CreateSwitchedOff();
+        return copy;
     }
 
     /// <summary>A new copy placed at a world pose, optionally under a parent.</summary>

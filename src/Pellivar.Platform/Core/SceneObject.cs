@@ -292,6 +292,33 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Creates the components of this object (switched off itself) and of every child below it that is switched
+    /// on, as its first activation would, without activating any of them.
+    /// </summary>
+    internal void CreateSwitchedOff()
+    {
+        if (!IsLive || IsDestroyed)
+        {
+            return;
+        }
+
+        // Index loops: creation may add components or children.
+        for (int i = 0; i < _Components.Count; i++)
+        {
+            _Components[i].RunCreate();
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            SceneObject child = Transform.GetChild(i).Owner;
+            if (child.ActiveSelf)
+            {
+                child.CreateSwitchedOff();
+            }
+        }
+    }
+
     private void RunActivation()
     {
         // Index loop: callbacks may add components.
