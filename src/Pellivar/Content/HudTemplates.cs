@@ -165,7 +165,7 @@ public static class HudTemplates
         max.Alignment = eTextAnchor.MiddleLeft;
         Text slash = UiFactory.Label(back.Owner, "Slash", "/", 34f, new Color(1f, 1f, 1f, 0.8f));
         slash.Rect.Place(new Vector2(0f, 1f), new Vector2(196f, -12f), new Vector2(20f, 52f));
-        Slider bar = UiFactory.Bar(back.Owner, "HpBar", new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.55f), Color.FromBytes(90, 220, 110));
+        Slider bar = UiFactory.Bar(back.Owner, "HpBar", new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.55f), Ui.TeamPalette.Current[Ui.eTeamRole.TrainHp]);
         bar.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(300f, 18f), new Vector2(0f, 0f));
         Image heart = UiFactory.Image(back.Owner, "LifeIcon", Color.FromBytes(232, 64, 72), HeartIcon);
         heart.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(86f, 80f), new Vector2(1f, 0.5f));

@@ -5,8 +5,8 @@ namespace Pellivar.Meta;
 /// <summary>
 /// The player's settings in the preference store, the one place for their keys and what their values mean:
 /// music and effect volumes ("music", "SFX": floats 0…1, default 1), vibration ("vb": int, 1 on, 0 off,
-/// default on; on the desktop it is the screen shake), full screen ("fullscreen": int, 1 on, default off) and
-/// each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds the table).
+/// default on; on the desktop it is the screen shake), full screen ("fullscreen": int, 1 on, default off), the
+/// team colours' palette ("palette": int, an <see cref="Ui.eTeamPalette"/>, default off) and each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds the table).
 /// <para>
 /// Full screen has one state, the window's own: F11 and the settings switch both change the window, and every
 /// change of the window is saved here (<see cref="FollowDisplay"/>), so the switch and the next start agree.
@@ -18,6 +18,7 @@ public static class GameSettings
     public const string SfxKey = "SFX";
     public const string VibrationKey = "vb";
     public const string FullscreenKey = "fullscreen";
+    public const string PaletteKey = "palette";
 
     public const int On = 1;
     public const int Off = 0;
@@ -31,6 +32,24 @@ public static class GameSettings
 
     /// <summary>The saved mode; the window's own state is <c>Engine.Display.IsFullscreen</c>.</summary>
     public static bool IsFullscreen => Engine.Current.Preferences.GetInt(FullscreenKey, Off) == On;
+
+    /// <summary>The team colours' palette; a value the game does not know counts as off (and is put right at start, with a warning).</summary>
+    public static Ui.eTeamPalette Palette
+    {
+        get
+        {
+            int v = Engine.Current.Preferences.GetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+            return IsPalette(v) ? (Ui.eTeamPalette)v : Ui.eTeamPalette.Off;
+        }
+    }
+
+    /// <summary>Stores the palette and saves it at once.</summary>
+    public static void SetPalette(Ui.eTeamPalette palette)
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(PaletteKey, (int)palette);
+        prefs.Save();
+    }
 
     /// <summary>A volume key's value, 1 when missing.</summary>
     public static float Volume(IPreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
@@ -89,6 +108,7 @@ public static class GameSettings
         ClampVolume(prefs, SfxKey, changed);
         ClampSwitch(prefs, VibrationKey, On, changed);
         ClampSwitch(prefs, FullscreenKey, Off, changed);
+        ClampPalette(prefs, changed);
         ControlBindings.Clamp(prefs, changed);
         return changed.Count == 0 ? null : string.Join(", ", changed);
     }
@@ -108,6 +128,18 @@ public static class GameSettings
             changed.Add(SavedValues.Change(key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), clamped.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
     }
+
+    private static void ClampPalette(IPreferenceStore prefs, List<string> changed)
+    {
+        int v = prefs.GetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+        if (!IsPalette(v))
+        {
+            prefs.SetInt(PaletteKey, (int)Ui.eTeamPalette.Off);
+            changed.Add(SavedValues.Change(PaletteKey, v, (int)Ui.eTeamPalette.Off));
+        }
+    }
+
+    private static bool IsPalette(int v) => v is >= (int)Ui.eTeamPalette.Off and <= (int)Ui.eTeamPalette.Tritanopia;
 
     private static void ClampSwitch(IPreferenceStore prefs, string key, int fallback, List<string> changed)
     {

@@ -33,6 +33,12 @@ public sealed class SettingModule : Component
     /// <summary>The damage-number switch's looks, one per <see cref="Combat.eDamageNumberMode"/> by its value.</summary>
     public SceneObject[] DamageNumbers_Looks = Array.Empty<SceneObject>();
 
+    /// <summary>Steps through the team colours' palettes (<see cref="Ui.eTeamPalette"/>).</summary>
+    public Button? Btt_Palette;
+
+    /// <summary>The palette switch's looks, one per <see cref="Ui.eTeamPalette"/> by its value.</summary>
+    public SceneObject[] Palette_Looks = Array.Empty<SceneObject>();
+
     private bool _ShownFullscreen;
 
     protected override void OnCreate()
@@ -61,6 +67,11 @@ public sealed class SettingModule : Component
         if (Btt_DamageNumbers != null)
         {
             Btt_DamageNumbers.Clicked += NextDamageNumbers;
+        }
+
+        if (Btt_Palette != null)
+        {
+            Btt_Palette.Clicked += NextPalette;
         }
 
         if (Slider_Music != null)
@@ -174,13 +185,27 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
-    /// <summary>Shows each switch's look: on or off, and the damage numbers' choice.</summary>
+    /// <summary>Steps the palette on: off, protanopia, deuteranopia, tritanopia, off again; saved at once.</summary>
+    public void NextPalette()
+    {
+        GameSettings.SetPalette((Ui.eTeamPalette)(((int)GameSettings.Palette + 1) % ((int)Ui.eTeamPalette.Tritanopia + 1)));
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
+    /// <summary>Shows each switch's look: on or off, the damage numbers' and the palette's choice.</summary>
     public void UpdateVibration()
     {
         int mode = (int)Combat.DamageNumbers.Mode;
         for (int i = 0; i < DamageNumbers_Looks.Length; i++)
         {
             DamageNumbers_Looks[i].SetActive(i == mode);
+        }
+
+        int palette = (int)GameSettings.Palette;
+        for (int i = 0; i < Palette_Looks.Length; i++)
+        {
+            Palette_Looks[i].SetActive(i == palette);
         }
 
         bool vb = GameSettings.IsVibrationOn;
