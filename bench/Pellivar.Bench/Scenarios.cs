@@ -73,6 +73,8 @@ public static class Scenarios
         ["runs"] = RunSeries.Run,
         // Process start to the first loading frame in the window (always windowed).
         ["startup"] = Startup.Run,
+        // The card preview: panel open to the last figure, the game thread while trials run, the figure against a long trial.
+        ["preview"] = PreviewBench.Run,
     };
 
     public static IEnumerable<string> Names => _All.Keys;

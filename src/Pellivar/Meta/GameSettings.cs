@@ -5,7 +5,8 @@ namespace Pellivar.Meta;
 /// <summary>
 /// The player's settings in the preference store, the one place for their keys and what their values mean:
 /// music and effect volumes ("music", "SFX": floats 0…1, default 1), vibration ("vb": int, 1 on, 0 off,
-/// default on; on the desktop it is the screen shake), full screen ("fullscreen": int, 1 on, default off) and
+/// default on; on the desktop it is the screen shake), full screen ("fullscreen": int, 1 on, default off), the
+/// card preview ("preview": int, 1 on, default on: a figure on every level-up card, measured by short trials) and
 /// each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds the table).
 /// <para>
 /// Full screen has one state, the window's own: F11 and the settings switch both change the window, and every
@@ -18,6 +19,7 @@ public static class GameSettings
     public const string SfxKey = "SFX";
     public const string VibrationKey = "vb";
     public const string FullscreenKey = "fullscreen";
+    public const string PreviewKey = "preview";
 
     public const int On = 1;
     public const int Off = 0;
@@ -31,6 +33,17 @@ public static class GameSettings
 
     /// <summary>The saved mode; the window's own state is <c>Engine.Display.IsFullscreen</c>.</summary>
     public static bool IsFullscreen => Engine.Current.Preferences.GetInt(FullscreenKey, Off) == On;
+
+    /// <summary>Whether the cards show what they would change; a missing key counts as on.</summary>
+    public static bool IsPreviewOn => Engine.Current.Preferences.GetInt(PreviewKey, On) == On;
+
+    /// <summary>Flips the card preview and saves it at once.</summary>
+    public static void TogglePreview()
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(PreviewKey, IsPreviewOn ? Off : On);
+        prefs.Save();
+    }
 
     /// <summary>A volume key's value, 1 when missing.</summary>
     public static float Volume(IPreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
@@ -89,6 +102,7 @@ public static class GameSettings
         ClampVolume(prefs, SfxKey, changed);
         ClampSwitch(prefs, VibrationKey, On, changed);
         ClampSwitch(prefs, FullscreenKey, Off, changed);
+        ClampSwitch(prefs, PreviewKey, On, changed);
         ControlBindings.Clamp(prefs, changed);
         return changed.Count == 0 ? null : string.Join(", ", changed);
     }
