@@ -1,25 +1,202 @@
 using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Pellivar.App;
+using Pellivar.Core;
 using Pellivar.Perks;
 using Pellivar.Perks.Preview;
+using Pellivar.Platform.Core;
 
 namespace Pellivar.Bench;
 
-/// <summary>The card preview's trials: how long they take, what they cost the game thread, how good their figure is.</summary>
+/// <summary>
+/// The card preview, headless. The bot plays with its picks made by the figures (<c>--autoplay-preview</c>) on
+/// <see cref="Seeds"/> seeds from <c>--seed</c>; at every offer the bench waits for the last figure and notes the
+/// time from the start of the frame the panel opened in (a little more than from the opening itself), and keeps
+/// the builds met at waves 1, 6 and 11. Then, for the perks that only add damage, each kept build's 20 s figure
+/// is set against a 120 s trial's. One JSON line: `open_to_ready_ms` per wave (p50, max, count) and `quality`
+/// (perk, wave, predicted and long figure in percent, their difference in points).
+/// </summary>
 public static class PreviewBench
 {
+    public const int Seeds = 6;
+    public const float LongSeconds = 120f;
+
+    private static readonly int[] _Waves = { 1, 6, 11 };
+
+    private static readonly ePerkType[] _DamageOnly =
+    {
+        ePerkType.Common_AttackBoost1, ePerkType.Common_AttackSpeedBoost1, ePerkType.Common_ArrowCountAdd1, ePerkType.Common_CritMaster1,
+        ePerkType.Fine_SideArrow, ePerkType.Fine_BackArrow, ePerkType.Fine_DiagonalArrow, ePerkType.Rare_CritMaster2, ePerkType.Rare_FrontArrow,
+        ePerkType.Rare_Ricochet, ePerkType.Rare_Pierce, ePerkType.Epic_Headshot, ePerkType.Epic_ZombieBuster,
+    };
+
     public static int Run(BenchOptions options, TextWriter output)
     {
-        var build = new TrialBuild { Seed = 5, Stage = 0, Wave = 0, Lives = 1 };
-        for (int k = 0; k < 3; k++)
+        var latencies = new Dictionary<int, List<double>>();
+        var builds = new Dictionary<int, TrialBuild>();
+        foreach (int w in _Waves)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            TrialResult r = TrialWorld.Run(build, null, CancellationToken.None);
-            output.WriteLine($"baseline {r} {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
-            t0 = Stopwatch.GetTimestamp();
-            r = TrialWorld.Run(build, new TrialCard(ePerkType.Fine_SideArrow), CancellationToken.None);
-            output.WriteLine($"side {r} {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
+            latencies[w] = new List<double>();
         }
 
+        var all = new List<double>();
+        for (int s = 0; s < Seeds; s++)
+        {
+            PlayOne(options.Seed + s, options.Chapter, latencies, all, builds);
+        }
+
+        List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
+        output.WriteLine(Report(options, latencies, all, quality));
         return 0;
+    }
+
+    private static void PlayOne(int seed, int chapter, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"pellivar-bench-preview-{Environment.ProcessId}-{seed}");
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Engine engine = GameSession.CreateEngine(seed, dataDir, chapter - 1);
+            engine.Rendering.TrackAllVisibility = false;
+            GameSession.Install(engine, seed, Pellivar.Content.GameScene.Name, autoplay: true, byPreview: true);
+            int started = 0;
+            for (int frame = 0; frame < 60 * 60 * 15 && GameDataManager.Instance?.RunWon == null; frame++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame(HeadlessHost.FrameSeconds);
+                CardPreview? preview = CardPreview.Instance;
+                if (preview == null || preview.Started == started)
+                {
+                    continue;
+                }
+
+                started = preview.Started;
+                if (!preview.WaitAll(TimeSpan.FromSeconds(60)))
+                {
+                    continue;
+                }
+
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                int wave = GameDataManager.Instance!.Wave + 1;
+                all.Add(ms);
+                if (latencies.TryGetValue(wave, out List<double>? at))
+                {
+                    at.Add(ms);
+                    if (!builds.ContainsKey(wave) && UiManagerOpenLevelUp())
+                    {
+                        builds[wave] = TrialBuild.Capture(TrialBuild.SeedFor(seed, wave, 99))!;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static bool UiManagerOpenLevelUp() => Pellivar.Rooms.UiManager.Instance?.IsLevelUpOpen == true;
+
+    /// <summary>Each kept build against each damage-only perk: the 20 s figure and the 120 s one, on up to six threads.</summary>
+    private static List<(ePerkType, int, double, double)> Quality(Dictionary<int, TrialBuild> builds)
+    {
+        var jobs = new List<(int Wave, TrialBuild Build, ePerkType? Perk)>();
+        foreach ((int wave, TrialBuild build) in builds.OrderBy(b => b.Key))
+        {
+            jobs.Add((wave, build, null));
+            foreach (ePerkType perk in _DamageOnly)
+            {
+                jobs.Add((wave, build, perk));
+            }
+        }
+
+        var shortRuns = new TrialResult[jobs.Count];
+        var longRuns = new TrialResult[jobs.Count];
+        Parallel.For(0, jobs.Count * 2, new ParallelOptions { MaxDegreeOfParallelism = 6 }, k =>
+        {
+            (int _, TrialBuild build, ePerkType? perk) = jobs[k / 2];
+            TrialCard? card = perk is ePerkType p ? new TrialCard(p) : null;
+            if (k % 2 == 0)
+            {
+                shortRuns[k / 2] = TrialWorld.Run(build, card, CancellationToken.None);
+            }
+            else
+            {
+                longRuns[k / 2] = TrialWorld.Run(build, card, CancellationToken.None, LongSeconds);
+            }
+        });
+
+        var table = new List<(ePerkType, int, double, double)>();
+        int baseline = 0;
+        for (int j = 0; j < jobs.Count; j++)
+        {
+            if (jobs[j].Perk is not ePerkType perk)
+            {
+                baseline = j;
+                continue;
+            }
+
+            table.Add((perk, jobs[j].Wave, TrialFigure.Of(shortRuns[j], shortRuns[baseline]).DamageChange * 100, TrialFigure.Of(longRuns[j], longRuns[baseline]).DamageChange * 100));
+        }
+
+        return table;
+    }
+
+    private static string Report(BenchOptions options, Dictionary<int, List<double>> latencies, List<double> all, List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("scenario", "preview");
+            w.WriteNumber("first_seed", options.Seed);
+            w.WriteNumber("seeds", Seeds);
+            w.WriteNumber("chapter", options.Chapter);
+            w.WriteNumber("processors", Environment.ProcessorCount);
+            w.WriteStartObject("open_to_ready_ms");
+            foreach ((int wave, List<double> ms) in latencies)
+            {
+                Percentiles(w, "wave_" + wave, ms);
+            }
+
+            Percentiles(w, "all_waves", all);
+            w.WriteEndObject();
+            w.WriteStartArray("quality");
+            double worst = 0;
+            foreach ((ePerkType perk, int wave, double predicted, double longer) in quality)
+            {
+                w.WriteStartObject();
+                w.WriteString("perk", perk.ToString());
+                w.WriteNumber("wave", wave);
+                w.WriteNumber("predicted_pct", Math.Round(predicted, 1));
+                w.WriteNumber("long_pct", Math.Round(longer, 1));
+                w.WriteNumber("diff_points", Math.Round(predicted - longer, 1));
+                w.WriteEndObject();
+                worst = Math.Max(worst, Math.Abs(predicted - longer));
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("quality_worst_diff_points", Math.Round(worst, 1));
+            w.WriteNumber("quality_within_20_points", quality.Count(q => Math.Abs(q.Predicted - q.Long) <= 20));
+            w.WriteNumber("quality_rows", quality.Count);
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Percentiles(Utf8JsonWriter w, string name, List<double> ms)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("count", ms.Count);
+        if (ms.Count > 0)
+        {
+            double[] sorted = ms.Order().ToArray();
+            w.WriteNumber("p50", Math.Round(sorted[(sorted.Length - 1) / 2], 1));
+            w.WriteNumber("max", Math.Round(sorted[^1], 1));
+        }
+
+        w.WriteEndObject();
     }
 }

@@ -55,6 +55,12 @@ public static class Scenarios
         return fight;
     }
 
+    private static Action<Utf8JsonWriter> AddTrialPump(Engine engine, BenchOptions options)
+    {
+        TrialPump pump = new SceneObject("TrialPump").AddComponent<TrialPump>();
+        return w => w.WriteNumber("trial_batches", pump.Batches);
+    }
+
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
         // The ride alone: the wave flow is switched off, so the figures are the track's, the train's and the world's.
@@ -75,6 +81,8 @@ public static class Scenarios
         ["startup"] = Startup.Run,
         // The card preview: panel open to the last figure, the game thread while trials run, the figure against a long trial.
         ["preview"] = PreviewBench.Run,
+        // "play" with the card preview's trials running beside it all the while: set against "play" for what they cost the game thread.
+        ["preview-load"] = static (o, w) => RunScene("preview-load", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : 7200) }, w, AddTrialPump),
     };
 
     public static IEnumerable<string> Names => _All.Keys;

@@ -2,7 +2,7 @@ using Pellivar.Meta;
 
 namespace Pellivar.Content;
 
-/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers, the save's health, the game's version and the Controls section.</summary>
+/// <summary>The settings panel (title and pause menu): music and effect volumes, vibration and screen shake, full screen, damage numbers, the card preview, the save's health, the game's version and the Controls section.</summary>
 public static class SettingsTemplates
 {
     /// <summary>Builds the panel, hidden, under <paramref name="parent"/> (stretched over it).</summary>
@@ -10,7 +10,7 @@ public static class SettingsTemplates
     {
         RectTransform root = UiFactory.Rect(parent, "SettingModule").Stretch();
         TitleWidgets.Dimmer(root.Owner);
-        RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(940f, 1480f));
+        RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(940f, 1600f));
         Text title = UiFactory.Label(window.Owner, "Title", "SETTINGS", 80f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 110f), new Vector2(0.5f, 1f));
 
@@ -20,14 +20,15 @@ public static class SettingsTemplates
         m.Btt_Vibration = SwitchRow(window.Owner, "VIBRATION / SHAKE", -600f, out m.Vibration_On, out m.Vibration_Off);
         m.Btt_Fullscreen = SwitchRow(window.Owner, "FULL SCREEN", -760f, out m.Fullscreen_On, out m.Fullscreen_Off);
         m.Btt_DamageNumbers = ChoiceRow(window.Owner, "DAMAGE NUMBERS", -920f, DamageNumberStates, out m.DamageNumbers_Looks);
+        m.Btt_Preview = SwitchRow(window.Owner, "CARD PREVIEW", -1080f, out m.Preview_On, out m.Preview_Off);
         m.SaveHealthText = UiFactory.Label(window.Owner, "SaveHealthLabel", string.Empty, 30f, TitleArt.CommonColor);
-        m.SaveHealthText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1050f), new Vector2(840f, 120f), new Vector2(0.5f, 1f));
+        m.SaveHealthText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1210f), new Vector2(840f, 120f), new Vector2(0.5f, 1f));
         m.SaveHealthText.Wrap = true;
         m.SaveHealthText.BestFit = true;
         if (GameVersion.Text.Length > 0)
         {
             Text version = UiFactory.Label(window.Owner, "VersionLabel", "VERSION " + GameVersion.Text, 40f, TitleArt.CommonColor);
-            version.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1190f), new Vector2(780f, 60f), new Vector2(0.5f, 1f));
+            version.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1335f), new Vector2(780f, 60f), new Vector2(0.5f, 1f));
         }
 
         m.Btt_Controls = TitleWidgets.Button(window.Owner, "Btt_Controls", "CONTROLS", new Vector2(400f, 140f), TitleWidgets.SwitchOff, 60f);

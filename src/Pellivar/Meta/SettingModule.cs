@@ -18,6 +18,9 @@ public sealed class SettingModule : Component
     public SceneObject? Fullscreen_On;
     public SceneObject? Fullscreen_Off;
     public Button? Btt_Fullscreen;
+    public SceneObject? Preview_On;
+    public SceneObject? Preview_Off;
+    public Button? Btt_Preview;
 
     /// <summary>Where the save lives, when it was last written and whether its backup is good.</summary>
     public Text? SaveHealthText;
@@ -61,6 +64,11 @@ public sealed class SettingModule : Component
         if (Btt_DamageNumbers != null)
         {
             Btt_DamageNumbers.Clicked += NextDamageNumbers;
+        }
+
+        if (Btt_Preview != null)
+        {
+            Btt_Preview.Clicked += TogglePreview;
         }
 
         if (Slider_Music != null)
@@ -174,6 +182,14 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
+    /// <summary>Flips the card preview ("preview", a missing key counts as on) and saves it at once.</summary>
+    public void TogglePreview()
+    {
+        GameSettings.TogglePreview();
+        UpdateVibration();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
     /// <summary>Shows each switch's look: on or off, and the damage numbers' choice.</summary>
     public void UpdateVibration()
     {
@@ -186,6 +202,9 @@ public sealed class SettingModule : Component
         bool vb = GameSettings.IsVibrationOn;
         Vibration_On?.SetActive(vb);
         Vibration_Off?.SetActive(!vb);
+        bool preview = GameSettings.IsPreviewOn;
+        Preview_On?.SetActive(preview);
+        Preview_Off?.SetActive(!preview);
         bool full = Engine.Display.IsFullscreen;
         _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);

@@ -5,20 +5,25 @@ using Pellivar.Resources;
 namespace Pellivar.Perks.Preview;
 
 /// <summary>
-/// The trial's fight: a standard crowd of the wave's own kinds (by the wave table's weights), as many at once
-/// as the wave brings in all (<see cref="SizeFor"/>), each risen at a random place around the train; a fallen
-/// one is replaced a few at a time, so every trial faces the same pressure whatever it kills. The crowd rolls
+/// The trial's fight: a standard crowd of the wave's own kinds (by the wave table's weights), twice as many at
+/// once as the wave brings in all (<see cref="SizeFor"/>), each risen at a random place around the train, most
+/// of them already in the shooter's reach; a fallen one is replaced at once, so the fight measures how fast the
+/// build kills rather than how fast zombies come, and every trial faces the same pressure whatever it kills. The crowd rolls
 /// its own dice from the trial's seed: the n-th zombie of every trial of one offer is the same kind at the
 /// same place, whatever the card did to the world's random draws, so the trials differ by the card alone.
 /// </summary>
 public sealed class TrialCrowd : Component
 {
-    public const int SmallestCrowd = 6;
-    public const int LargestCrowd = 24;
-    public const float NearestRise = 9f;
-    public const float FarthestRise = 22f;
+    public const int SmallestCrowd = 8;
+    public const int LargestCrowd = 32;
+    public const float NearestRise = 2.5f;
+    public const float FarthestRise = GameDataManager.BaseAttackRange + 3f;
     public const int DiceSalt = 0x0C40D;
-    private const int RisesPerFrame = 3;
+
+    /// <summary>The crowd's hit points over the wave's: a build that kills the wave's zombies at a touch still has targets to show its damage on.</summary>
+    public const float Toughness = 4f;
+    private const int RisesPerFrame = 4;
+    private const int LowShare = 4;
 
     private readonly List<EnemySpawnData> _Rows = new();
     private GameRandom _Dice = new(DiceSalt);
@@ -27,8 +32,8 @@ public sealed class TrialCrowd : Component
     /// <summary>Enemies kept alive at once.</summary>
     public int Size { get; private set; } = SmallestCrowd;
 
-    /// <summary>The crowd for a wave of <paramref name="baseCount"/> enemies at <paramref name="stage"/>: the wave's own count, within bounds.</summary>
-    public static int SizeFor(int baseCount, int stage) => Math.Clamp((int)MathF.Ceiling(MathF.Pow(1.05f, stage) * baseCount), SmallestCrowd, LargestCrowd);
+    /// <summary>The crowd for a wave of <paramref name="baseCount"/> enemies at <paramref name="stage"/>: twice the wave's own count, within bounds.</summary>
+    public static int SizeFor(int baseCount, int stage) => Math.Clamp((int)MathF.Ceiling(2f * MathF.Pow(1.05f, stage) * baseCount), SmallestCrowd, LargestCrowd);
 
     /// <summary>Takes the current wave's kinds and size (a wave beyond the table meets the last one's) and raises the first of the crowd.</summary>
     public void Begin(int seed)
@@ -61,14 +66,21 @@ public sealed class TrialCrowd : Component
         KeepGoing();
     }
 
-    /// <summary>Tops the crowd up after a frame.</summary>
+    /// <summary>Tops the crowd up after a frame, and the train's hit points once they run low (see the class).</summary>
     public void KeepGoing()
     {
         EnemyManager? enemies = EnemyManager.Instance;
-        Transform? train = GameManager.Instance?.GetTrain()?.Transform;
-        if (enemies == null || train == null || _Rows.Count == 0)
+        Track.TrainController? trainCtrl = GameManager.Instance?.GetTrain();
+        Transform? train = trainCtrl?.Transform;
+        if (enemies == null || trainCtrl == null || train == null || _Rows.Count == 0)
         {
             return;
+        }
+
+        // A spent life throws the crowd back and starts the fight over; the trial counts the hits and goes on instead.
+        if (trainCtrl.GetHP() <= trainCtrl.GetMaxHP() / LowShare)
+        {
+            trainCtrl.SetHP(trainCtrl.GetMaxHP() / 2);
         }
 
         for (int i = 0; i < RisesPerFrame && enemies.GetEnemyList().Count < Size; i++)
@@ -78,6 +90,11 @@ public sealed class TrialCrowd : Component
             float distance = _Dice.Range(NearestRise, FarthestRise);
             SceneObject enemy = enemies.SpawnEnemy(kind);
             enemies.Rise(enemy, train.Position + new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance));
+            if (enemy.GetComponent<EnemyController>() is EnemyController zombie)
+            {
+                zombie._EnemyData.HP *= Toughness;
+                zombie.ProgressHP?.Init(zombie._EnemyData.HP);
+            }
         }
     }
 

@@ -93,6 +93,10 @@ public static class TrialWorld
 
         GameDataManager data = GameDataManager.Instance ?? throw new InvalidOperationException("the trial's game scene has no run data");
         engine.FindFirst<WaveController>()?.Owner.SetActive(false);
+        // The train stands: every trial of an offer then fights on the same ground, not on its own stretch of track.
+        TrainSplineMover? mover = GameManager.Instance?.GetTrainMover();
+        mover?.SetBaseMoveSpeed(0f);
+        mover?.SetMoveSpeed(0f);
         data.Wave = build.Wave;
         // No level-up in a trial: it would stop the world for a pick nobody makes.
         data.ExpNeed = int.MaxValue;
