@@ -11,9 +11,10 @@ namespace Pellivar.Bench;
 
 /// <summary>
 /// The card preview, headless. The bot plays with its picks made by the figures (<c>--autoplay-preview</c>) on
-/// <see cref="Seeds"/> seeds from <c>--seed</c>; at every offer the bench waits for the last figure and notes the
-/// time from the start of the frame the panel opened in (a little more than from the opening itself), and keeps
-/// the builds met at waves 1, 6 and 11. Then, for the perks that only add damage, each kept build's 20 s figure
+/// <see cref="Seeds"/> seeds from <c>--seed</c>; at every offer the bench notes the time from the start of the frame
+/// the panel opened in (a little more than from the opening itself) to the end of the first frame with every figure
+/// ready, the time and the bytes the game thread allocated in each frame it ran while the trials ran beside it (the
+/// bot looks at a hand for a few frames before it waits), and keeps the builds met at waves 1, 6 and 11. Then, for the perks that only add damage, each kept build's 20 s figure
 /// is set against a 120 s trial's. One JSON line: `open_to_ready_ms` per wave (p50, max, count) and `quality`
 /// (perk, wave, predicted and long figure in percent, their difference in points).
 /// </summary>
@@ -41,17 +42,19 @@ public static class PreviewBench
         }
 
         var all = new List<double>();
+        var waitingMs = new List<double>();
+        var waitingBytes = new List<long>();
         for (int s = 0; s < Seeds; s++)
         {
-            PlayOne(options.Seed + s, options.Chapter, latencies, all, builds);
+            PlayOne(options.Seed + s, options.Chapter, latencies, all, builds, waitingMs, waitingBytes);
         }
 
         List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
-        output.WriteLine(Report(options, latencies, all, quality));
+        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes));
         return 0;
     }
 
-    private static void PlayOne(int seed, int chapter, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds)
+    private static void PlayOne(int seed, int chapter, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds, List<double> waitingMs, List<long> waitingBytes)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"pellivar-bench-preview-{Environment.ProcessId}-{seed}");
         Directory.CreateDirectory(dataDir);
@@ -61,32 +64,54 @@ public static class PreviewBench
             engine.Rendering.TrackAllVisibility = false;
             GameSession.Install(engine, seed, Pellivar.Content.GameScene.Name, autoplay: true, byPreview: true);
             int started = 0;
+            long openedAt = -1;
+            int openedWave = 0;
             for (int frame = 0; frame < 60 * 60 * 15 && GameDataManager.Instance?.RunWon == null; frame++)
             {
+                CardPreview? before = CardPreview.Instance;
+                bool busyBefore = before != null && before.IsBusy;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.RunFrame(HeadlessHost.FrameSeconds);
+                double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 CardPreview? preview = CardPreview.Instance;
-                if (preview == null || preview.Started == started)
+                if (preview == null)
                 {
                     continue;
                 }
 
-                started = preview.Started;
-                if (!preview.WaitAll(TimeSpan.FromSeconds(60)))
+                if (busyBefore && preview.IsBusy && preview.Started == started)
                 {
-                    continue;
+                    // A frame the game ran start to end while the trials ran beside it.
+                    waitingMs.Add(frameMs);
+                    waitingBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
                 }
 
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                int wave = GameDataManager.Instance!.Wave + 1;
-                all.Add(ms);
-                if (latencies.TryGetValue(wave, out List<double>? at))
+                if (preview.Started != started)
                 {
-                    at.Add(ms);
-                    if (!builds.ContainsKey(wave) && UiManagerOpenLevelUp())
+                    started = preview.Started;
+                    openedAt = t0;
+                    openedWave = GameDataManager.Instance!.Wave + 1;
+                    if (latencies.ContainsKey(openedWave) && !builds.ContainsKey(openedWave) && UiManagerOpenLevelUp())
                     {
-                        builds[wave] = TrialBuild.Capture(TrialBuild.SeedFor(seed, wave, 99))!;
+                        builds[openedWave] = TrialBuild.Capture(TrialBuild.SeedFor(seed, openedWave, 99))!;
                     }
+                }
+
+                if (openedAt >= 0 && !preview.IsBusy)
+                {
+                    // Only an offer whose figures all came: one cancelled on the way says nothing of the time.
+                    if (preview.TryGetFigure(0, out _))
+                    {
+                        double ms = Stopwatch.GetElapsedTime(openedAt).TotalMilliseconds;
+                        all.Add(ms);
+                        if (latencies.TryGetValue(openedWave, out List<double>? at))
+                        {
+                            at.Add(ms);
+                        }
+                    }
+
+                    openedAt = -1;
                 }
             }
         }
@@ -143,7 +168,7 @@ public static class PreviewBench
         return table;
     }
 
-    private static string Report(BenchOptions options, Dictionary<int, List<double>> latencies, List<double> all, List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality)
+    private static string Report(BenchOptions options, Dictionary<int, List<double>> latencies, List<double> all, List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality, List<double> waitingMs, List<long> waitingBytes)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -162,6 +187,10 @@ public static class PreviewBench
 
             Percentiles(w, "all_waves", all);
             w.WriteEndObject();
+            w.WriteNumber("frames_while_trials_run", waitingMs.Count);
+            w.WriteNumber("frames_while_trials_run_ms_p99", waitingMs.Count == 0 ? 0 : Math.Round(waitingMs.Order().ElementAt((int)Math.Ceiling(0.99 * waitingMs.Count) - 1), 3));
+            w.WriteNumber("frames_while_trials_run_bytes_max", waitingBytes.Count == 0 ? 0 : waitingBytes.Max());
+            w.WriteNumber("frames_while_trials_run_bytes_mean", waitingBytes.Count == 0 ? 0 : Math.Round(waitingBytes.Average(), 1));
             w.WriteStartArray("quality");
             double worst = 0;
             foreach ((ePerkType perk, int wave, double predicted, double longer) in quality)

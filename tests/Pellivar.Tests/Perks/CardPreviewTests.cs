@@ -59,6 +59,17 @@ public sealed class CardPreviewTests
     }
 
     [Fact]
+    public void PreviewBot_PicksByTheFigures_AndRepeatsItsRunOnTheSameSeed()
+    {
+        (string first, List<string> figuresFirst) = PlayByFigures(seed: 4);
+        (string again, List<string> figuresAgain) = PlayByFigures(seed: 4);
+
+        Assert.True(figuresFirst.Count >= 2, $"{figuresFirst.Count} hands picked by their figures");
+        Assert.Equal(figuresFirst, figuresAgain);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void LevelUp_ShowsSpinnersAtOnce_ThenEachCardsFigure_UnderItsText()
     {
         var world = new TestWorld(seed: 3, installGame: true);
@@ -176,6 +187,58 @@ public sealed class CardPreviewTests
         prefs.SetInt(GameSettings.PreviewKey, saved);
         GameSettings.Clamp(prefs);
         Assert.Equal(after, prefs.GetInt(GameSettings.PreviewKey, -1));
+    }
+
+    /// <summary>
+    /// The preview bot's first 50 s on this seed: its end, and each hand it took a card from by the figures (the
+    /// figures waited out before the frame, so the hand is read with them), checking it took the one worth most.
+    /// </summary>
+    private static (string End, List<string> Hands) PlayByFigures(int seed)
+    {
+        var world = new TestWorld(seed, installGame: true, autoplayByPreview: true);
+        var hands = new List<string>();
+        int picks = 0;
+        for (int frame = 0; frame < 60 * 50; frame++)
+        {
+            CardPreview? preview = CardPreview.Instance;
+            LevelUpModule? panel = UiManager.Instance?.LevelUp;
+            string hand = string.Empty;
+            ePerkType? best = null;
+            if (preview != null && panel != null && panel.Owner.ActiveSelf && preview.IsBusy)
+            {
+                Assert.True(preview.WaitAll(_Patience));
+            }
+
+            if (preview != null && panel != null && panel.Owner.ActiveSelf)
+            {
+                double worth = double.MinValue;
+                for (int i = 0; i < panel.CurrentCards.Count; i++)
+                {
+                    ePerkType perk = panel.CurrentCards[i].GetComponent<PerkUiCtrl>()!.PerkType;
+                    bool known = preview.TryGetFigure(i, out TrialFigure f);
+                    hand += perk + (known ? $" {f.Text()}; " : " -; ");
+                    if (known && f.Worth > worth)
+                    {
+                        (worth, best) = (f.Worth, perk);
+                    }
+                }
+            }
+
+            Pellivar.Track.TrainController train = GameManager.Instance!.GetTrain()!;
+            bool hurt = train.GetHP() < Pellivar.Combat.AutoplayBot.HurtShare * train.GetMaxHP();
+            world.Step();
+            IReadOnlyList<ePerkType> taken = GameDataManager.Instance!.Journal.Picks;
+            if (taken.Count != picks && best != null && !hurt)
+            {
+                Assert.Equal(best, taken[^1]);
+                hands.Add(hand + "took " + taken[^1]);
+            }
+
+            picks = taken.Count;
+        }
+
+        GameDataManager data = GameDataManager.Instance!;
+        return ($"wave {data.Wave} kills {data.Kills} picks {string.Join(",", data.Journal.Picks)} world {WorldChecksum.Compute():x16}", hands);
     }
 
     private static CardPreview Started(TestWorld world)
