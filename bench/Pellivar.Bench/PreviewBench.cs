@@ -11,10 +11,10 @@ namespace Pellivar.Bench;
 
 /// <summary>
 /// The card preview, headless. The bot plays with its picks made by the figures (<c>--autoplay-preview</c>) on
-/// <see cref="Seeds"/> seeds from <c>--seed</c>; at every offer the bench notes the time from the start of the frame
-/// the panel opened in (a little more than from the opening itself) to the end of the first frame with every figure
-/// ready, the time and the bytes the game thread allocated in each frame it ran while the trials ran beside it (the
-/// bot looks at a hand for a few frames before it waits), and keeps the builds met at waves 1, 6 and 11. Then, for the perks that only add damage, each kept build's 20 s figure
+/// <see cref="Seeds"/> seeds from <c>--seed</c>; at every offer the bench notes the time from the cards' opening to
+/// the end of the last trial, the time and the bytes the game thread allocated in each frame it ran whole with the
+/// level-up on show (the bot looks at a hand for a few frames before it waits), the same frames of the same seeds
+/// with the preview off, and keeps the builds met at waves 1, 6 and 11. Then, for the perks that only add damage, each kept build's 20 s figure
 /// is set against a 120 s trial's. One JSON line: `open_to_ready_ms` per wave (p50, max, count) and `quality`
 /// (perk, wave, predicted and long figure in percent, their difference in points).
 /// </summary>
@@ -44,74 +44,74 @@ public static class PreviewBench
         var all = new List<double>();
         var waitingMs = new List<double>();
         var waitingBytes = new List<long>();
+        var offMs = new List<double>();
+        var offBytes = new List<long>();
         for (int s = 0; s < Seeds; s++)
         {
-            PlayOne(options.Seed + s, options.Chapter, latencies, all, builds, waitingMs, waitingBytes);
+            PlayOne(options.Seed + s, options.Chapter, preview: true, latencies, all, builds, waitingMs, waitingBytes);
+            PlayOne(options.Seed + s, options.Chapter, preview: false, new Dictionary<int, List<double>>(), new List<double>(), new Dictionary<int, TrialBuild>(), offMs, offBytes);
         }
 
         List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
-        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes));
+        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes));
         return 0;
     }
 
-    private static void PlayOne(int seed, int chapter, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds, List<double> waitingMs, List<long> waitingBytes)
+    private static void PlayOne(int seed, int chapter, bool preview, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds, List<double> waitingMs, List<long> waitingBytes)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"pellivar-bench-preview-{Environment.ProcessId}-{seed}");
         Directory.CreateDirectory(dataDir);
         try
         {
             Engine engine = GameSession.CreateEngine(seed, dataDir, chapter - 1);
+            engine.Preferences.SetInt(Pellivar.Meta.GameSettings.PreviewKey, preview ? Pellivar.Meta.GameSettings.On : Pellivar.Meta.GameSettings.Off);
             engine.Rendering.TrackAllVisibility = false;
-            GameSession.Install(engine, seed, Pellivar.Content.GameScene.Name, autoplay: true, byPreview: true);
+            GameSession.Install(engine, seed, Pellivar.Content.GameScene.Name, autoplay: true, byPreview: preview);
             int started = 0;
-            long openedAt = -1;
             int openedWave = 0;
+            bool wasOpen = false;
+            bool counted = true;
             for (int frame = 0; frame < 60 * 60 * 15 && GameDataManager.Instance?.RunWon == null; frame++)
             {
-                CardPreview? before = CardPreview.Instance;
-                bool busyBefore = before != null && before.IsBusy;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.RunFrame(HeadlessHost.FrameSeconds);
                 double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                CardPreview? preview = CardPreview.Instance;
-                if (preview == null)
+                bool open = UiManagerOpenLevelUp();
+                if (wasOpen && open)
                 {
-                    continue;
-                }
-
-                if (busyBefore && preview.IsBusy && preview.Started == started)
-                {
-                    // A frame the game ran start to end while the trials ran beside it.
+                    // A frame the game ran start to end with the level-up on show (and, with the preview on, its trials beside it).
                     waitingMs.Add(frameMs);
                     waitingBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
                 }
 
-                if (preview.Started != started)
+                wasOpen = open;
+                CardPreview? cards = CardPreview.Instance;
+                if (cards == null)
                 {
-                    started = preview.Started;
-                    openedAt = t0;
+                    continue;
+                }
+
+                if (cards.Started != started)
+                {
+                    started = cards.Started;
+                    counted = false;
                     openedWave = GameDataManager.Instance!.Wave + 1;
-                    if (latencies.ContainsKey(openedWave) && !builds.ContainsKey(openedWave) && UiManagerOpenLevelUp())
+                    if (latencies.ContainsKey(openedWave) && !builds.ContainsKey(openedWave) && open)
                     {
                         builds[openedWave] = TrialBuild.Capture(TrialBuild.SeedFor(seed, openedWave, 99))!;
                     }
                 }
 
-                if (openedAt >= 0 && !preview.IsBusy)
+                if (!counted && cards.LastReadySeconds is double seconds)
                 {
-                    // Only an offer whose figures all came: one cancelled on the way says nothing of the time.
-                    if (preview.TryGetFigure(0, out _))
+                    counted = true;
+                    double ms = seconds * 1000.0;
+                    all.Add(ms);
+                    if (latencies.TryGetValue(openedWave, out List<double>? at))
                     {
-                        double ms = Stopwatch.GetElapsedTime(openedAt).TotalMilliseconds;
-                        all.Add(ms);
-                        if (latencies.TryGetValue(openedWave, out List<double>? at))
-                        {
-                            at.Add(ms);
-                        }
+                        at.Add(ms);
                     }
-
-                    openedAt = -1;
                 }
             }
         }
@@ -168,7 +168,7 @@ public static class PreviewBench
         return table;
     }
 
-    private static string Report(BenchOptions options, Dictionary<int, List<double>> latencies, List<double> all, List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality, List<double> waitingMs, List<long> waitingBytes)
+    private static string Report(BenchOptions options, Dictionary<int, List<double>> latencies, List<double> all, List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality, List<double> waitingMs, List<long> waitingBytes, List<double> offMs, List<long> offBytes)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -187,10 +187,8 @@ public static class PreviewBench
 
             Percentiles(w, "all_waves", all);
             w.WriteEndObject();
-            w.WriteNumber("frames_while_trials_run", waitingMs.Count);
-            w.WriteNumber("frames_while_trials_run_ms_p99", waitingMs.Count == 0 ? 0 : Math.Round(waitingMs.Order().ElementAt((int)Math.Ceiling(0.99 * waitingMs.Count) - 1), 3));
-            w.WriteNumber("frames_while_trials_run_bytes_max", waitingBytes.Count == 0 ? 0 : waitingBytes.Max());
-            w.WriteNumber("frames_while_trials_run_bytes_mean", waitingBytes.Count == 0 ? 0 : Math.Round(waitingBytes.Average(), 1));
+            Frames(w, "levelup_frames_preview_on", waitingMs, waitingBytes);
+            Frames(w, "levelup_frames_preview_off", offMs, offBytes);
             w.WriteStartArray("quality");
             double worst = 0;
             foreach ((ePerkType perk, int wave, double predicted, double longer) in quality)
@@ -213,6 +211,18 @@ public static class PreviewBench
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The frames run whole with a level-up on show: how many, their p99 time, the bytes they allocated (most, mean, how many allocated any).</summary>
+    private static void Frames(Utf8JsonWriter w, string name, List<double> ms, List<long> bytes)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("count", ms.Count);
+        w.WriteNumber("ms_p99", ms.Count == 0 ? 0 : Math.Round(ms.Order().ElementAt((int)Math.Ceiling(0.99 * ms.Count) - 1), 3));
+        w.WriteNumber("bytes_max", bytes.Count == 0 ? 0 : bytes.Max());
+        w.WriteNumber("bytes_mean", bytes.Count == 0 ? 0 : Math.Round(bytes.Average(), 1));
+        w.WriteNumber("frames_allocating", bytes.Count(b => b > 0));
+        w.WriteEndObject();
     }
 
     private static void Percentiles(Utf8JsonWriter w, string name, List<double> ms)

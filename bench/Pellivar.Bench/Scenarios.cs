@@ -58,7 +58,16 @@ public static class Scenarios
     private static Action<Utf8JsonWriter> AddTrialPump(Engine engine, BenchOptions options)
     {
         TrialPump pump = new SceneObject("TrialPump").AddComponent<TrialPump>();
-        return w => w.WriteNumber("trial_batches", pump.Batches);
+        return w =>
+        {
+            (double with, double without, int withCount, int withoutCount) = pump.FrameP99();
+            w.WriteNumber("trial_batches", pump.Batches);
+            w.WriteNumber("real_frame_ms_p99_while_trials_run", with);
+            w.WriteNumber("real_frame_ms_p99_while_none_run", without);
+            w.WriteNumber("frames_while_trials_run", withCount);
+            w.WriteNumber("frames_while_none_run", withoutCount);
+            w.WriteNumber("gc_pause_ms_total", Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1));
+        };
     }
 
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
@@ -81,7 +90,7 @@ public static class Scenarios
         ["startup"] = Startup.Run,
         // The card preview: panel open to the last figure, the game thread while trials run, the figure against a long trial.
         ["preview"] = PreviewBench.Run,
-        // "play" with the card preview's trials running beside it all the while: set against "play" for what they cost the game thread.
+        // "play" with the card preview's trials running beside it, an offer's worth at a time with rests between: the frames with and without them.
         ["preview-load"] = static (o, w) => RunScene("preview-load", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : 7200) }, w, AddTrialPump),
     };
 

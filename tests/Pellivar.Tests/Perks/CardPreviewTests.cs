@@ -103,17 +103,23 @@ public sealed class CardPreviewTests
         var warnings = new StringWriter();
         preview.Warnings = warnings;
         ePerkType? doomed = null;
+        int drawn = int.MaxValue;
         TrialRunner real = preview.RunTrial;
         preview.RunTrial = (build, card, cancel) =>
         {
-            if (card is TrialCard c && c.Perk == doomed)
+            // Only the offer made after the hand was learnt: the first one is withdrawn as it starts.
+            if (card is TrialCard c && c.Perk == doomed && Volatile.Read(ref drawn) < preview.Started)
             {
                 throw new InvalidOperationException("the trial broke");
             }
 
             return real(build, card, cancel);
         };
-        LevelUpModule panel = OpenLevelUp(world, before: cards => doomed = cards[1].GetComponent<PerkUiCtrl>()!.PerkType);
+        LevelUpModule panel = OpenLevelUp(world, before: cards =>
+        {
+            doomed = cards[1].GetComponent<PerkUiCtrl>()!.PerkType;
+            Volatile.Write(ref drawn, preview.Started);
+        });
         Assert.True(preview.WaitAll(_Patience));
         world.Step(30);
         List<CardFigure> figures = Figures(panel);

@@ -23,11 +23,18 @@ public sealed class CardPreview : SingletonInScene<CardPreview>
     public const int SmithSalt = 3;
 
     private TrialBatch? _Batch;
+    private TrialBatch? _LastBatch;
     private readonly List<CardFigure?> _Figures = new();
     private readonly List<SceneObject> _Cards = new();
 
     /// <summary>Where a failed trial is reported (the host's stderr); null for silence.</summary>
     public TextWriter Warnings { get; set; } = TextWriter.Null;
+
+    /// <summary>Trials run at once, each on a worker thread of its own; the rest wait for a free one.</summary>
+    public int TrialThreads { get; set; } = DefaultTrialThreads;
+
+    /// <summary>Two: an offer's four trials take about twice one trial's time, and no more than two worlds are alive at once.</summary>
+    public const int DefaultTrialThreads = 2;
 
     /// <summary>Runs one trial; tests put a failing one here.</summary>
     public TrialRunner RunTrial { get; set; } = static (build, card, cancel) => TrialWorld.Run(build, card, cancel);
@@ -94,7 +101,8 @@ public sealed class CardPreview : SingletonInScene<CardPreview>
 
         Started++;
         _Batch = new TrialBatch(build, offered, RunTrial, Warnings);
-        _Batch.Start();
+        _LastBatch = _Batch;
+        _Batch.Start(TrialThreads);
     }
 
     /// <summary>Cancels the trials of the cards on show and forgets them; their figures go.</summary>
@@ -113,6 +121,16 @@ public sealed class CardPreview : SingletonInScene<CardPreview>
 
         _Figures.Clear();
         _Cards.Clear();
+    }
+
+    /// <summary>Seconds from the opening of the latest offer to its last figure, once every figure came; null before, or when one failed or was cancelled.</summary>
+    public double? LastReadySeconds
+    {
+        get
+        {
+            TrialBatch? last = _LastBatch;
+            return last != null && last.IsDone && last.IsComplete ? (last.EndedAt - last.StartedAt) / (double)System.Diagnostics.Stopwatch.Frequency : null;
+        }
     }
 
     /// <summary>The figure of the card at <paramref name="index"/> once it is ready; false while it runs, after a failure or with none.</summary>

@@ -26,6 +26,8 @@ public sealed class TrialBatch
     private readonly CancellationTokenSource _Cancel = new();
     private readonly CountdownEvent _Left;
     private readonly object _Lock = new();
+    private long _EndedAt;
+    private int _Next;
 
     /// <summary>The trials of <paramref name="build"/> for <paramref name="cards"/> (entry 0 null, the baseline; a null entry past it is a card without a trial), run by <paramref name="run"/>; failures go to <paramref name="warnings"/>.</summary>
     public TrialBatch(TrialBuild build, TrialCard?[] cards, TrialRunner run, TextWriter warnings)
@@ -56,17 +58,72 @@ public sealed class TrialBatch
 
     public bool IsDone => _Left.IsSet;
 
-    /// <summary>One worker thread per trial: the baseline's and each card's.</summary>
-    public void Start()
+    /// <summary>When the batch was made (the cards' opening) and when its last trial ended, in <see cref="System.Diagnostics.Stopwatch"/> ticks; 0 until then.</summary>
+    public long StartedAt { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public long EndedAt => Interlocked.Read(ref _EndedAt);
+
+    /// <summary>Whether every trial ran to its end with a figure for every card (none failed, none cancelled).</summary>
+    public bool IsComplete
     {
-        for (int i = 0; i < _Cards.Length; i++)
+        get
         {
-            if (i == 0 || _Cards[i] != null)
+            lock (_Lock)
             {
-                int entry = i;
-                var worker = new Thread(() => Work(entry)) { IsBackground = true, Name = "pellivar-trial-" + i };
-                worker.Start();
+                for (int i = 0; i < _States.Length; i++)
+                {
+                    if (_States[i] != eState.Done && !(i > 0 && _Cards[i] == null))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
             }
+        }
+    }
+
+    /// <summary>
+    /// Up to <paramref name="threads"/> worker threads, each taking the next trial not yet taken (the baseline
+    /// first) until none is left. Fewer threads than trials keep fewer worlds alive at once, and so the
+    /// collector's pauses, which every thread of the process shares, short.
+    /// </summary>
+    public void Start(int threads)
+    {
+        int trials = _Left.InitialCount;
+        for (int t = 0; t < Math.Clamp(threads, 1, trials); t++)
+        {
+            var worker = new Thread(Drain) { IsBackground = true, Name = "pellivar-trial-" + t };
+            worker.Start();
+        }
+    }
+
+    private void Drain()
+    {
+        // A trial is worth less than a smooth frame: on a busy machine the game thread goes first.
+        BackgroundPriority.LowerCurrentThread();
+        while (true)
+        {
+            int entry = NextEntry();
+            if (entry < 0)
+            {
+                return;
+            }
+
+            Work(entry);
+        }
+    }
+
+    private int NextEntry()
+    {
+        lock (_Lock)
+        {
+            while (_Next < _Cards.Length && _Next > 0 && _Cards[_Next] == null)
+            {
+                _Next++;
+            }
+
+            return _Next < _Cards.Length ? _Next++ : -1;
         }
     }
 
@@ -125,12 +182,19 @@ public sealed class TrialBatch
             lock (_Lock)
             {
                 _States[entry] = eState.Failed;
+                if (cancel.IsCancellationRequested)
+                {
+                    // The cards it was for are gone: nobody is left to tell.
+                    return;
+                }
+
                 string what = _Cards[entry] is TrialCard card ? card.Perk.ToString() : "the baseline";
                 _Warnings.WriteLine($"pellivar: the card preview's trial of {what} failed: {e.GetType().Name}: {e.Message}");
             }
         }
         finally
         {
+            Interlocked.Exchange(ref _EndedAt, System.Diagnostics.Stopwatch.GetTimestamp());
             _Left.Signal();
         }
     }
