@@ -52,8 +52,14 @@ public static class PreviewBench
             PlayOne(options.Seed + s, options.Chapter, preview: false, new Dictionary<int, List<double>>(), new List<double>(), new Dictionary<int, TrialBuild>(), offMs, offBytes);
         }
 
+        // What one trial allocates on its thread: the world it builds and the fight.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        TrialWorld.Run(builds.Count > 0 ? builds.Values.First() : new TrialBuild { Seed = 1, Lives = 1 }, null, CancellationToken.None);
+        double trialMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double trialMb = (GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0;
         List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
-        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes));
+        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes).TrimEnd('}') + $",\"one_trial_allocated_mb\":{Math.Round(trialMb, 1)},\"one_trial_ms\":{Math.Round(trialMs, 1)}}}");
         return 0;
     }
 
