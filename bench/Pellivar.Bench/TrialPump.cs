@@ -9,7 +9,7 @@ namespace Pellivar.Bench;
 /// and three cards) from a build copied off the run at its first frame, then a rest of <see cref="RestMilliseconds"/> ms,
 /// again and again. The batches are started from a thread of the pump's own, so the game thread does no more than
 /// it would. Each frame's real length goes to one of two lists, as trials ran through the whole frame or none
-/// did, so one run compares the two.
+/// did (wall time from one frame's update to the next: the whole frame, drawing included), so one run compares the two.
 /// </summary>
 public sealed class TrialPump : Component
 {
@@ -21,6 +21,7 @@ public sealed class TrialPump : Component
     private volatile bool _Stop;
     private volatile bool _Running;
     private bool _RanAtStart;
+    private long _LastAt;
     private int _WithCount;
     private int _WithoutCount;
     private Thread? _Thread;
@@ -36,9 +37,11 @@ public sealed class TrialPump : Component
     protected override void OnUpdate()
     {
         bool running = _Running;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(_LastAt, now).TotalMilliseconds;
+        _LastAt = now;
         if (_Thread != null && Time.FrameCount > 120)
         {
-            double ms = Time.UnscaledDeltaSeconds * 1000.0;
             if (running && _RanAtStart && _WithCount < _With.Length)
             {
                 _With[_WithCount++] = ms;
