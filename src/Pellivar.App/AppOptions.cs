@@ -27,7 +27,7 @@ internal sealed class AppOptions
           --autoplay          a bot plays; headless, it plays one run to its result and stops
           --autoplay-preview  as --autoplay, the bot picking its level-up cards by the card preview's figures
           --runs N            headless autoplay: play N runs back to back and report wins and losses
-          --stage-shot NAME   stage a moment for a screenshot: crowd, ahead, view-top, view-mid, view-bottom, boss or loss (debug)
+          --stage-shot NAME   stage a moment for a screenshot: crowd, ahead, view-top, view-mid, view-bottom, boss, kinds or loss (debug)
           --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
           --version           print the game's version
           --help              show this help

@@ -394,10 +394,17 @@ public static class Program
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"pellivar: cannot start: {GameSession.Describe(e)}");
+            stderr.WriteLine(StartFailure(e));
             return false;
         }
     }
+
+    /// <summary>
+    /// The one line a start-up that failed prints: a kind registry's own line as it stands ("pellivar: perk
+    /// Fine_Magnet has no descriptor"), whatever wraps it, else what went wrong after "cannot start".
+    /// </summary>
+    internal static string StartFailure(Exception e) =>
+        Pellivar.Content.KindTableException.In(e) is { } kind ? $"pellivar: {kind.Message}" : $"pellivar: cannot start: {GameSession.Describe(e)}";
 
     private static void ReportCrash(Exception e, TextWriter stderr)
     {

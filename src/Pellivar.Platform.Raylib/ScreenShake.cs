@@ -18,6 +18,7 @@ public sealed class ScreenShake : IDeviceServices
     private float _RemainingSeconds;
     private float _DurationSeconds;
     private float _Clock;
+    private float _Strength = 1f;
 
     public ScreenShake(Engine engine) => _Engine = engine;
 
@@ -25,9 +26,10 @@ public sealed class ScreenShake : IDeviceServices
 
     public bool IsShaking => _RemainingSeconds > 0f;
 
-    public void Vibrate(int milliseconds)
+    /// <summary>Shakes for that long at <paramref name="strength"/> of the full shake; a longer shake than the one running takes over, with its own strength.</summary>
+    public void Vibrate(int milliseconds, float strength)
     {
-        if (milliseconds <= 0)
+        if (milliseconds <= 0 || !(strength > 0f))
         {
             return;
         }
@@ -38,6 +40,7 @@ public sealed class ScreenShake : IDeviceServices
         {
             _RemainingSeconds = seconds;
             _DurationSeconds = seconds;
+            _Strength = MathF.Min(strength, 1f);
         }
     }
 
@@ -51,7 +54,7 @@ public sealed class ScreenShake : IDeviceServices
 
         _RemainingSeconds = MathF.Max(0f, _RemainingSeconds - realSeconds);
         _Clock += realSeconds;
-        float strength = AmplitudePx * (screenHeight / 960f) * (_RemainingSeconds / MathF.Max(_DurationSeconds, 1e-3f));
+        float strength = AmplitudePx * _Strength * (screenHeight / 960f) * (_RemainingSeconds / MathF.Max(_DurationSeconds, 1e-3f));
         return new Vector2(MathF.Sin(_Clock * 97f) * strength, MathF.Cos(_Clock * 71f) * strength);
     }
 }

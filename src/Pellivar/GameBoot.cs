@@ -62,13 +62,13 @@ public static class GameBoot
     {
         Prepare(engine);
         Meta.GameVersion.Text = options.Version ?? string.Empty;
-        // Fail early with the table's own message rather than in the middle of building a scene.
-        Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
-        DataTables.LoadPerks();
-        DataTables.CheckBalance();
+        // Fail early with the registry's or the table's own message rather than in the middle of building a scene.
         Content.RoomKinds.Check();
         Content.EnemyKinds.Check();
         Content.PerkKinds.Check();
+        Meta.SavedValues.Apply(engine.Preferences, engine.Records, DataTables.LoadTalents());
+        DataTables.LoadPerks();
+        DataTables.CheckBalance();
         RegisterScenes(engine);
         string scene = options.StartScene ?? DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))

@@ -9,12 +9,13 @@ namespace Pellivar.App.Debug;
 /// Stages a moment of the fight for a screenshot (`--stage-shot NAME`): "crowd" brings a mixed crowd in
 /// on both sides, "ahead" a crowd on the track ahead of the train (where the top of the screen is),
 /// "view-top", "view-mid" and "view-bottom" the crowd seen from that camera view, "boss" the boss at the
-/// right edge of the view, "loss" ends the run on frame 500.
+/// right edge of the view, "kinds" one of each of the seven kinds ahead of the train on frame 300 (the five ordinary
+/// ones in a row, the elite and the boss behind them), "loss" ends the run on frame 500.
 /// Debug only; the run is otherwise the ordinary one.
 /// </summary>
 internal sealed class ShotStager : Component
 {
-    public static readonly string[] Names = { "crowd", "ahead", "view-top", "view-mid", "view-bottom", "boss", "loss" };
+    public static readonly string[] Names = { "crowd", "ahead", "view-top", "view-mid", "view-bottom", "boss", "kinds", "loss" };
 
     private static readonly eEnemyType[] _CrowdKinds = { eEnemyType.Normal_Normal, eEnemyType.Normal_Speed, eEnemyType.Normal_Long, eEnemyType.Normal_Tank, eEnemyType.Normal_Boom };
 
@@ -48,7 +49,7 @@ internal sealed class ShotStager : Component
             CameraManager.Instance?.ChangeCamera(Shot switch { "view-top" => eCameraType.TOP, "view-bottom" => eCameraType.BOTTOM, _ => eCameraType.MID });
         }
 
-        if (_Done || _Frames < (Shot == "loss" ? 500 : 150))
+        if (_Done || _Frames < (Shot == "loss" ? 500 : Shot == "kinds" ? 300 : 150))
         {
             return;
         }
@@ -88,6 +89,15 @@ internal sealed class ShotStager : Component
                     Bring(enemies, _CrowdKinds[i % _CrowdKinds.Length], at + new Vector3(Random.Range(-6f, 6f), 0f, Random.Range(16f, 34f)));
                 }
 
+                break;
+            case "kinds":
+                for (eEnemyType kind = eEnemyType.Normal_Normal; kind <= eEnemyType.Normal_Long; kind++)
+                {
+                    Bring(enemies, kind, at + new Vector3(-7.2f + ((int)kind * 3.6f), 0f, 9f));
+                }
+
+                Bring(enemies, eEnemyType.Elite, at + new Vector3(-4.5f, 0f, 17f));
+                Bring(enemies, eEnemyType.Boss, at + new Vector3(4.5f, 0f, 19f));
                 break;
             case "boss":
                 Bring(enemies, eEnemyType.Boss, at + new Vector3(9.5f, 0f, 9f));

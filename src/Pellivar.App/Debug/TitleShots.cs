@@ -8,7 +8,7 @@ namespace Pellivar.App.Debug;
 
 /// <summary>
 /// Debug scenes that open the real title or run on one of its screens, for screenshots and a quick look:
-/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "Debug_Title_Controls" (the settings' Controls section, just after a refused key), "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
+/// "Debug_Title_&lt;PAGE&gt;" (SHOP, CARD, UPGRADE, RANK), "Debug_Title_Settings", "…SettingsLowMotion" (scrolled to the accessibility group, "Low motion" on), "…SettingsEnd" (scrolled to the end), "Debug_Title_Controls" (the settings' Controls section, just after a refused key), "Debug_Title_Stage1" and "…Stage2" (the desert and winter chapters), "Debug_Title_Buy" (a purchase
 /// under way, with money and levels in memory only, so no save is touched), "Debug_Title_TalentInfo" (a talent
 /// tapped), "Debug_Title_ShortOfMoney" (UPGRADE without the coins), "Debug_Title_Hover" (the mouse resting on a talent) and "Debug_Pause" (a run with its
 /// pause menu open).
@@ -38,6 +38,23 @@ internal static class TitleShots
         }
 
         engine.Scenes.Register(Prefix + "Settings", e => Build(e, eMenuType.BATTLE, settings: true, buy: false));
+        // The settings scrolled to their accessibility group with "Low motion" on (in memory: no save is touched), and to their end.
+        engine.Scenes.Register(Prefix + "SettingsLowMotion", e =>
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameSettings.LowMotionKey, GameSettings.On);
+            prefs.SetInt(GameSettings.Shake.Key, GameSettings.Shake.LowMotion ?? 0);
+            prefs.SetInt(GameSettings.Flash.Key, GameSettings.Flash.LowMotion ?? 0);
+            prefs.SetInt(GameSettings.HitFlash.Key, GameSettings.HitFlash.LowMotion ?? 0);
+            e.Preferences = prefs;
+            Build(e, eMenuType.BATTLE, settings: true, buy: false);
+            e.FindFirst<ShotDriver>()!.ScrollUnits = 1010f;
+        });
+        engine.Scenes.Register(Prefix + "SettingsEnd", e =>
+        {
+            Build(e, eMenuType.BATTLE, settings: true, buy: false);
+            e.FindFirst<ShotDriver>()!.ScrollUnits = 5000f;
+        });
         engine.Scenes.Register(Prefix + "Controls", e =>
         {
             Build(e, eMenuType.BATTLE, settings: true, buy: false);
@@ -97,6 +114,9 @@ internal static class TitleShots
         public bool OpenSettings;
 
         public bool OpenControls;
+
+        /// <summary>How far down to scroll the settings' list once open, in canvas units (it stops at its end).</summary>
+        public float ScrollUnits;
         public bool Buy;
         public bool OpenPause;
         public bool TapTalent;
@@ -114,6 +134,11 @@ internal static class TitleShots
                 {
                     Engine.Input = new Platform.Input.ScriptedInput { PointerPosition = slotRect.ScreenCentre };
                 }
+            }
+
+            if (_Frames == 22 && ScrollUnits > 0f)
+            {
+                Engine.FindFirst<SettingModule>()?.ScrollBy(ScrollUnits);
             }
 
             if (_Frames != 20)

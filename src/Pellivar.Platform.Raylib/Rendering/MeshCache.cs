@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using EngineColor = Pellivar.Platform.Mathematics.Color;
 using EngineMesh = Pellivar.Platform.Rendering.Mesh;
-using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Pellivar.Platform.Raylib.Rendering;
@@ -18,7 +17,7 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// A mesh built once is checked for being closed (<see cref="GpuMesh.Closed"/>): only then may its back
 /// faces be culled. Run-time meshes count as open.
 /// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache(IGpuUploads uploads) : IDisposable
 {
     // Edges are matched on a 0.1 mm grid, so the seam of a sphere (sin 2π ≠ sin 0) still meets.
     private const float EdgeGrid = 1e4f;
@@ -26,12 +25,18 @@ internal sealed unsafe class MeshCache : IDisposable
     // Figures kept at most: a bound on memory should sets of parts keep changing.
     private const int MaxFigures = 1024;
 
+    private readonly IGpuUploads _Gpu = uploads;
     private readonly List<GpuMesh> _All = new();
     private readonly Dictionary<PartsKey, GpuMesh?> _Figures = new();
     private readonly Dictionary<(Int3 A, Int3 B), int> _Edges = new();
     private readonly Dictionary<Corner, int> _Corners = new();
     private int[] _Remap = Array.Empty<int>();
     private int[] _Source = Array.Empty<int>();
+
+    public MeshCache()
+        : this(RaylibGpuUploads.Instance)
+    {
+    }
 
     /// <summary>GPU meshes held, figures included.</summary>
     public int Count => _All.Count;
@@ -234,7 +239,7 @@ internal sealed unsafe class MeshCache : IDisposable
             vertexBase += count;
         }
 
-        RL.UploadMesh(ref gpu.Mesh, false);
+        _Gpu.UploadMesh(ref gpu.Mesh, false);
         gpu.IsUploaded = true;
         gpu.Indexed = true;
         gpu.VertexCapacity = vertexTotal;
@@ -258,7 +263,7 @@ internal sealed unsafe class MeshCache : IDisposable
             {
                 if (gpu.IsUploaded)
                 {
-                    RL.UnloadMesh(gpu.Mesh);
+                    _Gpu.UnloadMesh(gpu.Mesh);
                     gpu.IsUploaded = false;
                 }
 
@@ -277,7 +282,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (gpu.IsUploaded)
             {
-                RL.UnloadMesh(gpu.Mesh);
+                _Gpu.UnloadMesh(gpu.Mesh);
                 gpu.IsUploaded = false;
             }
 
@@ -304,7 +309,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (gpu.IsUploaded)
             {
-                RL.UnloadMesh(gpu.Mesh);
+                _Gpu.UnloadMesh(gpu.Mesh);
                 gpu.IsUploaded = false;
             }
 
@@ -322,7 +327,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (!sameShape)
         {
             // A mesh that has changed once will likely change again (the range fan): keep it dynamic.
-            RL.UploadMesh(ref gpu.Mesh, mesh.Version > 0);
+            _Gpu.UploadMesh(ref gpu.Mesh, mesh.Version > 0);
             gpu.IsUploaded = true;
             gpu.Indexed = indexed;
             gpu.VertexCapacity = vertexCount;
@@ -330,13 +335,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         else
         {
-            RlMesh m = gpu.Mesh;
-            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, m.Vertices, vertexCount * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, m.Colors, vertexCount * 4, 0);
-            if (indexed && indexCount > 0)
-            {
-                RL.UpdateMeshBuffer(m, RlMesh.VboIdIndexIndices, m.Indices, indexCount * sizeof(ushort), 0);
-            }
+            _Gpu.UpdateMesh(gpu.Mesh, vertexCount, indexed ? indexCount : 0);
         }
 
         // Draw only the indices in use.

@@ -1,7 +1,5 @@
 using Pellivar.Platform.Ui;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 
 namespace Pellivar.Platform.Raylib.Rendering;
 
@@ -9,9 +7,15 @@ namespace Pellivar.Platform.Raylib.Rendering;
 /// Textures for sprites, uploaded from <see cref="Sprite.Pixels"/> the first time a sprite is drawn and
 /// kept in <see cref="Sprite.BackendHandle"/>. Sprites are made once at start-up, so nothing is evicted.
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed class SpriteTextures(IGpuUploads uploads) : IDisposable
 {
+    private readonly IGpuUploads _Gpu = uploads;
     private readonly List<SpriteTexture> _All = new();
+
+    public SpriteTextures()
+        : this(RaylibGpuUploads.Instance)
+    {
+    }
 
     public int Count => _All.Count;
 
@@ -20,7 +24,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (sprite == null)
         {
-            return Rlgl.GetTextureIdDefault();
+            return _Gpu.DefaultTextureId;
         }
 
         // Sprites are shared by every renderer the process opens; only this one's textures are good here.
@@ -30,29 +34,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
             {
                 // A background made to tile after its first draw: its wrap follows the sprite.
                 known.Repeats = sprite.Repeats;
-                RL.SetTextureWrap(known.Texture, sprite.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+                _Gpu.SetTextureWrap(known.Texture, sprite.Repeats);
             }
 
             return known.Texture.Id;
         }
 
-        Texture2D texture;
-        fixed (byte* pixels = sprite.Pixels)
-        {
-            var image = new RlImage
-            {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = RL.LoadTextureFromImage(image);
-        }
-
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        RL.SetTextureWrap(texture, sprite.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Texture2D texture = _Gpu.LoadTexture(sprite);
         var entry = new SpriteTexture(texture) { Repeats = sprite.Repeats, Owner = this };
         sprite.BackendHandle = entry;
         _All.Add(entry);
@@ -63,7 +51,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         foreach (SpriteTexture t in _All)
         {
-            RL.UnloadTexture(t.Texture);
+            _Gpu.UnloadTexture(t.Texture);
             t.Owner = null;
         }
 

@@ -51,6 +51,9 @@ public sealed class ParticleEmitter : Component
 
     public Color ColorEnd { get; set; } = new(1, 1, 1, 0);
 
+    /// <summary>How opaque the particles are drawn, 0…1, over the alpha of their colours (1: as they are).</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>Radius of the sphere particles start in.</summary>
     public float ShapeRadius { get; set; } = 0.2f;
 
@@ -216,7 +219,8 @@ public sealed class ParticleEmitter : Component
     public (Color Color, float Size) Look(in Particle p)
     {
         float t = p.Lifetime <= 0f ? 1f : p.Age / p.Lifetime;
-        return (Color.Lerp(ColorStart, ColorEnd, t), p.Size * MathUtil.Lerp(1f, SizeEndFactor, t));
+        Color c = Color.Lerp(ColorStart, ColorEnd, t);
+        return (Opacity < 1f ? c with { A = c.A * MathF.Max(Opacity, 0f) } : c, p.Size * MathUtil.Lerp(1f, SizeEndFactor, t));
     }
 
     // A pooled copy gets its particle buffer when it is built, not at its first hand-out.

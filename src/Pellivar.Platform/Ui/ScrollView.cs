@@ -62,4 +62,30 @@ public class ScrollView : Component
 
         content.AnchoredPosition = pos;
     }
+
+    /// <summary>
+    /// Moves a vertical list just far enough that <paramref name="element"/>, laid out inside <see cref="Content"/>,
+    /// shows whole in the view (its top first when it is taller than the view), from the last layout's screen
+    /// pixels; <paramref name="pixelsPerUnit"/> is the canvas's scale on the screen.
+    /// </summary>
+    public void Reveal(RectTransform element, float pixelsPerUnit)
+    {
+        RectTransform? content = Content;
+        RectTransform? view = Owner.GetComponent<RectTransform>();
+        if (content == null || view == null || !Vertical || pixelsPerUnit <= 0f)
+        {
+            return;
+        }
+
+        Vector4 v = view.ScreenBounds;
+        Vector4 e = element.ScreenBounds;
+        float below = (e.Y + e.W) - (v.Y + v.W); // pixels the element hangs under the view's bottom edge
+        float above = v.Y - e.Y; // pixels it sticks out over the top edge
+        float moveUnits = above > 0f ? -above / pixelsPerUnit : below > 0f ? MathF.Min(below, -above) / pixelsPerUnit : 0f;
+        if (moveUnits != 0f)
+        {
+            // Screen Y grows downward; the content moves up (+Y) to bring a lower element in.
+            OnDrag(new Vector2(0f, Reverse ? -moveUnits : moveUnits));
+        }
+    }
 }

@@ -49,8 +49,26 @@ public sealed class Slider : Component
     /// <summary>Takes drags: a press on the bar, and every frame it stays held, set the value from the pointer's x.</summary>
     public bool Interactable { get; set; }
 
-    /// <summary>Raised when a drag changed the value (never when code sets <see cref="Value"/>).</summary>
+    /// <summary>How far one press of the pad's D-pad moves the value; 0 means a tenth of the range.</summary>
+    public float PadStep { get; set; }
+
+    /// <summary>Raised when a drag or the pad changed the value (never when code sets <see cref="Value"/>).</summary>
     public event Action<float>? ValueChanged;
+
+    /// <summary>Moves the value one <see cref="PadStep"/> toward <see cref="MaxValue"/> (+1) or <see cref="MinValue"/> (−1), as the pad's D-pad does, and reports a change.</summary>
+    public void Nudge(int direction)
+    {
+        float step = PadStep > 0f ? PadStep : MathF.Abs(_Max - _Min) / 10f;
+        float old = _Value;
+        // From a value between two steps, the first press lands on the step in that direction.
+        float steps = MathF.Round((_Value - _Min) / step, 3);
+        float next = direction > 0 ? MathF.Floor(steps) + 1f : MathF.Ceiling(steps) - 1f;
+        Value = _Min + (next * step);
+        if (_Value != old)
+        {
+            ValueChanged?.Invoke(_Value);
+        }
+    }
 
     /// <summary>Sets the value from a fraction of the bar's length, as a drag does, and reports a change.</summary>
     public void SetFromPointer(float fraction)

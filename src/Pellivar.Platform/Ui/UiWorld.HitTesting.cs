@@ -77,6 +77,9 @@ public sealed partial class UiWorld
     /// </summary>
     public Button? HoveredButton { get; private set; }
 
+    // The slider the pad's focus lies on while the pad was used last: lit as a hovered button is.
+    private Slider? _PadLitSlider;
+
     internal void ProcessInput()
     {
         IInput input = _Engine.Input;
@@ -90,9 +93,11 @@ public sealed partial class UiWorld
         IsPointerOverUi = over != null;
         ProcessPad(input);
         Button? hovered = over is Button hb && hb.Interactable && InteractableGroup(hb.Owner) && (!input.PointerHeld || _PressedTarget == hb) ? hb : null;
+        _PadLitSlider = null;
         if (input.IsPadLastUsed)
         {
             hovered = PadFocus;
+            _PadLitSlider = PadTarget as Slider;
         }
 
         if (hovered != HoveredButton)

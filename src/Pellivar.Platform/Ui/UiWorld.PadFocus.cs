@@ -5,19 +5,24 @@ using Pellivar.Platform.Input;
 namespace Pellivar.Platform.Ui;
 
 /// <summary>
-/// The gamepad on the UI: the D-pad moves a focus among the buttons that would take a tap (those of the top
-/// panel, or of the whole screen with none open), A clicks the focused one; B is the back key, so it goes where
-/// Escape goes. While the pad was used last the focused button is lit as a hovered one. A panel that comes on
-/// top starts without a focus; the first D-pad press there lights its first button (top row, then left), and an
-/// A with nothing lit takes that first button at once (the result's one button, the level-up's first card).
+/// The gamepad on the UI: the D-pad moves a focus among the buttons and sliders that would take a tap (those of
+/// the top panel, or of the whole screen with none open), A clicks the focused button; on a focused slider left
+/// and right move its value a step (<see cref="Slider.Nudge"/>) while up and down go on to the next element. B is
+/// the back key, so it goes where Escape goes. While the pad was used last the focused element is lit as a
+/// hovered one, and a focus inside a scroll view scrolls it into sight. A panel that comes on top starts without a
+/// focus; the first D-pad press there lights its first element (top row, then left), and an A with nothing lit
+/// takes the first button at once (the result's one button, the level-up's first card).
 /// </summary>
 public sealed partial class UiWorld
 {
     /// <summary>Screen pixels two buttons' centres may differ in height and still count as one row.</summary>
     private const float RowSlopPx = 24f;
 
-    /// <summary>The button the pad's A clicks, or null with no pad or nothing to click.</summary>
-    public Button? PadFocus { get; private set; }
+    /// <summary>The button the pad's A clicks, or null with no pad, nothing to click or a slider focused.</summary>
+    public Button? PadFocus => PadTarget as Button;
+
+    /// <summary>The element the pad's focus lies on (a <see cref="Button"/> or a <see cref="Slider"/>), or null.</summary>
+    public Component? PadTarget { get; private set; }
 
     private Modal? _PadFocusPanel;
 
@@ -25,13 +30,13 @@ public sealed partial class UiWorld
     {
         if (!input.IsPadConnected)
         {
-            PadFocus = null;
+            PadTarget = null;
             return;
         }
 
-        if (Modals.Top != _PadFocusPanel || (PadFocus != null && !IsPadTarget(PadFocus)))
+        if (Modals.Top != _PadFocusPanel || (PadTarget != null && !IsPadTarget(PadTarget)))
         {
-            PadFocus = null;
+            PadTarget = null;
             _PadFocusPanel = Modals.Top;
         }
 
@@ -42,24 +47,42 @@ public sealed partial class UiWorld
             return;
         }
 
-        if (PadFocus == null)
+        if (PadTarget == null)
         {
-            PadFocus = FirstPadTarget();
+            // A with nothing lit takes the first button; a D-pad press lights the first element, slider or button.
+            PadTarget = FirstPadTarget(buttonsOnly: step == Vector2.Zero);
             step = Vector2.Zero;
+            RevealPadTarget();
         }
 
-        if (PadFocus == null)
+        if (PadTarget == null)
         {
             return;
         }
 
-        if (step != Vector2.Zero)
+        if (step.X != 0f && PadTarget is Slider slider)
         {
-            PadFocus = NearestPadTarget(PadFocus, step) ?? PadFocus;
+            slider.Nudge(step.X > 0f ? 1 : -1);
         }
-        else if (confirm)
+        else if (step != Vector2.Zero)
         {
-            PadFocus.Click();
+            PadTarget = NearestPadTarget(PadTarget, step) ?? PadTarget;
+            RevealPadTarget();
+        }
+        else if (confirm && PadTarget is Button button)
+        {
+            button.Click();
+        }
+    }
+
+    /// <summary>Scrolls the scroll view the focus lies in, if any, so the whole focused element shows.</summary>
+    private void RevealPadTarget()
+    {
+        RectTransform? rt = PadTarget?.Owner.GetComponent<RectTransform>();
+        ScrollView? scroll = PadTarget?.Owner.GetComponentInParent<ScrollView>();
+        if (rt != null && scroll != null && scroll.IsActiveAndEnabled && ScreenScale > 0f)
+        {
+            scroll.Reveal(rt, ScreenScale);
         }
     }
 
@@ -84,25 +107,32 @@ public sealed partial class UiWorld
         return input.IsPadPressed(ePadButton.Down) ? new Vector2(0f, 1f) : Vector2.Zero;
     }
 
-    private bool IsPadTarget(Button b)
+    private bool IsPadTarget(Component c)
     {
-        if (!b.IsAlive || !b.IsActiveAndEnabled || !b.Interactable || !b.Owner.ActiveInHierarchy || !InteractableGroup(b.Owner))
+        bool interactable = c switch
+        {
+            Button b => b.Interactable,
+            Slider s => s.Interactable,
+            _ => false,
+        };
+        if (!interactable || !c.IsAlive || !c.IsActiveAndEnabled || !c.Owner.ActiveInHierarchy || !InteractableGroup(c.Owner))
         {
             return false;
         }
 
         Modal? top = Modals.Top;
-        return top == null || ModalStack.IsInside(b.Owner, top.Owner);
+        return top == null || ModalStack.IsInside(c.Owner, top.Owner);
     }
 
-    /// <summary>The top-left button that may take the pad, reading rows top to bottom.</summary>
-    private Button? FirstPadTarget()
+    /// <summary>The top-left element (or button) that may take the pad, reading rows top to bottom.</summary>
+    private Component? FirstPadTarget(bool buttonsOnly)
     {
-        Button? best = null;
+        Component? best = null;
         Vector2 bestAt = default;
         for (int i = 0; i < _HitList.Count; i++)
         {
-            if (_HitList[i].Target is not Button b || !IsPadTarget(b))
+            Component b = _HitList[i].Target;
+            if ((buttonsOnly ? b is not Button : b is not (Button or Slider)) || !IsPadTarget(b))
             {
                 continue;
             }
@@ -120,8 +150,8 @@ public sealed partial class UiWorld
         return best;
     }
 
-    /// <summary>The closest button whose centre lies within 60° either side of <paramref name="step"/> from the focused one's.</summary>
-    private Button? NearestPadTarget(Button from, Vector2 step)
+    /// <summary>The closest button or slider whose centre lies within 60° either side of <paramref name="step"/> from the focused one's.</summary>
+    private Component? NearestPadTarget(Component from, Vector2 step)
     {
         RectTransform? fromRect = from.Owner.GetComponent<RectTransform>();
         if (fromRect == null)
@@ -130,11 +160,12 @@ public sealed partial class UiWorld
         }
 
         Vector2 origin = fromRect.ScreenCentre;
-        Button? best = null;
+        Component? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _HitList.Count; i++)
         {
-            if (_HitList[i].Target is not Button b || b == from || !IsPadTarget(b))
+            Component b = _HitList[i].Target;
+            if (b is not (Button or Slider) || b == from || !IsPadTarget(b))
             {
                 continue;
             }

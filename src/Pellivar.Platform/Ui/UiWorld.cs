@@ -328,7 +328,8 @@ public sealed partial class UiWorld
         }
 
         Button? hovered = HoveredButton;
-        if (!world && hovered != null && hovered.Owner == o && takesTaps && alpha > 0.001f)
+        bool lit = hovered != null ? hovered.Owner == o : _PadLitSlider != null && _PadLitSlider.Owner == o;
+        if (!world && lit && takesTaps && alpha > 0.001f)
         {
             EmitHover(o, rt, ownClip, alpha);
         }

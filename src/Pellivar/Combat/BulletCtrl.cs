@@ -17,6 +17,8 @@ public sealed class BulletCtrl : Component
     private Rigidbody? _MyRigid;
     private Transform? _MyTrans;
     private TrailRenderer? _Trail;
+    private MeshRenderer? _Model;
+    private Color _TrailStart = Color.White;
     private Action? _EndAction;
     private int _CurrentBounceCount;
     private bool _IsThrough;
@@ -50,7 +52,26 @@ public sealed class BulletCtrl : Component
         _MyTrans = Transform;
         _MyRigid = GetComponent<Rigidbody>();
         _Trail = GetComponentInChildren<TrailRenderer>(includeInactive: true);
+        _Model = GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        _TrailStart = _Trail?.ColorStart ?? Color.White;
         _EndAction = End;
+    }
+
+    /// <summary>Draws the arrow and its trail as solid as the player's own-arrow opacity says (the setting may change between flights).</summary>
+    private void ApplyOpacity()
+    {
+        float alpha = Meta.GameSettings.ArrowAlpha;
+        Material? m = _Model?.SharedMaterial;
+        if (m != null && m.Color.A != alpha)
+        {
+            m.Color = m.Color with { A = alpha };
+            m.Transparent = alpha < 1f;
+        }
+
+        if (_Trail != null)
+        {
+            _Trail.ColorStart = _TrailStart with { A = _TrailStart.A * alpha };
+        }
     }
 
     protected override void OnActivate()
@@ -70,6 +91,7 @@ public sealed class BulletCtrl : Component
             _Trail.Enabled = true;
         }
 
+        ApplyOpacity();
         float scale = gm.GetPlayer()?.Transform.LossyScale.X ?? 1f;
         Range = data.AttackRange * scale;
     }

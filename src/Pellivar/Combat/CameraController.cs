@@ -36,10 +36,29 @@ public sealed class CameraController : Component
         Transform.Position = pos + ((goal - pos) * MathUtil.Clamp01(_Speed * Time.DeltaSeconds));
     }
 
-    /// <summary>Tweens field of view, local rotation and offset to a preset over 1 s, linear.</summary>
+    /// <summary>
+    /// Tweens field of view, local rotation and offset to a preset over 1 s, linear; under "Low motion" the view
+    /// cuts to the preset at once. No zombie moves while a view changes (it follows an event room, or opens the
+    /// run), so the two ways play alike.
+    /// </summary>
     public void ChangeView(Vector3 offset, float fov, Quaternion rote)
     {
         Camera? cam = GetCamera();
+        if (Meta.GameSettings.IsLowMotion)
+        {
+            if (cam != null)
+            {
+                Engine.Tweens.Kill(cam);
+                cam.FieldOfView = fov;
+            }
+
+            Engine.Tweens.Kill(Transform);
+            Engine.Tweens.Kill(this);
+            Transform.LocalRotation = rote;
+            _Offset = offset;
+            return;
+        }
+
         cam?.TweenFieldOfView(fov, 1f).SetEase(eEase.Linear);
         Transform.TweenLocalRotation(rote, 1f).SetEase(eEase.Linear);
         Engine.Tweens.To(() => _Offset, v => _Offset = v, offset, 1f).SetEase(eEase.Linear).SetTarget(this);

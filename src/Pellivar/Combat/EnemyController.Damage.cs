@@ -108,8 +108,9 @@ public sealed partial class EnemyController
             return;
         }
 
+        // As white as the player's hit-flash setting; the flash's end keeps its time either way.
         _Material.SetColor(Material.FlashColorProperty, _FlashColor);
-        _Material.SetFloat(Material.FlashAmountProperty, 1f);
+        _Material.SetFloat(Material.FlashAmountProperty, Meta.GameSettings.HitFlashStrength);
         Invoke(FlashKey, _EndFlash!, 0.1f);
     }
 

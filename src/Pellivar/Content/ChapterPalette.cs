@@ -2,7 +2,10 @@ using Pellivar.Resources;
 
 namespace Pellivar.Content;
 
-/// <summary>The colours of one chapter; everything in a chapter is tinted from here so it reads as one place.</summary>
+/// <summary>
+/// The colours of one chapter; everything in a chapter is tinted from here so it reads as one place. The range
+/// ring, which tells whether zombies are near, is a team colour: <see cref="Ui.TeamPalette.RangeRing"/> has it per chapter.
+/// </summary>
 public sealed record ChapterPalette(
     Color Ground,
     Color GroundPatch,
@@ -17,12 +20,6 @@ public sealed record ChapterPalette(
     Color Rock,
     Color Accent)
 {
-    /// <summary>The attack-range ring with no zombie inside: it has to stand out from the chapter's ground.</summary>
-    public Color RangeRing { get; init; } = Color.FromBytes(255, 255, 255, 100);
-
-    /// <summary>The ring while zombies are inside.</summary>
-    public Color RangeRingBusy { get; init; } = Color.FromBytes(220, 50, 50, 100);
-
     /// <summary>The shooter's aiming fan.</summary>
     public Color AimFan { get; init; } = Color.FromBytes(255, 255, 255, 50);
 
@@ -61,8 +58,6 @@ public sealed record ChapterPalette(
         Accent: Color.FromBytes(230, 110, 60))
     {
         // Sand is light and warm: dark, cool-edged marks read on it.
-        RangeRing = Color.FromBytes(96, 36, 20, 160),
-        RangeRingBusy = Color.FromBytes(196, 16, 24, 170),
         AimFan = Color.FromBytes(110, 44, 20, 72),
         HudPanel = new Color(0.2f, 0.09f, 0.04f, 0.72f),
         ReloadFill = Color.FromBytes(176, 74, 28, 240),
@@ -83,8 +78,6 @@ public sealed record ChapterPalette(
         Accent: Color.FromBytes(120, 190, 240))
     {
         // Snow is near white: deep blue marks and dark panels.
-        RangeRing = Color.FromBytes(24, 64, 150, 170),
-        RangeRingBusy = Color.FromBytes(200, 24, 40, 170),
         AimFan = Color.FromBytes(30, 70, 170, 72),
         HudPanel = new Color(0.03f, 0.07f, 0.17f, 0.74f),
         ReloadFill = Color.FromBytes(36, 100, 196, 240),

@@ -13,6 +13,7 @@ public static class ConfirmTemplates
         RectTransform root = UiFactory.Rect(parent, "ConfirmModule").Stretch();
         TitleWidgets.Dimmer(root.Owner, 0.65f);
         RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(860f, 700f));
+        Ui.UiScaleFit.On(window.Owner);
         ConfirmModule m = root.Owner.AddComponent<ConfirmModule>();
         m.TitleText = UiFactory.Label(window.Owner, "Title", string.Empty, 76f, TitleArt.Gold);
         m.TitleText.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(780f, 110f), new Vector2(0.5f, 1f));

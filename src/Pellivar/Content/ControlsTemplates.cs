@@ -14,6 +14,7 @@ public static class ControlsTemplates
         RectTransform root = UiFactory.Rect(parent, "ControlsModule").Stretch();
         TitleWidgets.Dimmer(root.Owner);
         RectTransform window = TitleWidgets.Window(root.Owner, "Window", new Vector2(940f, 1560f));
+        Ui.UiScaleFit.On(window.Owner);
         Text title = UiFactory.Label(window.Owner, "Title", "CONTROLS", 80f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 110f), new Vector2(0.5f, 1f));
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Pellivar.Combat;
 using Pellivar.Resources;
+using Pellivar.Ui;
 
 namespace Pellivar.Content;
 
@@ -59,7 +60,9 @@ public static partial class EnemyTemplates
 
     private static SceneObject Build(eEnemyType type)
     {
-        EnemyLook look = EnemyKinds.Of(type).Look;
+        // The copy wears the palette in force when it is made (a run's pools are made as its scene starts).
+        TeamPalette palette = TeamPalette.Current;
+        EnemyLook look = EnemyKinds.Of(type).Look.Painted(palette.Enemy(type));
         EnemyDatas data = DataOf(type);
         float s = look.Scale;
         float height = look.LegLength + look.TorsoHeight + look.HeadSize + 0.04f;
@@ -86,15 +89,15 @@ public static partial class EnemyTemplates
         reachCol.Radius = capsule.Radius + (0.8f * s);
         reachCol.Center = new Vector3(0, capsule.Height * 0.5f, 0);
 
-        BuildModel(root, type, look);
+        BuildModel(root, type, look, palette);
 
         RectTransform hpCanvas = UiFactory.WorldCanvas(root, "HpBar", look.BarSize, 0.01f, true);
         hpCanvas.Transform.LocalPosition = new Vector3(0, (height * s) + 0.45f, 0);
         // The bars fill the canvas's rectangle; its whole diagonal leaves a margin.
         hpCanvas.Owner.GetComponent<Canvas>()!.CullRadius = look.BarSize.Length() * 0.01f;
         UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
-        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", look.BarSize, new Color(0.08f, 0.08f, 0.1f, 0.85f), Color.FromBytes(255, 236, 180));
-        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", look.BarSize, Color.Clear, Color.FromBytes(232, 64, 56));
+        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", look.BarSize, new Color(0.08f, 0.08f, 0.1f, 0.85f), palette[eTeamRole.HpTrail]);
+        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", look.BarSize, Color.Clear, palette[eTeamRole.EnemyHp]);
 
         var marker = new SceneObject("Target", root.Transform);
         marker.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
@@ -113,7 +116,7 @@ public static partial class EnemyTemplates
         return root;
     }
 
-    private static void BuildModel(SceneObject root, eEnemyType type, EnemyLook look)
+    private static void BuildModel(SceneObject root, eEnemyType type, EnemyLook look, TeamPalette palette)
     {
         var model = new SceneObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(look.Scale);
@@ -130,21 +133,21 @@ public static partial class EnemyTemplates
         var figure = new Figure("Zombie_" + type);
 
         float hipX = (look.TorsoWidth * 0.5f) - (look.LegWidth * 0.5f) - 0.02f;
-        Part(model, "LegL", new Vector3(-hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat, figure);
-        Part(model, "LegR", new Vector3(hipX, look.LegLength, 0), PartMesh(type, "Leg", () => LegMesh(look)), mat, figure);
-        SceneObject torso = Part(model, "Torso", new Vector3(0, look.LegLength, 0), PartMesh(type, "Torso", () => TorsoMesh(type, look)), mat, figure);
+        Part(model, "LegL", new Vector3(-hipX, look.LegLength, 0), PartMesh(palette, type, "Leg", () => LegMesh(look)), mat, figure);
+        Part(model, "LegR", new Vector3(hipX, look.LegLength, 0), PartMesh(palette, type, "Leg", () => LegMesh(look)), mat, figure);
+        SceneObject torso = Part(model, "Torso", new Vector3(0, look.LegLength, 0), PartMesh(palette, type, "Torso", () => TorsoMesh(type, look)), mat, figure);
         float shoulderX = (look.TorsoWidth * 0.5f) + (look.ArmWidth * 0.5f);
         float shoulderY = look.TorsoHeight - (look.ArmWidth * 0.5f);
-        Part(torso, "ArmL", new Vector3(-shoulderX, shoulderY, 0), PartMesh(type, "ArmL", () => ArmMesh(type, look, -1f)), mat, figure);
-        Part(torso, "ArmR", new Vector3(shoulderX, shoulderY, 0), PartMesh(type, "ArmR", () => ArmMesh(type, look, 1f)), mat, figure);
-        Part(torso, "Head", new Vector3(0, look.TorsoHeight, 0), PartMesh(type, "Head", () => HeadMesh(type, look)), mat, figure);
+        Part(torso, "ArmL", new Vector3(-shoulderX, shoulderY, 0), PartMesh(palette, type, "ArmL", () => ArmMesh(type, look, -1f)), mat, figure);
+        Part(torso, "ArmR", new Vector3(shoulderX, shoulderY, 0), PartMesh(palette, type, "ArmR", () => ArmMesh(type, look, 1f)), mat, figure);
+        Part(torso, "Head", new Vector3(0, look.TorsoHeight, 0), PartMesh(palette, type, "Head", () => HeadMesh(type, look)), mat, figure);
 
         if (look.Glows)
         {
             // A soft halo round the bomb so the kind reads as dangerous from any view.
             var halo = new SceneObject("Glow", torso.Transform);
             halo.Transform.LocalPosition = new Vector3(0, look.TorsoHeight * 0.45f, (look.TorsoDepth * 0.5f) + 0.2f);
-            Art.Draw(halo, PartMesh(type, "Halo", () => MeshBuilder.Start().Sphere(Vector3.Zero, 0.42f, Color.FromBytes(255, 150, 40, 90), 10, 6).Build("Halo")), Art.Glow);
+            Art.Draw(halo, PartMesh(palette, type, "Halo", () => MeshBuilder.Start().Sphere(Vector3.Zero, 0.42f, Color.FromBytes(255, 150, 40, 90), 10, 6).Build("Halo")), Art.Glow);
         }
 
         Animator anim = model.AddComponent<Animator>();
@@ -166,9 +169,10 @@ public static partial class EnemyTemplates
         return o;
     }
 
-    private static Mesh PartMesh(eEnemyType type, string part, Func<Mesh> build)
+    /// <summary>A part's mesh, made once per palette (the colours are in its vertices).</summary>
+    private static Mesh PartMesh(TeamPalette palette, eEnemyType type, string part, Func<Mesh> build)
     {
-        string key = type + "/" + part;
+        string key = palette.Name + "/" + type + "/" + part;
         if (!_Meshes.TryGetValue(key, out Mesh? mesh))
         {
             mesh = build();

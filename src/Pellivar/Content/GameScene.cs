@@ -28,14 +28,16 @@ public static class GameScene
         }
     }
 
-    /// <summary>The range ring and the aiming fan in the chapter's own colours, so they read on its ground.</summary>
+    /// <summary>The range ring and the aiming fan in the chapter's own colours, so they read on its ground (the ring's from the team palette).</summary>
     private static void ApplyPalette(TrainController train, PlayerController shooter, ChapterPalette palette)
     {
-        train.RangeIdle = palette.RangeRing;
-        train.RangeBusy = palette.RangeRingBusy;
+        Ui.TeamPalette team = Ui.TeamPalette.Current;
+        Resources.eStageType chapter = GameDataManager.StageType;
+        train.RangeIdle = team.RangeRing(chapter);
+        train.RangeBusy = team.RangeRingBusy(chapter);
         if (train._AttackRangeImage != null)
         {
-            train._AttackRangeImage.Color = palette.RangeRing;
+            train._AttackRangeImage.Color = train.RangeIdle;
         }
 
         shooter.fillColor = palette.AimFan;
@@ -75,6 +77,7 @@ public static class GameScene
         TrainTemplates.BuildCameras(start.Transform.Position + TrainTemplates.ShooterSeat, palette);
         new SceneObject("ScreenResolution").AddComponent<Ui.ScreenResolution>();
         PauseTemplates.Build();
+        PadHintTemplates.Build(PadHintTemplates.RunHint);
         new SceneObject("RunRecordKeeper").AddComponent<Meta.RunRecordKeeper>();
         new SceneObject("RunFileKeeper").AddComponent<Meta.RunFileKeeper>();
 

@@ -14,6 +14,10 @@ public static class HudTemplates
 {
     public const int SortOrder = 10;
 
+    // The top corners beside the wave strip, which holds the middle of the top edge.
+    private static readonly Vector4 _TopLeftCorner = new(0f, 0.8f, 0.235f, 1f);
+    private static readonly Vector4 _TopRightCorner = new(0.765f, 0.8f, 1f, 1f);
+
     private static readonly Color _Gold = Color.FromBytes(255, 214, 90);
     private static readonly BuiltOnce<Sprite> _ArrowIcon = new();
     private static readonly BuiltOnce<Sprite> _HeartIcon = new();
@@ -87,6 +91,7 @@ public static class HudTemplates
     {
         Image back = UiFactory.Image(layout, "WavePanel", panel, Sprites.RoundRect);
         back.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(210f, 150f));
+        UiScaleFit.On(back.Owner, _TopLeftCorner);
         Text label = UiFactory.Label(back.Owner, "WaveText", "WAVE\n-", 54f, Color.White);
         label.Rect.Stretch(8f, 6f, 8f, 6f);
         label.LineSpacing = 1.05f;
@@ -98,6 +103,7 @@ public static class HudTemplates
     {
         Image back = UiFactory.Image(layout, "BulletPanel", palette.HudPanel, Sprites.RoundRect);
         back.Rect.Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(210f, 150f));
+        UiScaleFit.On(back.Owner, _TopRightCorner);
         BulletCountUiController counter = back.Owner.AddComponent<BulletCountUiController>();
 
         RectTransform count = UiFactory.Rect(back.Owner, "BulletCount").Stretch();
@@ -154,6 +160,8 @@ public static class HudTemplates
     {
         Image back = UiFactory.Image(layout, "TrainPanel", panel, Sprites.RoundRect);
         back.Rect.Place(new Vector2(0f, 1f), new Vector2(36f, -282f), new Vector2(430f, 104f));
+        // It grows right and down, over the top of the view, where nothing else of the HUD lies.
+        UiScaleFit.On(back.Owner, new Vector4(0f, 0.5f, 0.95f, 1f));
         TrainHpReadout readout = back.Owner.AddComponent<TrainHpReadout>();
         Text tag = UiFactory.Label(back.Owner, "HpTag", "HP", 34f, Color.FromBytes(150, 240, 160));
         tag.Rect.Place(new Vector2(0f, 1f), new Vector2(14f, -8f), new Vector2(64f, 56f));
@@ -165,7 +173,7 @@ public static class HudTemplates
         max.Alignment = eTextAnchor.MiddleLeft;
         Text slash = UiFactory.Label(back.Owner, "Slash", "/", 34f, new Color(1f, 1f, 1f, 0.8f));
         slash.Rect.Place(new Vector2(0f, 1f), new Vector2(196f, -12f), new Vector2(20f, 52f));
-        Slider bar = UiFactory.Bar(back.Owner, "HpBar", new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.55f), Color.FromBytes(90, 220, 110));
+        Slider bar = UiFactory.Bar(back.Owner, "HpBar", new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.55f), Ui.TeamPalette.Current[Ui.eTeamRole.TrainHp]);
         bar.Owner.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(300f, 18f), new Vector2(0f, 0f));
         Image heart = UiFactory.Image(back.Owner, "LifeIcon", Color.FromBytes(232, 64, 72), HeartIcon);
         heart.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(86f, 80f), new Vector2(1f, 0.5f));
@@ -207,6 +215,7 @@ public static class HudTemplates
     private static SceneObject PanelSlot(SceneObject safe, string name)
     {
         RectTransform slot = UiFactory.Rect(safe, name).Stretch();
+        UiScaleFit.On(slot.Owner);
         slot.Owner.SetActive(false);
         return slot.Owner;
     }

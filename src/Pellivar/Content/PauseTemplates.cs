@@ -17,6 +17,7 @@ public static class PauseTemplates
         RectTransform panel = UiFactory.Rect(root.Owner, "PausePanel").Stretch();
         TitleWidgets.Dimmer(panel.Owner, 0.55f);
         RectTransform window = TitleWidgets.Window(panel.Owner, "Window", new Vector2(820f, 1180f));
+        Ui.UiScaleFit.On(window.Owner);
         Text title = UiFactory.Label(window.Owner, "Title", "PAUSED", 96f, TitleArt.Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f), new Vector2(0.5f, 1f));
 

@@ -5,7 +5,7 @@ using Pellivar.Perks.Preview;
 namespace Pellivar.Content;
 
 /// <summary>
-/// The perk cards (one template per rank, told apart by the frame colour) and the level-up panel. A card
+/// The perk cards (one template per rank, told apart by the frame colour, the rank's team colour) and the level-up panel. A card
 /// is 320 × 560 canvas units: the rank on a band at the top, the icon, the name, the level text and
 /// the description, with the number of its key in the top-left corner.
 /// </summary>
@@ -36,16 +36,6 @@ public static class PerkTemplates
         return new Color(1, 1, 1, MathUtil.Clamp01(0.5f - d));
     });
 
-    /// <summary>The frame colour of a rank: grey, green, blue, purple, gold.</summary>
-    public static Color RankColor(ePerkRankType rank) => rank switch
-    {
-        ePerkRankType.Common => Color.FromBytes(196, 202, 214),
-        ePerkRankType.Fine => Color.FromBytes(92, 204, 112),
-        ePerkRankType.Rare => Color.FromBytes(72, 152, 255),
-        ePerkRankType.Epic => Color.FromBytes(176, 96, 246),
-        _ => Color.FromBytes(255, 172, 40),
-    };
-
     public static ObjectTemplate Card(ePerkRankType rank) =>
         _Cards[(int)rank].Get(rank, static rank => new ObjectTemplate("GUI_Perk_Contents_" + PerkNames.Of(rank), _ => BuildCard(rank)));
 
@@ -62,7 +52,8 @@ public static class PerkTemplates
 
     private static SceneObject BuildCard(ePerkRankType rank)
     {
-        Color frameColor = RankColor(rank);
+        // Each card is made as it is offered, so a change of palette shows at the next level-up.
+        Color frameColor = TeamPalette.Current.Rank(rank);
         var root = new SceneObject("PerkCard_" + PerkNames.Of(rank));
         RectTransform rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = CardSize;

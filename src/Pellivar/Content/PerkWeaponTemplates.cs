@@ -18,15 +18,22 @@ public static class PerkWeaponTemplates
     private static readonly Color _Fire = Color.FromBytes(255, 150, 40);
     private static readonly Color _Cyan = Color.FromBytes(90, 210, 255);
 
+    /// <summary>
+    /// The pooled weapons' catalogue, each template the one in its perk's descriptor (<see cref="PerkKind.Weapon"/>);
+    /// a pooled perk whose descriptor has none stops the start-up, naming it.
+    /// </summary>
     public static ResourceData_Perk Catalogue() => new()
     {
-        Fine_Grenade = new ObjectTemplate("Perk_Grenade", _ => Grenade()),
-        Fine_Shuriken = new ObjectTemplate("Perk_Shuriken", _ => Shuriken()),
-        Fine_Magnet = new ObjectTemplate("Perk_Magnet", _ => Magnet()),
-        Fine_Molotov = new ObjectTemplate("Perk_Molotov", _ => Molotov()),
-        Rare_Katana = new ObjectTemplate("Perk_Katana", _ => Katana()),
-        Rare_Railgun = new ObjectTemplate("Perk_Railgun", _ => Railgun()),
+        Fine_Grenade = WeaponOf(ePerkType.Fine_Grenade),
+        Fine_Shuriken = WeaponOf(ePerkType.Fine_Shuriken),
+        Fine_Magnet = WeaponOf(ePerkType.Fine_Magnet),
+        Fine_Molotov = WeaponOf(ePerkType.Fine_Molotov),
+        Rare_Katana = WeaponOf(ePerkType.Rare_Katana),
+        Rare_Railgun = WeaponOf(ePerkType.Rare_Railgun),
     };
+
+    private static ObjectTemplate WeaponOf(ePerkType type) =>
+        PerkKinds.Of(type).Weapon ?? throw new KindTableException("perk " + type + " has no weapon template");
 
     private static Mesh Cached(string name, Action<MeshBuilder> shape)
     {
@@ -72,7 +79,7 @@ public static class PerkWeaponTemplates
         return o;
     }
 
-    private static SceneObject Grenade()
+    public static SceneObject Grenade()
     {
         SceneObject o = Thrown("Perk_Grenade", 0.35f);
         Art.Model(o, "Mesh", Cached("Perk_Grenade", b => b
@@ -84,7 +91,7 @@ public static class PerkWeaponTemplates
         return o;
     }
 
-    private static SceneObject Molotov()
+    public static SceneObject Molotov()
     {
         SceneObject o = Thrown("Perk_Molotov", 0.3f);
         SceneObject mesh = Art.Model(o, "Mesh", Cached("Perk_Molotov", b => b
@@ -97,7 +104,7 @@ public static class PerkWeaponTemplates
         return o;
     }
 
-    private static SceneObject Shuriken()
+    public static SceneObject Shuriken()
     {
         var o = new SceneObject("Perk_Shuriken");
         o.Layer = GameLayers.Range;
@@ -135,7 +142,7 @@ public static class PerkWeaponTemplates
     }
 
     // ----- carried -----
-    private static SceneObject Magnet()
+    public static SceneObject Magnet()
     {
         var o = new SceneObject("Perk_Magnet");
         o.Layer = GameLayers.Range;
@@ -173,7 +180,7 @@ public static class PerkWeaponTemplates
         return o;
     }
 
-    private static SceneObject Katana()
+    public static SceneObject Katana()
     {
         var o = new SceneObject("Perk_Katana");
         o.Layer = GameLayers.Range;
@@ -201,7 +208,7 @@ public static class PerkWeaponTemplates
         return o;
     }
 
-    private static SceneObject Railgun()
+    public static SceneObject Railgun()
     {
         var o = new SceneObject("Perk_Railgun");
         Art.Model(o, "Mesh", Cached("Perk_Railgun", b => b

@@ -39,7 +39,8 @@ public static class PropTemplates
         }
 
         // The gun turns an arrow so its local −X flies ahead and local +Z points up; the model (tip on +Z) follows.
-        SceneObject model = Art.Model(o, "Model", mesh, Art.Unlit);
+        // Each copy its own material: the own-arrow opacity setting sets its alpha as it flies off (BulletCtrl).
+        SceneObject model = Art.Model(o, "Model", mesh, new Material(name, Color.White) { Unlit = true });
         model.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0f, 0f), new Vector3(0f, 0f, 1f));
         TrailRenderer t = o.AddComponent<TrailRenderer>();
         t.ColorStart = trail;

@@ -31,7 +31,7 @@ public sealed record RoomKind(
 
 /// <summary>
 /// The event-room kinds, one descriptor each, in their table order. Built once and never changed; a room
-/// kind of <see cref="eRoomType"/> without a descriptor stops the game at start-up, naming the kind.
+/// kind of <see cref="eRoomType"/> without a descriptor stops the game at start-up with one line naming the kind.
 /// </summary>
 public static class RoomKinds
 {
@@ -66,7 +66,7 @@ public static class RoomKinds
             root => root.AddComponent<UpgradeRoomController>(), "Upgrade", AutoplayRoomBot.ActUpgrade, 1),
     };
 
-    private static readonly RoomKind?[] _ByType = Index();
+    private static readonly (RoomKind?[] ByType, string? Problem) _Index = KindTable.Index<eRoomType, RoomKind>("room kind", _All, static k => k.Type, Lacks, NotRooms);
 
     private static readonly int _TotalWeight = TotalWeight();
 
@@ -75,13 +75,16 @@ public static class RoomKinds
 
     /// <summary>The descriptor of an event room; throws for a piece that is no room.</summary>
     public static RoomKind Of(eRoomType type) =>
-        Find(type) ?? throw new ArgumentOutOfRangeException(nameof(type), type, "no event room of this kind");
+        Find(type) ?? (Array.IndexOf(NotRooms, type) < 0 && Enum.IsDefined(type)
+            ? throw new KindTableException(KindTable.NoDescriptor("room kind", type))
+            : throw new ArgumentOutOfRangeException(nameof(type), type, "no event room of this kind"));
 
     /// <summary>The descriptor of an event room, or null for a piece that is no room.</summary>
     public static RoomKind? Find(eRoomType type)
     {
         int i = (int)type;
-        return i >= 0 && i < _ByType.Length ? _ByType[i] : null;
+        RoomKind?[] byType = _Index.ByType;
+        return i >= 0 && i < byType.Length ? byType[i] : null;
     }
 
     /// <summary>The room whose panel <paramref name="e"/> opens, or null for any other event.</summary>
@@ -114,37 +117,11 @@ public static class RoomKinds
         return _All[^1].Type;
     }
 
-    /// <summary>Touches the table so that a kind without a descriptor fails at start-up, not in a run.</summary>
-    public static void Check() => _ = _ByType.Length;
+    /// <summary>Throws, naming it, for a kind without a complete descriptor (or with two): at start-up, not in a run.</summary>
+    public static void Check() => KindTable.Check(_Index.Problem);
 
-    private static RoomKind?[] Index()
-    {
-        var byType = new RoomKind?[(int)eRoomType.END + 1];
-        foreach (RoomKind kind in _All)
-        {
-            if (byType[(int)kind.Type] != null)
-            {
-                throw new InvalidOperationException("Room kind " + kind.Type + " has two descriptors");
-            }
-
-            if (kind.DrawWeight <= 0 || string.IsNullOrEmpty(kind.StatKey) || string.IsNullOrEmpty(kind.PanelName))
-            {
-                throw new InvalidOperationException("Room kind " + kind.Type + " has an incomplete descriptor");
-            }
-
-            byType[(int)kind.Type] = kind;
-        }
-
-        foreach (eRoomType type in Enum.GetValues<eRoomType>())
-        {
-            if (byType[(int)type] == null && Array.IndexOf(NotRooms, type) < 0)
-            {
-                throw new InvalidOperationException("Room kind " + type + " has no descriptor");
-            }
-        }
-
-        return byType;
-    }
+    private static string? Lacks(RoomKind kind) =>
+        kind.DrawWeight <= 0 ? "draw weight" : string.IsNullOrEmpty(kind.StatKey) ? "statistics key" : string.IsNullOrEmpty(kind.PanelName) ? "panel name" : null;
 
     private static int TotalWeight()
     {

@@ -238,8 +238,9 @@ public static class RoomPanelTemplates
     private static void UnitProgressCtrlFor(SceneObject area, GambleRoomModule module)
     {
         Combat.UnitProgressCtrl bar = area.AddComponent<Combat.UnitProgressCtrl>();
-        bar.Slider_HP_DoValue = UiFactory.Bar(area, "HpTrail", new Vector2(748f, 48f), new Color(0.1f, 0.1f, 0.12f, 0.9f), Color.FromBytes(255, 236, 180));
-        bar.Slider_HP = UiFactory.Bar(area, "Hp", new Vector2(748f, 48f), Color.Clear, Color.FromBytes(90, 220, 110));
+        TeamPalette palette = TeamPalette.Current;
+        bar.Slider_HP_DoValue = UiFactory.Bar(area, "HpTrail", new Vector2(748f, 48f), new Color(0.1f, 0.1f, 0.12f, 0.9f), palette[eTeamRole.HpTrail]);
+        bar.Slider_HP = UiFactory.Bar(area, "Hp", new Vector2(748f, 48f), Color.Clear, palette[eTeamRole.TrainHp]);
         module.ProgressHP = bar;
     }
 
@@ -248,7 +249,7 @@ public static class RoomPanelTemplates
     /// <summary>A board frame of the rank: the rank's colour round a dark face with the icon, and a level label (hidden on the board).</summary>
     public static ObjectTemplate GambleFrame(Perks.ePerkRankType rank) => _Frames[(int)rank].Get(rank, static rank => new ObjectTemplate("GambleFrame_" + rank, _ =>
     {
-        Color edge = PerkTemplates.RankColor(rank);
+        Color edge = TeamPalette.Current.Rank(rank);
         var root = new SceneObject("GambleFrame_" + rank);
         root.AddComponent<RectTransform>().SizeDelta = FrameSize;
         Image frame = UiFactory.Image(root, "Frame", edge, RoomArt.Panel(100, 100, 18));

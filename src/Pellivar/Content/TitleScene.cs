@@ -87,6 +87,7 @@ public static class TitleScene
         gear.Clicked += () => settings.Owner.SetActive(true);
         title.Confirm = ConfirmTemplates.Build(safe.Owner);
         quit.Clicked += title.AskQuit;
+        PadHintTemplates.Build(PadHintTemplates.TitleHint);
     }
 
     /// <summary>The money panel on the left, QUIT and the settings gear on the right; returns the gear.</summary>

@@ -42,7 +42,8 @@ public static class TrainTemplates
         RectTransform ringCanvas = UiFactory.WorldCanvas(range, "AttackRangeCanvas", new Vector2(1300, 1300), 0.01f, false);
         ringCanvas.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         ringCanvas.Transform.LocalRotation = MathUtil.AngleAxis(90f, MathUtil.Right);
-        Image ring = UiFactory.Image(ringCanvas.Owner, "AttackRangeImage", TrainController.RangeIdleColor, Sprites.RangeRing);
+        // In the forest's colour until the run's scene gives it its chapter's (GameScene).
+        Image ring = UiFactory.Image(ringCanvas.Owner, "AttackRangeImage", Ui.TeamPalette.Current.RangeRing(Resources.eStageType.Forest), Sprites.RangeRing);
         ring.Rect.SizeDelta = new Vector2(200f * Core.GameDataManager.BaseAttackRange);
 
         var push = new SceneObject("Push", root.Transform);
@@ -61,8 +62,8 @@ public static class TrainTemplates
         RectTransform hpCanvas = UiFactory.WorldCanvas(lastCar, "HpBar", new Vector2(420, 56), 0.01f, true);
         hpCanvas.Transform.LocalPosition = new Vector3(0, 0.9f, -2.7f);
         UnitProgressCtrl hp = hpCanvas.Owner.AddComponent<UnitProgressCtrl>();
-        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.FromBytes(150, 36, 32));
-        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Color.FromBytes(90, 220, 110));
+        hp.Slider_HP_DoValue = UiFactory.Bar(hpCanvas.Owner, "HpTrail", new Vector2(420, 56), new Color(0.1f, 0.1f, 0.12f, 0.85f), Ui.TeamPalette.Current[Ui.eTeamRole.TrainHpTrail]);
+        hp.Slider_HP = UiFactory.Bar(hpCanvas.Owner, "Hp", new Vector2(420, 56), Color.Clear, Ui.TeamPalette.Current[Ui.eTeamRole.TrainHp]);
         // It sits far from the HUD's hit-point row, so it says whose bar it is (on the bar, so it hides with it).
         Text tag = UiFactory.Label(hp.Slider_HP.Owner, "HpTag", "TRAIN", 44f, Color.White);
         tag.Rect.Stretch();

@@ -154,7 +154,7 @@ public static partial class DataTables
             r.Name ??= string.Empty;
             r.Value ??= string.Empty;
             r.Offset ??= Array.Empty<float>();
-            int needed = PerkData.OffsetsRead(r.PerkType);
+            int needed = Content.PerkKinds.Of(r.PerkType).OffsetsRead;
             if (r.Offset.Length < needed)
             {
                 throw new DataTableException(PerkTableName, i, $"Offset: {type} reads {needed} entries, the row has {r.Offset.Length}");

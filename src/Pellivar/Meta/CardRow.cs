@@ -24,7 +24,7 @@ public sealed class CardRow : Component
     public void Show(PerkData data, Sprite? icon)
     {
         Data = data;
-        Color rank = Content.PerkTemplates.RankColor(data.RankType);
+        Color rank = Ui.TeamPalette.Current.Rank(data.RankType);
         if (Icon != null)
         {
             Icon.Sprite = icon;

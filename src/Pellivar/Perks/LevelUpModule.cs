@@ -81,7 +81,7 @@ public sealed class LevelUpModule : Component
         {
             TitleObj.Transform.KillTweens();
             TitleObj.Transform.LocalScale = Vector3.Zero;
-            TitleObj.Transform.TweenScale(_TitleOriginScale, PopSeconds).SetEase(eEase.OutBack).SetUnscaled();
+            TitleObj.Transform.TweenScale(_TitleOriginScale, PopSeconds).SetEase(Meta.GameSettings.PopEase).SetUnscaled();
         }
 
         if (BttContinueObj != null)
@@ -90,7 +90,7 @@ public sealed class LevelUpModule : Component
             BttContinueObj.GetComponent<Animation_ButtonPress>()?.SetOriginScale(rest);
             BttContinueObj.Transform.KillTweens();
             BttContinueObj.Transform.LocalScale = Vector3.Zero;
-            BttContinueObj.Transform.TweenScale(rest, PopSeconds).SetEase(eEase.OutBack).SetDelay(ButtonDelay).SetUnscaled();
+            BttContinueObj.Transform.TweenScale(rest, PopSeconds).SetEase(Meta.GameSettings.PopEase).SetDelay(ButtonDelay).SetUnscaled();
             BttContinueObj.SetActive(!_IsRedrawUsed);
         }
 

@@ -6,7 +6,7 @@ namespace Pellivar.Perks;
 /// <summary>
 /// One row of the perk table, owned by the perk manager for the whole run and shared by reference with
 /// the cards and rooms that show it. <see cref="Offset"/> holds the perk's numbers in the order its effect
-/// reads them; every level uses the same numbers.
+/// reads them (how many it reads is in the perk's descriptor); every level uses the same numbers.
 /// </summary>
 public sealed class PerkData
 {
@@ -74,18 +74,4 @@ public sealed class PerkData
     }
 
     public static string FormatNumber(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// How many <see cref="Offset"/> entries the effect of a perk type reads: two for the perks with a
-    /// second amount, none for the perks that only switch something on, one for the rest.
-    /// </summary>
-    public static int OffsetsRead(ePerkType t) => t switch
-    {
-        ePerkType.Common_CritMaster1 or ePerkType.Rare_CritMaster2 or ePerkType.Epic_Rage or ePerkType.Epic_Invincible
-            or ePerkType.Legendary_Overdrive or ePerkType.Legendary_ThunderExpress or ePerkType.Legendary_UltimateBarrage
-            or ePerkType.Legendary_Firestorm => 2,
-        ePerkType.Common_ArrowCountAdd1 or ePerkType.Fine_SideArrow or ePerkType.Fine_BackArrow or ePerkType.Fine_DiagonalArrow
-            or ePerkType.Rare_FrontArrow or ePerkType.Rare_Pierce => 0,
-        _ => 1,
-    };
 }

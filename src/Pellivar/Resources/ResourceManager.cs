@@ -45,7 +45,30 @@ public sealed class ResourceManager : Singleton<ResourceManager>
         _IsInit = true;
     }
 
-    public SceneObject GetEffect(eFxType t) => Effects.Get(t);
+    /// <summary>
+    /// A copy of the effect; a flash among them (<see cref="IsFlash"/>) is drawn as bright as the player's flash
+    /// setting says, read at each hand-out.
+    /// </summary>
+    public SceneObject GetEffect(eFxType t)
+    {
+        SceneObject fx = Effects.Get(t);
+        if (IsFlash(t) && fx.GetComponent<ObjectPoolCollector>() is ObjectPoolCollector collector)
+        {
+            float opacity = Meta.GameSettings.FlashStrength;
+            IReadOnlyList<ParticleEmitter> particles = collector.Particles;
+            for (int i = 0; i < particles.Count; i++)
+            {
+                particles[i].Opacity = opacity;
+            }
+        }
+
+        return fx;
+    }
+
+    /// <summary>The bursts of light the flash setting dims: explosions, muzzle fire, hit sparks, blows on the train, lightning.</summary>
+    public static bool IsFlash(eFxType t) => t is eFxType.FX_GrenadeFire or eFxType.FX_Shotgun or eFxType.FX_Hit or eFxType.FX_RPGFire
+        or eFxType.FX_RPGBulletFire or eFxType.Fx_TrainHit or eFxType.Fx_DeathNova or eFxType.Fx_DeathBoom or eFxType.Fx_HeadShot
+        or eFxType.Fx_ThunderExpress;
 
     public SceneObject GetBullet(eBulletType t) => Bullet.Get(t);
 

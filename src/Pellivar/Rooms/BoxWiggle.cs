@@ -58,7 +58,9 @@ public sealed class BoxWiggle : Component
         }
 
         _WiggleElapsed += dt;
-        float angle = wiggleAmount * MathF.Sin((float)Time.GameSeconds * wiggleSpeed);
+        // Under "Low motion" the wiggle keeps its rhythm but stands still.
+        float amount = Meta.GameSettings.IsLowMotion ? 0f : wiggleAmount;
+        float angle = amount * MathF.Sin((float)Time.GameSeconds * wiggleSpeed);
         _MyTrans.Rotation = MathUtil.AngleAxis(angle, MathUtil.Forward);
         if (_WiggleElapsed >= wiggleDuration)
         {

@@ -157,7 +157,7 @@ public sealed class GambleRoomModule : RoomModule
             }
 
             frame.Transform.LocalScale = Vector3.Zero;
-            frame.Transform.TweenScale(1f, FramePopSeconds).SetEase(eEase.OutBack).SetDelay(k * FrameStagger);
+            frame.Transform.TweenScale(1f, FramePopSeconds).SetEase(Meta.GameSettings.PopEase).SetDelay(k * FrameStagger);
             Sprite? icon = perks.GetIcon(row.PerkType);
             frame.GetComponentInChildren<PerkIconCtrl>(includeInactive: true)?.SetIcon(icon);
             frame.GetComponentInChildren<Text>(includeInactive: true)?.Owner.SetActive(false);

@@ -64,7 +64,7 @@ public sealed class NotiModule : Component
 
         _MyTrans.LocalScale = new Vector3(0.8f);
         _MyTrans.KillTweens();
-        _MyTrans.TweenScale(1f, PopSeconds).SetEase(eEase.OutBack).SetUnscaled();
+        _MyTrans.TweenScale(1f, PopSeconds).SetEase(Meta.GameSettings.PopEase).SetUnscaled();
         CancelInvoke(EndKey);
         Invoke(EndKey, _EndAction ??= End, ShowSeconds);
     }

@@ -102,10 +102,12 @@ public sealed class RewardBoxModule : Component
 
         Transform box = Btt_RewardBox.Transform;
         Sequence shake = Engine.Tweens.Sequence();
+        // Under "Low motion" the box keeps the shake's time without turning, so the reward comes as late.
+        float degrees = Meta.GameSettings.IsLowMotion ? 0f : ShakeDegrees;
         for (int i = 0; i < 4; i++)
         {
-            shake.Append(box.TweenLocalRotation(MathUtil.AngleAxis(ShakeDegrees, MathUtil.Forward), ShakeStepSeconds).SetEase(eEase.InOutSine));
-            shake.Append(box.TweenLocalRotation(MathUtil.AngleAxis(-ShakeDegrees, MathUtil.Forward), ShakeStepSeconds).SetEase(eEase.InOutSine));
+            shake.Append(box.TweenLocalRotation(MathUtil.AngleAxis(degrees, MathUtil.Forward), ShakeStepSeconds).SetEase(eEase.InOutSine));
+            shake.Append(box.TweenLocalRotation(MathUtil.AngleAxis(-degrees, MathUtil.Forward), ShakeStepSeconds).SetEase(eEase.InOutSine));
         }
 
         shake.Append(box.TweenLocalRotation(Quaternion.Identity, ShakeStepSeconds).SetEase(eEase.InOutSine));

@@ -37,7 +37,7 @@ public static class RoomUi
         o.GetComponent<Animation_ButtonPress>()?.SetOriginScale(to);
         o.Transform.KillTweens();
         o.Transform.LocalScale = Vector3.Zero;
-        o.Transform.TweenScale(to, PopSeconds).SetEase(eEase.OutBack).SetDelay(delaySeconds).SetUnscaled();
+        o.Transform.TweenScale(to, PopSeconds).SetEase(Meta.GameSettings.PopEase).SetDelay(delaySeconds).SetUnscaled();
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public static class RoomUi
         Center(card);
         float f = GameDataManager.CardScale(contents.Engine.ScreenWidth, contents.Engine.ScreenHeight);
         card.Transform.LocalScale = Vector3.Zero;
-        card.Transform.TweenScale(new Vector3(f), CardSeconds).SetEase(eEase.OutBack).SetDelay(CardDelaySeconds).SetUnscaled();
+        card.Transform.TweenScale(new Vector3(f), CardSeconds).SetEase(Meta.GameSettings.PopEase).SetDelay(CardDelaySeconds).SetUnscaled();
         KeyHint(card, null);
         PerkUiCtrl? ctrl = card.GetComponent<PerkUiCtrl>();
         ctrl?.Initialized(row, perks.GetIcon(row.PerkType));

@@ -13,9 +13,6 @@ namespace Pellivar.Track;
 /// </summary>
 public sealed class TrainController : Component, IEventSubscriber
 {
-    public static readonly Color RangeBusyColor = Color.FromBytes(220, 50, 50, 100);
-    public static readonly Color RangeIdleColor = Color.FromBytes(255, 255, 255, 100);
-
     /// <summary>Size of the fireball that ends a lost run (the effect's own size is one car's).</summary>
     public const float LoseBlastScale = 4.5f;
 
@@ -40,11 +37,11 @@ public sealed class TrainController : Component, IEventSubscriber
 
     public bool IsDie => _IsDie;
 
-    /// <summary>The ring's colour with no enemy inside (the chapter may choose its own).</summary>
-    public Color RangeIdle { get; set; } = RangeIdleColor;
+    /// <summary>The ring's colour with no enemy inside (the run's scene gives it its chapter's, from the team palette).</summary>
+    public Color RangeIdle { get; set; } = Ui.TeamPalette.Current.RangeRing(eStageType.Forest);
 
     /// <summary>The ring's colour while enemies are inside.</summary>
-    public Color RangeBusy { get; set; } = RangeBusyColor;
+    public Color RangeBusy { get; set; } = Ui.TeamPalette.Current.RangeRingBusy(eStageType.Forest);
 
     public int Life => _Life;
 

@@ -8,6 +8,9 @@ public sealed class SliderPercentLabel : Component
     public Slider? Bar;
     public Text? Label;
 
+    /// <summary>Written after the number (" %"); empty for the number alone.</summary>
+    public string Suffix = string.Empty;
+
     protected override void OnUpdate()
     {
         if (Bar == null || Label == null)
@@ -20,7 +23,7 @@ public sealed class SliderPercentLabel : Component
         if (percent != _Shown)
         {
             _Shown = percent;
-            Label.Value = Combat.DamageNumbers.TextOf(percent);
+            Label.Value = Suffix.Length == 0 ? Combat.DamageNumbers.TextOf(percent) : Combat.DamageNumbers.TextOf(percent) + Suffix;
         }
     }
 }

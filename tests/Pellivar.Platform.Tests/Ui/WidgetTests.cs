@@ -25,6 +25,29 @@ public sealed class WidgetTests
         Assert.Equal(normalized, slider.NormalizedValue, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(50f, 1, 60f, true)]
+    [InlineData(50f, -1, 40f, true)]
+    [InlineData(35f, 1, 40f, true)] // between two steps: the first press lands on the next one
+    [InlineData(35f, -1, 30f, true)]
+    [InlineData(100f, 1, 100f, false)] // at an end: no change, nothing reported
+    [InlineData(20f, -1, 20f, false)]
+    public void Slider_Nudge_StepsTowardAnEnd_AndReportsOnlyAChange(float start, int direction, float expected, bool reported)
+    {
+        Slider slider = _Ui.Engine.Spawn<Slider>();
+        slider.MinValue = 20f;
+        slider.MaxValue = 100f;
+        slider.PadStep = 10f;
+        slider.Value = start;
+        int changes = 0;
+        slider.ValueChanged += _ => changes++;
+
+        slider.Nudge(direction);
+
+        Assert.Equal(expected, slider.Value, 1e-4f);
+        Assert.Equal(reported ? 1 : 0, changes);
+    }
+
     [Fact]
     public void Slider_ClampsAgainWhenItsRangeShrinks_AndItsFillFollows()
     {
@@ -62,6 +85,27 @@ public sealed class WidgetTests
         _Ui.Layout();
 
         Assert.Equal(600f, content.AnchoredPosition.Y, 1e-3f); // content 1000 tall in a 400 view
+    }
+
+    [Theory]
+    [InlineData(-650f, 0f, 350f)] // a row below the view: its bottom comes to the view's bottom
+    [InlineData(-150f, 0f, 0f)] // a row in sight: nothing moves
+    [InlineData(-100f, 500f, 100f)] // a row above the view: its top comes to the view's top
+    public void ScrollView_Reveal_MovesTheListJustFarEnoughToShowTheRow(float rowTop, float startY, float expectedY)
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = new Vector2(0f, startY);
+        RectTransform row = _Ui.Element(content, "row", new Vector2(0.5f, 1f), new Vector2(0f, rowTop), new Vector2(600, 100));
+        row.Pivot = new Vector2(0.5f, 1f);
+        var scroll = view.Owner.AddComponent(new ScrollView { Content = content });
+        _Ui.Layout();
+
+        scroll.Reveal(row, _Ui.Engine.Ui.ScreenScale);
+
+        Assert.Equal(expectedY, content.AnchoredPosition.Y, 1e-2f);
     }
 
     [Theory]

@@ -9,6 +9,8 @@ public sealed class EnemyKindTests
     [Fact]
     public void EveryEnemyType_HasACompleteDescriptor_AndItsOwnCatalogueList()
     {
+        // The enemies' table is read through a world: one of its own, not whichever an earlier test left current.
+        _ = new Pellivar.Tests.Support.TestWorld();
         EnemyTemplateSet set = EnemyTemplates.Catalogue().Enemy_Desert!;
         var lists = new HashSet<List<ObjectTemplate>>();
         foreach (eEnemyType type in Enum.GetValues<eEnemyType>())

@@ -147,6 +147,8 @@ public sealed class RunJournalTests
     [InlineData(RunJournal.TrainHitRing + 7)] // the ring has wrapped
     public void LastTrainHits_AreTheLatestOldestFirst(int hits)
     {
+        // A world of its own: recording a hit asks the world for its trace, and this test may run first.
+        _ = new TestWorld(seed: 1);
         var journal = new RunJournal();
         for (int i = 1; i <= hits; i++)
         {

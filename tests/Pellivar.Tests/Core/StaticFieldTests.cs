@@ -34,7 +34,7 @@ public sealed class StaticFieldTests
     // Content made from code once and never changed after (a run's copies take their own materials and state).
     private static readonly HashSet<Type> _ContentTypes =
     [
-        typeof(ObjectTemplate), typeof(MotionClip), typeof(Mesh), typeof(Sprite), typeof(Material), typeof(Pellivar.Content.ChapterPalette),
+        typeof(ObjectTemplate), typeof(MotionClip), typeof(Mesh), typeof(Sprite), typeof(Material), typeof(Pellivar.Content.ChapterPalette), typeof(Pellivar.Ui.TeamPalette),
         typeof(Pellivar.Content.RoomKind), typeof(Pellivar.Content.EnemyKind), typeof(Pellivar.Content.PerkKind),
     ];
 

@@ -237,8 +237,10 @@ public sealed class TitleMenuTests
         SettingModule settings = OpenSettings(out _);
 
         Assert.Equal((1f, 1f), (settings.Slider_Music!.Value, settings.Slider_SFX!.Value));
-        Assert.Equal((true, false), (settings.Vibration_On!.ActiveSelf, settings.Vibration_Off!.ActiveSelf));
+        Assert.All(settings.PercentRows, r => Assert.Equal(100f, r.Slider.Value));
+        Assert.Equal(1f, settings.Slider_UiScale!.Value);
         Assert.Equal((false, true), (settings.Fullscreen_On!.ActiveSelf, settings.Fullscreen_Off!.ActiveSelf));
+        Assert.Equal((false, true), (settings.LowMotion_On!.ActiveSelf, settings.LowMotion_Off!.ActiveSelf));
     }
 
     [Fact]
@@ -249,21 +251,17 @@ public sealed class TitleMenuTests
 
         settings.Slider_Music!.SetFromPointer(0.3f);
         settings.Slider_SFX!.SetFromPointer(0.25f);
-        settings.ToggleVibration();
-        int vbOff = world.Prefs.GetInt("vb", 1);
+        settings.PercentRows[0].Slider.SetFromPointer(0f);
+        int shakeOff = world.Prefs.GetInt("shake", -1);
         settings.ToggleFullscreen();
 
         Assert.Equal(saves + 4, world.Prefs.SaveCount);
         Assert.Equal(0.3f, world.Prefs.GetFloat("music"), 4);
         Assert.Equal(0.25f, world.Prefs.GetFloat("SFX"), 4);
         Assert.Equal(0.3f, Pellivar.Resources.SoundManager.Instance!.Audio_Bgm!.Volume, 4);
-        Assert.Equal(0, vbOff);
+        Assert.Equal(0, shakeOff);
         Assert.Equal(1, world.Prefs.GetInt("fullscreen"));
         Assert.True(world.Engine.Display.IsFullscreen);
-
-        settings.ToggleVibration();
-
-        Assert.Equal(1, world.Prefs.GetInt("vb"));
     }
 
     [Fact]
@@ -285,7 +283,7 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void DamageNumbersSwitch_StepsEachHitTotalsOff_SavingAndShowingEachInTheSwitchesLook()
+    public void DamageNumbersSwitch_StepsEveryHitPerEnemyOff_SavingAndShowingEachInTheSwitchesLook()
     {
         SettingModule settings = OpenSettings(out TestWorld world);
         var shown = new List<(string Text, int Stored)> { (Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)) };
@@ -297,14 +295,14 @@ public sealed class TitleMenuTests
             shown.Add((Shown(settings), world.Prefs.GetInt(Pellivar.Combat.DamageNumbers.PreferenceKey, -1)));
         }
 
-        Assert.Equal(new[] { ("EACH HIT", -1), ("TOTALS", 2), ("OFF", 0), ("EACH HIT", 1) }, shown);
+        Assert.Equal(new[] { ("EVERY HIT", -1), ("PER ENEMY", 2), ("OFF", 0), ("EVERY HIT", 1) }, shown);
         Assert.Equal(saves + 3, world.Prefs.SaveCount);
-        // The same switch as vibration's: its size, its place across the panel, its grey for off and green for on.
+        // The same switch as full screen's: its size, its place across the panel, its grey for off and green for on.
         RectTransform numbers = settings.Btt_DamageNumbers!.Owner.GetComponent<RectTransform>()!;
-        RectTransform vibration = settings.Btt_Vibration!.Owner.GetComponent<RectTransform>()!;
-        Assert.Equal((vibration.SizeDelta, vibration.AnchoredPosition.X), (numbers.SizeDelta, numbers.AnchoredPosition.X));
-        Assert.Equal(settings.Vibration_Off!.GetComponent<Image>()!.Color, settings.DamageNumbers_Looks[0].GetComponent<Image>()!.Color);
-        Assert.All(settings.DamageNumbers_Looks[1..], l => Assert.Equal(settings.Vibration_On!.GetComponent<Image>()!.Color, l.GetComponent<Image>()!.Color));
+        RectTransform fullscreen = settings.Btt_Fullscreen!.Owner.GetComponent<RectTransform>()!;
+        Assert.Equal((fullscreen.SizeDelta, fullscreen.AnchoredPosition.X), (numbers.SizeDelta, numbers.AnchoredPosition.X));
+        Assert.Equal(settings.Fullscreen_Off!.GetComponent<Image>()!.Color, settings.DamageNumbers_Looks[0].GetComponent<Image>()!.Color);
+        Assert.All(settings.DamageNumbers_Looks[1..], l => Assert.Equal(settings.LowMotion_On!.GetComponent<Image>()!.Color, l.GetComponent<Image>()!.Color));
     }
 
     /// <summary>The caption of the one damage-number look that shows.</summary>

@@ -32,19 +32,22 @@ public sealed class PadPanelTests
         Open(f, panel);
         WaitForTheResultsButton(f, panel);
         List<Button> buttons = ButtonsOf(f, panel);
-        var visited = new HashSet<Button>();
+        // The settings' sliders take the focus as its buttons do (left and right move them).
+        var elements = new List<Component>(buttons);
+        elements.AddRange(PanelRoot(f, panel).GetComponentsInChildren<Slider>());
+        var visited = new HashSet<Component>();
 
         foreach (ePadButton step in new[] { ePadButton.Down, ePadButton.Down, ePadButton.Right, ePadButton.Up, ePadButton.Left, ePadButton.Down, ePadButton.Right })
         {
             Press(f, step);
-            Button? focus = f.World.Engine.Ui.PadFocus;
-            Assert.True(focus != null && buttons.Contains(focus), $"{step} on the {panel} focused {focus?.Owner.Name ?? "nothing"}");
-            Assert.True(focus!.IsHovered, "the focused button is lit");
-            visited.Add(focus);
+            Component? focus = f.World.Engine.Ui.PadTarget;
+            Assert.True(focus != null && elements.Contains(focus), $"{step} on the {panel} focused {focus?.Owner.Name ?? "nothing"}");
+            Assert.True(focus is not Button b || b.IsHovered, "the focused button is lit");
+            visited.Add(focus!);
         }
 
-        int reachable = buttons.Count(b => b.IsActiveAndEnabled && b.Interactable && b.Owner.ActiveInHierarchy);
-        Assert.True(reachable < 2 || visited.Count > 1, $"the D-pad stayed on one of {reachable} buttons of the {panel}");
+        int reachable = elements.Count(b => b.IsActiveAndEnabled && b.Owner.ActiveInHierarchy);
+        Assert.True(reachable < 2 || visited.Count > 1, $"the D-pad stayed on one of {reachable} elements of the {panel}");
 
         var clone = new RoomFixture(seed: 5);
         clone.Train.SetMaxHP(1000);
@@ -53,6 +56,11 @@ public sealed class PadPanelTests
         Open(clone, panel);
         WaitForTheResultsButton(clone, panel);
         Press(clone, ePadButton.Down);
+        for (int i = 0; i < 20 && clone.World.Engine.Ui.PadFocus == null; i++)
+        {
+            Press(clone, ePadButton.Down); // past the settings' sliders to a button
+        }
+
         Button lit = clone.World.Engine.Ui.PadFocus!;
         int clicks = 0;
         lit.Clicked += () => clicks++;

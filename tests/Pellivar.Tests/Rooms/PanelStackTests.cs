@@ -357,7 +357,10 @@ public sealed class PanelStackTests
         return target.GetComponent<RectTransform>()!;
     }
 
-    internal static List<Button> ButtonsOf(RoomFixture f, ePanel p)
+    internal static List<Button> ButtonsOf(RoomFixture f, ePanel p) => PanelRoot(f, p).GetComponentsInChildren<Button>();
+
+    /// <summary>The object the panel's elements hang under.</summary>
+    internal static SceneObject PanelRoot(RoomFixture f, ePanel p)
     {
         UiManager ui = f.Ui;
         PauseModule pause = f.World.Engine.FindFirst<PauseModule>()!;
@@ -374,7 +377,7 @@ public sealed class PanelStackTests
             ePanel.Gambling => ui._GambleRoom!,
             _ => ui._UpgradeRoom!,
         };
-        return root.GetComponentsInChildren<Button>();
+        return root;
     }
 
     /// <summary>Whether a button of the top panel is drawn over this point: a tap there is the top panel's.</summary>

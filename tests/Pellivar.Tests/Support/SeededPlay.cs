@@ -7,9 +7,9 @@ namespace Pellivar.Tests.Support;
 public static class SeededPlay
 {
     /// <summary>Autoplays the game scene on this thread with <paramref name="seed"/> and describes the world at each frame of <paramref name="checkFrames"/>.</summary>
-    public static List<string> States(int seed, IReadOnlyList<int> checkFrames)
+    public static List<string> States(int seed, IReadOnlyList<int> checkFrames, Action<Pellivar.Platform.Storage.MemoryPreferenceStore>? prefs = null)
     {
-        var world = new TestWorld(seed, installGame: true, autoplay: true);
+        var world = new TestWorld(seed, installGame: true, prefs: prefs, autoplay: true);
         var states = new List<string>();
         int frame = 0;
         foreach (int at in checkFrames)

@@ -153,8 +153,8 @@ public sealed class TrainControllerTests
         e.SetActive(false);
         world.Step();
 
-        Assert.Equal(TrainController.RangeBusyColor, inside);
-        Assert.Equal(TrainController.RangeIdleColor, train._AttackRangeImage.Color);
+        Assert.Equal(train.RangeBusy, inside);
+        Assert.Equal(train.RangeIdle, train._AttackRangeImage.Color);
         Assert.Empty(train.EnemiesInRange);
     }
 

@@ -211,6 +211,16 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void StartFailure_OfAKindRegistry_IsItsOwnLine_EvenFromInsideATypeInitializer()
+    {
+        var missing = Assert.Throws<TypeInitializationException>(() => RegistryTouchedFirstByAnotherType.Value);
+
+        Assert.Equal("pellivar: perk Fine_Magnet has no descriptor", Program.StartFailure(missing));
+        Assert.Equal("pellivar: perk Fine_Magnet has no descriptor", Program.StartFailure(new Content.KindTableException("perk Fine_Magnet has no descriptor")));
+        Assert.Equal("pellivar: cannot start: no table: gone", Program.StartFailure(new InvalidOperationException("no table", new IOException("gone"))));
+    }
+
+    [Fact]
     public void Run_MalformedTalentTable_StopsStartUpNamingTheTableAndRow()
     {
         using var tables = new StubTables(static _ => "[{\"TalentType\":1,\"RankType\":0,\"MaxLevel\":5,\"Offset\":0.1},{\"TalentType\":\"Nope\"}]");
@@ -230,5 +240,16 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.True(Path.IsPathRooted(options.DataDir));
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
+    }
+
+    private static class RegistryTouchedFirstByAnotherType
+    {
+        public static readonly int Value = Touch();
+
+        private static int Touch()
+        {
+            Content.KindTable.Check("perk Fine_Magnet has no descriptor");
+            return 0;
+        }
     }
 }

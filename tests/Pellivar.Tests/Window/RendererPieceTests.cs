@@ -101,7 +101,7 @@ public sealed class RendererPieceTests
         var engine = new Engine(seed: 1);
         var shake = new ScreenShake(engine);
 
-        shake.Vibrate(100);
+        shake.Vibrate(100, 1f);
         Vector2 during = shake.Advance(1f / 60f, 960);
         for (int i = 0; i < 10; i++)
         {
@@ -111,6 +111,22 @@ public sealed class RendererPieceTests
         Assert.NotEqual(Vector2.Zero, during);
         Assert.False(shake.IsShaking);
         Assert.Equal(Vector2.Zero, shake.Advance(1f / 60f, 960));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.2f)]
+    public void Shake_AtAStrength_MovesThePictureThatShareOfTheFullShake(float strength)
+    {
+        var full = new ScreenShake(new Engine(seed: 1));
+        var weak = new ScreenShake(new Engine(seed: 1));
+
+        full.Vibrate(300, 1f);
+        weak.Vibrate(300, strength);
+        Vector2 a = full.Advance(1f / 60f, 960);
+        Vector2 b = weak.Advance(1f / 60f, 960);
+
+        Assert.Equal(a.Length() * strength, b.Length(), 3);
     }
 
     [Fact]
