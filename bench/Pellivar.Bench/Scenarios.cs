@@ -55,6 +55,21 @@ public static class Scenarios
         return fight;
     }
 
+    private static Action<Utf8JsonWriter> AddTrialPump(Engine engine, BenchOptions options)
+    {
+        TrialPump pump = new SceneObject("TrialPump").AddComponent<TrialPump>();
+        return w =>
+        {
+            (double with, double without, int withCount, int withoutCount) = pump.FrameP99();
+            w.WriteNumber("trial_batches", pump.Batches);
+            w.WriteNumber("real_frame_ms_p99_while_trials_run", with);
+            w.WriteNumber("real_frame_ms_p99_while_none_run", without);
+            w.WriteNumber("frames_while_trials_run", withCount);
+            w.WriteNumber("frames_while_none_run", withoutCount);
+            w.WriteNumber("gc_pause_ms_total", Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1));
+        };
+    }
+
     private static readonly Dictionary<string, Run> _All = new(StringComparer.Ordinal)
     {
         // The ride alone: the wave flow is switched off, so the figures are the track's, the train's and the world's.
@@ -73,6 +88,10 @@ public static class Scenarios
         ["runs"] = RunSeries.Run,
         // Process start to the first loading frame in the window (always windowed).
         ["startup"] = Startup.Run,
+        // The card preview: panel open to the last figure, the game thread while trials run, the figure against a long trial.
+        ["preview"] = PreviewBench.Run,
+        // "play" with the card preview's trials running beside it, an offer's worth at a time with rests between: the frames with and without them.
+        ["preview-load"] = static (o, w) => RunScene("preview-load", null, o with { Frames = o.Frames ?? (o.Window ? RideWindowFrames : 7200) }, w, AddTrialPump),
     };
 
     public static IEnumerable<string> Names => _All.Keys;

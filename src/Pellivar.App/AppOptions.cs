@@ -25,6 +25,7 @@ internal sealed class AppOptions
                               Windows %APPDATA%\Pellivar; macOS ~/Library/Application Support/Pellivar)
           --scene NAME        start in this scene
           --autoplay          a bot plays; headless, it plays one run to its result and stops
+          --autoplay-preview  as --autoplay, the bot picking its level-up cards by the card preview's figures
           --runs N            headless autoplay: play N runs back to back and report wins and losses
           --stage-shot NAME   stage a moment for a screenshot: crowd, ahead, view-top, view-mid, view-bottom, boss, kinds or loss (debug)
           --chapter NAME      play in this chapter (forest, desert, winter): sets the stage in memory, for staging shots
@@ -33,7 +34,7 @@ internal sealed class AppOptions
         """;
 
     /// <summary>Flags that take no value: "--autoplay=no" is an error, not the bot switched on.</summary>
-    public static readonly string[] Switches = { "--headless", "--autoplay", "--autoplay-poor", "--help", "-h", "--version" };
+    public static readonly string[] Switches = { "--headless", "--autoplay", "--autoplay-poor", "--autoplay-preview", "--help", "-h", "--version" };
 
     /// <summary>The one file type a screenshot is written as.</summary>
     public const string ScreenshotExtension = ".png";
@@ -76,6 +77,9 @@ internal sealed class AppOptions
 
     /// <summary>Hidden: the bot takes the weakest card at every level-up (balance comparisons).</summary>
     public bool AutoplayPicksPoorly { get; private set; }
+
+    /// <summary>The bot picks its level-up cards by the card preview's figures.</summary>
+    public bool AutoplayByPreview { get; private set; }
 
     public int Width { get; private set; } = DefaultWidth;
 
@@ -143,6 +147,10 @@ internal sealed class AppOptions
                 case "--autoplay-poor":
                     options.Autoplay = true;
                     options.AutoplayPicksPoorly = true;
+                    break;
+                case "--autoplay-preview":
+                    options.Autoplay = true;
+                    options.AutoplayByPreview = true;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? sizeText, out error))

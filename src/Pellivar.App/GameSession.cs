@@ -54,7 +54,7 @@ internal static class GameSession
     }
 
     /// <summary>Registers the debug scenes, then lets the game define itself and load its first scene.</summary>
-    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null, RunFiles? runs = null)
+    public static void Install(Engine engine, int seed, string? scene, bool autoplay, bool picksPoorly = false, string? open = null, TextWriter? autoplayLog = null, string? stageShot = null, Stream? trace = null, RunFiles? runs = null, bool byPreview = false)
     {
         RegisterDebugScenes(engine);
         ShotStager.Install(engine, stageShot);
@@ -63,7 +63,7 @@ internal static class GameSession
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, KeepRuns = runs?.Keep ?? Pellivar.Meta.RunFileKeeper.KeptRuns, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, AutoplayByPreview = byPreview, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, KeepRuns = runs?.Keep ?? Pellivar.Meta.RunFileKeeper.KeptRuns, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
     }
 
     /// <summary>Every scene --scene can start in, in registration order: the game's and the debug ones.</summary>

@@ -16,6 +16,9 @@ public sealed class GameOptions
     /// <summary>The bot takes the weakest card at every level-up (to compare against its usual picks).</summary>
     public bool AutoplayPicksPoorly { get; init; }
 
+    /// <summary>The bot picks its level-up cards by the card preview's figures (waiting for them).</summary>
+    public bool AutoplayByPreview { get; init; }
+
     /// <summary>Scene to start in; null for the default.</summary>
     public string? StartScene { get; init; }
 
@@ -91,6 +94,7 @@ public static class GameBoot
         }
 
         InstallRunFiles(engine, options);
+        Perks.Preview.CardPreview.Install(engine, options.Warnings);
         Combat.AutoplayBot.Install(engine, options);
         Meta.TitleAutoplayBot.Install(engine, options);
         engine.Scenes.Load(scene);

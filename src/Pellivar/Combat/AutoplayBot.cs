@@ -35,6 +35,15 @@ public sealed class AutoplayBot : Component
     /// <summary>False makes the bot pick the weakest card and never re-draw (for comparing picks).</summary>
     public bool PicksWell = true;
 
+    /// <summary>True makes the bot wait for the card preview's figures and take the card they favour (<c>--autoplay-preview</c>).</summary>
+    public bool PicksByPreview;
+
+    /// <summary>How long the bot waits for the figures before it picks without them.</summary>
+    public static readonly TimeSpan PreviewPatience = TimeSpan.FromSeconds(30);
+
+    /// <summary>Below this share of its hit points the train wants a heal more than any figure.</summary>
+    public const float HurtShare = 0.35f;
+
     /// <summary>Cards taken by the bot.</summary>
     public int Picks { get; private set; }
 
@@ -55,6 +64,7 @@ public sealed class AutoplayBot : Component
                 var dice = new GameRandom(engine.Random.Seed ^ DiceSalt);
                 AutoplayBot picker = bot.AddComponent<AutoplayBot>();
                 picker.PicksWell = well;
+                picker.PicksByPreview = options.AutoplayByPreview && !branch;
                 picker.Dice = dice;
                 AutoplayRoomBot rooms = bot.AddComponent<AutoplayRoomBot>();
                 rooms._Log = options.AutoplayLog;
@@ -128,6 +138,11 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        if (PicksByPreview && PickByPreview(cards, train, bestScore))
+        {
+            return;
+        }
+
         if (bestScore < RedrawBelow && _Panel.CanRedraw)
         {
             _Panel.Redraw();
@@ -186,6 +201,47 @@ public sealed class AutoplayBot : Component
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Waits for the figures (blocking: the frame the bot picks in is the same however long the trials took, so
+    /// a run repeats) and takes the card worth most by them; re-draws a hand where no card adds anything. A hurt
+    /// train, a card without its figure or the preview switched off leave the pick to the usual draw.
+    /// </summary>
+    private bool PickByPreview(IReadOnlyList<SceneObject> cards, TrainController? train, float bestScore)
+    {
+        Perks.Preview.CardPreview? preview = Perks.Preview.CardPreview.Instance;
+        float hp = train == null || train.GetMaxHP() <= 0 ? 1f : train.GetHP() / (float)train.GetMaxHP();
+        if (preview == null || !Perks.Preview.CardPreview.IsWanted || hp < HurtShare)
+        {
+            return false;
+        }
+
+        preview.WaitAll(PreviewPatience);
+        int best = -1;
+        double bestWorth = double.MinValue;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (!preview.TryGetFigure(i, out Perks.Preview.TrialFigure figure))
+            {
+                return false;
+            }
+
+            if (figure.Worth > bestWorth)
+            {
+                bestWorth = figure.Worth;
+                best = i;
+            }
+        }
+
+        if (bestWorth <= 0 && bestScore < RedrawBelow && _Panel!.CanRedraw)
+        {
+            _Panel.Redraw();
+            return true;
+        }
+
+        Take(best);
+        return true;
     }
 
     private void Take(int index)

@@ -1,5 +1,6 @@
 using Pellivar.Perks;
 using Pellivar.Ui;
+using Pellivar.Perks.Preview;
 
 namespace Pellivar.Content;
 
@@ -87,13 +88,15 @@ public static class PerkTemplates
         level.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -334f), new Vector2(296f, 40f));
         ctrl.LevelLabel = level;
 
-        Text value = UiFactory.Label(root, "ValueText", string.Empty, 30f, _Text);
-        value.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(284f, 162f));
+        Text value = UiFactory.Label(root, "ValueText", string.Empty, 28f, _Text);
+        value.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(284f, 126f));
         value.Wrap = true;
         value.BestFit = true;
         value.LineSpacing = 1.05f;
         value.OutlineWidth = 0f;
         ctrl.ValueLabel = value;
+
+        BuildFigure(root);
 
         Image key = UiFactory.Image(root, "KeyHint", frameColor, Sprites.Disc);
         key.Rect.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(66f, 66f));
@@ -101,6 +104,25 @@ public static class PerkTemplates
         keyText.Rect.Stretch();
         keyText.OutlineWidth = 0f;
         return root;
+    }
+
+    /// <summary>The preview line at the foot of a card, under its text: the figure, or a small spinner until it is ready.</summary>
+    private static void BuildFigure(SceneObject card)
+    {
+        RectTransform strip = UiFactory.Rect(card, "Preview").Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(296f, 62f), new Vector2(0.5f, 0f));
+        CardFigure figure = strip.Owner.AddComponent<CardFigure>();
+        Text label = UiFactory.Label(strip.Owner, "PreviewText", string.Empty, 25f, _Gold);
+        label.Rect.Stretch();
+        label.BestFit = true;
+        label.LineSpacing = 1f;
+        label.OutlineWidth = 0f;
+        Image spinner = UiFactory.Image(strip.Owner, "PreviewSpinner", _Text.WithAlpha(0.8f), Sprites.RangeRing);
+        spinner.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        spinner.FillMethod = eFillMethod.Radial360;
+        figure.Label = label;
+        figure.Spinner = spinner;
+        label.Owner.SetActive(false);
+        spinner.Owner.SetActive(false);
     }
 
     /// <summary>The level-up panel in its slot: dimmed screen, title, the row of cards, the re-draw button.</summary>

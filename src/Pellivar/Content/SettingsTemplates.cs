@@ -24,6 +24,9 @@ public static class SettingsTemplates
     /// <summary>What each damage-number look means, under the row.</summary>
     public const string DamageNumbersHint = "OFF: none · EVERY HIT: one number per hit · PER ENEMY: each zombie's hits summed";
 
+    /// <summary>What the card preview shows, under its switch.</summary>
+    public const string PreviewHint = "Each card shows what it would change, from a short trial of your build";
+
     /// <summary>What "Low motion" sets, under its switch.</summary>
     public const string LowMotionHint = "Shake 0 %, flashes and hit flash 20 %, the camera cuts instead of gliding, nothing on screen wobbles";
 
@@ -53,6 +56,8 @@ public static class SettingsTemplates
         m.Slider_UiScale = page.Slider("UI SCALE", out m.UiScaleText);
         m.Btt_DamageNumbers = page.Choice("DAMAGE NUMBERS", DamageNumberStates, out m.DamageNumbers_Looks);
         page.Hint(DamageNumbersHint);
+        m.Btt_Preview = page.Switch("CARD PREVIEW", out m.Preview_On, out m.Preview_Off);
+        page.Hint(PreviewHint);
 
         page.Header("ACCESSIBILITY");
         m.Btt_LowMotion = page.Switch("LOW MOTION", out m.LowMotion_On, out m.LowMotion_Off);

@@ -121,6 +121,9 @@ public sealed class RunJournal
     /// <summary>Hits the train took over the run.</summary>
     public int TrainHitCount => _TrainHitCount;
 
+    /// <summary>Hit points the train lost over the run, all hits together.</summary>
+    public int DamageTaken { get; private set; }
+
     /// <summary>Hit points the train lost to <paramref name="enemy"/>'s <paramref name="attack"/> over the run.</summary>
     public int TrainDamageBy(eEnemyType enemy, eTrainHitKind attack) => _TrainDamageByKind[KindSlot(enemy, attack)];
 
@@ -142,6 +145,7 @@ public sealed class RunJournal
         int slot = KindSlot(enemy, attack);
         _TrainDamageByKind[slot] += damage;
         _TrainHitsByKind[slot]++;
+        DamageTaken += damage;
     }
 
     /// <summary>

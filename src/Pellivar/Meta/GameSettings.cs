@@ -8,7 +8,8 @@ namespace Pellivar.Meta;
 /// default off), the screen shake, flashes, hit flashes and own arrows' opacity (whole percentages, see
 /// <see cref="Percentages"/>), the UI scale ("uiscale": float 1…2, default 1), "Low motion" ("lowmotion": int,
 /// 1 on, default off), the team colours' palette ("palette": int, an <see cref="Ui.eTeamPalette"/>, default
-/// off) and each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds
+/// off), the card preview ("preview": int, 1 on, default on: a figure on every level-up card, measured by short
+/// trials) and each action's key ("key.&lt;action&gt;": int, the key's number; <see cref="ControlBindings"/> holds
 /// the table). An older save's vibration switch ("vb": 1 on, 0 off) reads as a shake of 100 % or none until the
 /// shake is saved.
 /// <para>
@@ -22,6 +23,7 @@ public static class GameSettings
     public const string SfxKey = "SFX";
     public const string VibrationKey = "vb";
     public const string FullscreenKey = "fullscreen";
+    public const string PreviewKey = "preview";
     public const string PaletteKey = "palette";
 
     public const string UiScaleKey = "uiscale";
@@ -161,6 +163,17 @@ public static class GameSettings
         prefs.Save();
     }
 
+    /// <summary>Whether the cards show what they would change; a missing key counts as on.</summary>
+    public static bool IsPreviewOn => Engine.Current.Preferences.GetInt(PreviewKey, On) == On;
+
+    /// <summary>Flips the card preview and saves it at once.</summary>
+    public static void TogglePreview()
+    {
+        IPreferenceStore prefs = Engine.Current.Preferences;
+        prefs.SetInt(PreviewKey, IsPreviewOn ? Off : On);
+        prefs.Save();
+    }
+
     /// <summary>A volume key's value, 1 when missing.</summary>
     public static float Volume(IPreferenceStore prefs, string key) => prefs.GetFloat(key, 1f);
 
@@ -212,6 +225,7 @@ public static class GameSettings
         ClampVolume(prefs, SfxKey, changed);
         ClampSwitch(prefs, VibrationKey, On, changed);
         ClampSwitch(prefs, FullscreenKey, Off, changed);
+        ClampSwitch(prefs, PreviewKey, On, changed);
         ClampSwitch(prefs, LowMotionKey, Off, changed);
         foreach (PercentSetting p in Percentages)
         {

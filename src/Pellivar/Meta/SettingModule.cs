@@ -18,6 +18,9 @@ public sealed class SettingModule : Component
     public SceneObject? Fullscreen_On;
     public SceneObject? Fullscreen_Off;
     public Button? Btt_Fullscreen;
+    public SceneObject? Preview_On;
+    public SceneObject? Preview_Off;
+    public Button? Btt_Preview;
 
     /// <summary>The UI scale in 1…2 and the label that shows it ("1.5×").</summary>
     public Slider? Slider_UiScale;
@@ -64,6 +67,7 @@ public sealed class SettingModule : Component
         Hook(Btt_DamageNumbers, NextDamageNumbers);
         Hook(Btt_LowMotion, ToggleLowMotion);
         Hook(Btt_Palette, NextPalette);
+        Hook(Btt_Preview, TogglePreview);
         if (Slider_Music != null)
         {
             Slider_Music.Interactable = true;
@@ -222,6 +226,14 @@ public sealed class SettingModule : Component
         SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
     }
 
+    /// <summary>Flips the card preview ("preview", a missing key counts as on) and saves it at once.</summary>
+    public void TogglePreview()
+    {
+        GameSettings.TogglePreview();
+        UpdateSwitches();
+        SoundManager.Instance?.PlayFx(eSoundType.FX_BttClick);
+    }
+
     /// <summary>Switches "Low motion" on or off; the rows it sets follow at once and say so.</summary>
     public void ToggleLowMotion()
     {
@@ -246,6 +258,9 @@ public sealed class SettingModule : Component
             Palette_Looks[i].SetActive(i == palette);
         }
 
+        bool preview = GameSettings.IsPreviewOn;
+        Preview_On?.SetActive(preview);
+        Preview_Off?.SetActive(!preview);
         bool full = Engine.Display.IsFullscreen;
         _ShownFullscreen = full;
         Fullscreen_On?.SetActive(full);

@@ -101,6 +101,8 @@ public sealed class LevelUpModule : Component
             {
                 SetKeyHint(_CurrentSkillObj[i], ControlBindings.CardBadge(i));
             }
+
+            Preview.CardPreview.Instance?.Offer(_CurrentSkillObj, GameDataManager.Instance?.Journal.LevelUps ?? 0, Preview.CardPreview.LevelUpSalt);
         }
 
         _IsCloseWanted = _CurrentSkillObj.Count == 0 && !CanRedraw;
@@ -108,6 +110,7 @@ public sealed class LevelUpModule : Component
 
     protected override void OnDeactivate()
     {
+        Preview.CardPreview.Instance?.Withdraw();
         foreach (SceneObject card in _CurrentSkillObj)
         {
             card.Transform.KillTweens();

@@ -43,6 +43,7 @@ public sealed class AngelRoomModule : RoomModule
             RoomUi.OnCardTap(card, Blessed);
         }
 
+        Perks.Preview.CardPreview.Instance?.Offer(_Cards, GameDataManager.Instance?.Journal.RoomsEntered ?? 0, Perks.Preview.CardPreview.AngelSalt);
         Btt_Continue?.SetActive(_Cards.Count == 0);
         if (_Cards.Count == 0)
         {

@@ -72,6 +72,7 @@ public sealed class UpgradeRoomModule : RoomModule
             }
         }
 
+        Perks.Preview.CardPreview.Instance?.Offer(_Cards, GameDataManager.Instance?.Journal.RoomsEntered ?? 0, Perks.Preview.CardPreview.SmithSalt, AttackSpeedCost);
         RoomUi.PopIn(Btt_Continue, CardRoomModule.ButtonDelaySeconds);
         RoomUi.SetHandler(Btt_Continue, RaiseNextStage);
         if (LoseText != null)

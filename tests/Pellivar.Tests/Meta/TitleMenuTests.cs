@@ -265,6 +265,24 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void CardPreviewSwitch_StartsOn_FlipsOffAndBack_SavedAtOnceAndShownInItsLook()
+    {
+        SettingModule settings = OpenSettings(out TestWorld world);
+        int saves = world.Prefs.SaveCount;
+        bool onAtFirst = settings.Preview_On!.ActiveSelf && !settings.Preview_Off!.ActiveSelf;
+
+        settings.TogglePreview();
+        (int stored, bool offShown) = (world.Prefs.GetInt(GameSettings.PreviewKey, -1), settings.Preview_Off!.ActiveSelf && !settings.Preview_On!.ActiveSelf);
+        settings.TogglePreview();
+
+        Assert.True(onAtFirst);
+        Assert.Equal(GameSettings.Off, stored);
+        Assert.True(offShown);
+        Assert.Equal(GameSettings.On, world.Prefs.GetInt(GameSettings.PreviewKey, -1));
+        Assert.Equal(saves + 2, world.Prefs.SaveCount);
+    }
+
+    [Fact]
     public void DamageNumbersSwitch_StepsEveryHitPerEnemyOff_SavingAndShowingEachInTheSwitchesLook()
     {
         SettingModule settings = OpenSettings(out TestWorld world);

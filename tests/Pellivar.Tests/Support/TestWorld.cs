@@ -8,7 +8,7 @@ namespace Pellivar.Tests.Support;
 /// <summary>A seeded headless world stepped by hand at 60 Hz; optionally with the whole game installed.</summary>
 public sealed class TestWorld
 {
-    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null, bool autoplay = false, ITextResources? tables = null)
+    public TestWorld(int seed = 1, bool installGame = false, Action<MemoryPreferenceStore>? prefs = null, bool autoplay = false, ITextResources? tables = null, bool autoplayByPreview = false)
     {
         Engine = new Engine(seed) { RethrowExceptions = true };
         Prefs = new MemoryPreferenceStore();
@@ -21,7 +21,7 @@ public sealed class TestWorld
         GameBoot.Prepare(Engine);
         if (installGame)
         {
-            GameBoot.Install(Engine, new GameOptions { Seed = seed, Autoplay = autoplay });
+            GameBoot.Install(Engine, new GameOptions { Seed = seed, Autoplay = autoplay || autoplayByPreview, AutoplayByPreview = autoplayByPreview });
         }
     }
 
