@@ -14,6 +14,9 @@ public sealed class PerkCardLayout : Component
     /// <summary>The shortest wide card that still shows two lines of description.</summary>
     public const float MinWideHeight = 200f;
 
+    /// <summary>From this height a wide card gives its level a line of its own.</summary>
+    public const float RoomyHeight = 260f;
+
     /// <summary>The height of the free strip at the foot of a wide card's text.</summary>
     public const float FigureLineHeight = 36f;
 
@@ -51,7 +54,7 @@ public sealed class PerkCardLayout : Component
         Level?.Place(new Vector2(0.5f, 1f), new Vector2(0f, -334f), new Vector2(296f, 40f));
         Value?.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(284f, 162f));
         Key?.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(66f, 66f));
-        SetAlignment(eTextAnchor.MiddleCenter, eTextAnchor.MiddleCenter);
+        SetAlignment(eTextAnchor.MiddleCenter, eTextAnchor.MiddleCenter, eTextAnchor.MiddleCenter);
     }
 
     /// <summary>Lays the card out wide at <paramref name="size"/> (canvas units); does nothing when it already is.</summary>
@@ -78,16 +81,27 @@ public sealed class PerkCardLayout : Component
 
         float left = pad + column + 20f;
         float width = size.X - left - pad;
-        Name?.Place(new Vector2(0f, 1f), new Vector2(left, -12f), new Vector2(width, 50f), new Vector2(0f, 1f));
-        Level?.Place(new Vector2(0f, 1f), new Vector2(left, -62f), new Vector2(width, 34f), new Vector2(0f, 1f));
-        float valueTop = 100f;
+        // The level on a line of its own under the name, or at the right end of the name's line on a short card.
+        const float levelWidth = 104f;
+        bool ownLine = size.Y >= RoomyHeight;
+        Name?.Place(new Vector2(0f, 1f), new Vector2(left, -12f), new Vector2(ownLine ? width : width - levelWidth - 8f, 50f), new Vector2(0f, 1f));
+        if (ownLine)
+        {
+            Level?.Place(new Vector2(0f, 1f), new Vector2(left, -62f), new Vector2(width, 34f), new Vector2(0f, 1f));
+        }
+        else
+        {
+            Level?.Place(new Vector2(1f, 1f), new Vector2(-pad, -12f), new Vector2(levelWidth, 50f), new Vector2(1f, 1f));
+        }
+
+        float valueTop = ownLine ? 100f : 68f;
         float valueBottom = pad + FigureLineHeight + 4f;
         Value?.Place(new Vector2(0f, 0f), new Vector2(left, valueBottom), new Vector2(width, MathF.Max(0f, size.Y - valueTop - valueBottom)), new Vector2(0f, 0f));
         FigureLabel?.Place(new Vector2(0f, 0f), new Vector2(left, pad), new Vector2(width, FigureLineHeight), new Vector2(0f, 0f));
-        SetAlignment(eTextAnchor.MiddleLeft, eTextAnchor.UpperLeft);
+        SetAlignment(eTextAnchor.MiddleLeft, ownLine ? eTextAnchor.MiddleLeft : eTextAnchor.MiddleRight, eTextAnchor.UpperLeft);
     }
 
-    private void SetAlignment(eTextAnchor head, eTextAnchor body)
+    private void SetAlignment(eTextAnchor head, eTextAnchor levelAnchor, eTextAnchor body)
     {
         if (Name?.Owner.GetComponent<Text>() is Text name)
         {
@@ -96,7 +110,7 @@ public sealed class PerkCardLayout : Component
 
         if (Level?.Owner.GetComponent<Text>() is Text level)
         {
-            level.Alignment = head;
+            level.Alignment = levelAnchor;
         }
 
         if (Value?.Owner.GetComponent<Text>() is Text value)

@@ -42,6 +42,7 @@ public sealed class CardColumn : Component
     private float _RowSpacing;
     private float _LaidOutFor = 1f;
     private int _LaidOutCards;
+    private int _LaidOutShown;
     private Vector2 _CardSize;
 
     /// <summary>The scale the panel is laid out for now (1 while it stands as authored).</summary>
@@ -74,11 +75,12 @@ public sealed class CardColumn : Component
     {
         float want = scale >= StackFrom ? scale : 1f;
         int cards = CardCount();
-        if (want != _LaidOutFor || (want > 1f && cards != _LaidOutCards))
+        int shown = ShownMask();
+        if (want != _LaidOutFor || (want > 1f && (cards != _LaidOutCards || shown != _LaidOutShown)))
         {
             if (want > 1f)
             {
-                Column(want, cards);
+                Column(want, cards, shown);
             }
             else
             {
@@ -109,7 +111,24 @@ public sealed class CardColumn : Component
         return n;
     }
 
-    private void Column(float scale, int cards)
+    /// <summary>One bit per item (up to 31) that its panel shows now; the items the column hides count as shown.</summary>
+    private int ShownMask()
+    {
+        int mask = 0;
+        for (int i = 0; i < Items.Count && i < 31; i++)
+        {
+            if (Items[i].HideInColumn || Items[i].Rect.Owner.ActiveSelf)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
+
+    private bool Shows(Item item, int i, int mask) => !item.HideInColumn && (i >= 31 || (mask & (1 << i)) != 0);
+
+    private void Column(float scale, int cards, int mask)
     {
         Canvas? canvas = GetComponentInParent<Canvas>();
         Vector2 design = canvas?.DesignSize ?? new Vector2(1080f, 1920f);
@@ -122,7 +141,7 @@ public sealed class CardColumn : Component
         for (int i = 0; i < Items.Count; i++)
         {
             Item item = Items[i];
-            if (!item.HideInColumn && item != _CardsItem)
+            if (Shows(item, i, mask) && item != _CardsItem)
             {
                 fixedHeight += item.Height;
                 shown++;
@@ -141,8 +160,12 @@ public sealed class CardColumn : Component
         for (int i = 0; i < Items.Count; i++)
         {
             Item item = Items[i];
-            item.Rect.Owner.SetActive(!item.HideInColumn);
             if (item.HideInColumn)
+            {
+                item.Rect.Owner.SetActive(false);
+            }
+
+            if (!Shows(item, i, mask))
             {
                 continue;
             }
@@ -161,6 +184,7 @@ public sealed class CardColumn : Component
 
         _LaidOutFor = scale;
         _LaidOutCards = cards;
+        _LaidOutShown = mask;
     }
 
     private void Restore()
@@ -213,7 +237,10 @@ public sealed class CardColumn : Component
             }
             else if (card.IsWide)
             {
+                // Back in the row, which sets only its place across.
                 card.Upright();
+                RectTransform rt = card.Owner.GetComponent<RectTransform>()!;
+                rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, 0f);
             }
         }
     }
