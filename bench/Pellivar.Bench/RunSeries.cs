@@ -65,6 +65,7 @@ public static class RunSeries
         int runs = options.Frames ?? WindowRuns;
         var managed = new List<double>(runs);
         var rss = new List<double>(runs);
+        var detail = new List<ProcessMemory>(runs);
         var objects = new List<int>(runs);
         var textures = new List<int>(runs);
         var meshes = new List<int>(runs);
@@ -93,8 +94,10 @@ public static class RunSeries
                 {
                     // The first frame of the next run's scene, as the headless series samples it.
                     sampled = true;
-                    managed.Add(Mb(GC.GetTotalMemory(forceFullCollection: true)));
-                    rss.Add(Mb(Environment.WorkingSet));
+                    ProcessMemory memory = ProcessMemory.Read();
+                    detail.Add(memory);
+                    managed.Add(Mb(memory.ManagedBytes));
+                    rss.Add(Mb(memory.RssBytes));
                     objects.Add(engine.Scenes.ObjectCount);
                     textures.Add(drawn!.TextureCount);
                     meshes.Add(drawn.GpuMeshCount);
@@ -122,8 +125,30 @@ public static class RunSeries
         {
             Counts(w, "textures_by_run", textures);
             Counts(w, "gpu_meshes_by_run", meshes);
+            Split(w, detail);
         }));
         return 0;
+    }
+
+    /// <summary>Where the resident memory of each run sits (<see cref="ProcessMemory"/>), a list for each share.</summary>
+    private static void Split(Utf8JsonWriter w, List<ProcessMemory> samples)
+    {
+        Share(w, "gc_committed_mb_by_run", samples, static m => m.GcCommittedBytes);
+        Share(w, "native_in_use_mb_by_run", samples, static m => m.NativeInUseBytes);
+        Share(w, "native_free_mb_by_run", samples, static m => m.NativeFreeBytes);
+        Share(w, "rss_anon_mb_by_run", samples, static m => m.RssAnonBytes);
+        Share(w, "rss_file_mb_by_run", samples, static m => m.RssFileBytes);
+    }
+
+    private static void Share(Utf8JsonWriter w, string name, List<ProcessMemory> samples, Func<ProcessMemory, long> bytes)
+    {
+        w.WriteStartArray(name);
+        foreach (ProcessMemory m in samples)
+        {
+            w.WriteNumberValue(Mb(bytes(m)));
+        }
+
+        w.WriteEndArray();
     }
 
     private static double Mb(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);

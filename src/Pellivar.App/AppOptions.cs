@@ -96,6 +96,9 @@ internal sealed class AppOptions
 
     public bool ShowVersion { get; private set; }
 
+    /// <summary>Hidden: how many run files the runs folder keeps besides each chapter's best (the series replay check keeps them all); null for the usual number.</summary>
+    public int? KeepRuns { get; private set; }
+
     /// <summary>Hidden: lay this event room (or end the run: Victory, Defeat) a second into the run, for looking at it.</summary>
     public string? Open { get; private set; }
 
@@ -178,6 +181,14 @@ internal sealed class AppOptions
                     }
 
                     options.Runs = runs;
+                    break;
+                case "--keep-runs":
+                    if (!TakeCount(args, ref i, name, inlineValue, out int keep, out error))
+                    {
+                        return false;
+                    }
+
+                    options.KeepRuns = keep;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inlineValue, out string? seedText, out error))

@@ -9,7 +9,7 @@ namespace Pellivar.App;
 internal static class GameSession
 {
     /// <summary>Where finished runs' files go, or the run file to replay (with its branch).</summary>
-    public sealed record RunFiles(string? Folder, Pellivar.Core.RunFile? Replay = null, int BranchAt = 0, string BranchChoice = "");
+    public sealed record RunFiles(string? Folder, Pellivar.Core.RunFile? Replay = null, int BranchAt = 0, string BranchChoice = "", int Keep = Pellivar.Meta.RunFileKeeper.KeptRuns);
 
     /// <summary>The data folder's place for run files.</summary>
     public const string RunsFolderName = "runs";
@@ -63,7 +63,7 @@ internal static class GameSession
             OpenRoom.Install(engine, open);
         }
 
-        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
+        GameBoot.Install(engine, new GameOptions { Seed = seed, Autoplay = autoplay, AutoplayPicksPoorly = picksPoorly, StartScene = scene, AutoplayLog = autoplayLog, Version = BuildInfo.Version, Trace = trace, RunFolder = runs?.Folder, KeepRuns = runs?.Keep ?? Pellivar.Meta.RunFileKeeper.KeptRuns, Warnings = autoplayLog, Replay = runs?.Replay, BranchAt = runs?.BranchAt ?? 0, BranchChoice = runs?.BranchChoice ?? string.Empty });
     }
 
     /// <summary>Every scene --scene can start in, in registration order: the game's and the debug ones.</summary>

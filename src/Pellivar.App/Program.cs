@@ -388,7 +388,7 @@ public static class Program
         {
             // Opening a room or staging a moment happens inside a run, so those start in one.
             string firstScene = options.Scene ?? (options.Open != null || options.StageShot != null ? Pellivar.Content.GameScene.Name : GameBoot.FirstScene);
-            var runs = new GameSession.RunFiles(runFolder);
+            var runs = new GameSession.RunFiles(runFolder, Keep: options.KeepRuns ?? Pellivar.Meta.RunFileKeeper.KeptRuns);
             GameSession.Install(engine, seed, firstScene, options.Autoplay, options.AutoplayPicksPoorly, options.Open, stderr, options.StageShot, trace, runs);
             return true;
         }

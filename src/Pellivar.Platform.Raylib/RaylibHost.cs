@@ -19,7 +19,8 @@ namespace Pellivar.Platform.Raylib;
 /// runs while the rasteriser's threads draw it, and the swap then shows it. The driver's work
 /// runs beside the game's, for one frame more between input and picture. While the window is minimised or has
 /// lost focus the game stands still (it is told once, through <see cref="Engine.NotifyFocusLost"/>): no frame runs, so neither game nor real game time moves, and the
-/// last picture is shown under a "Paused" overlay until focus returns. The loop ends when the window is
+/// last picture is shown under a "Paused" overlay until focus returns. After the first draw of each newly loaded
+/// scene the C heap's free pages go back to the system (<see cref="NativeHeap"/>). The loop ends when the window is
 /// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
 /// </summary>
 public sealed class RaylibHost : IDisposable, Device.IDisplay
@@ -36,6 +37,8 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
     private UiRenderer? _Ui;
     private ScreenShake? _Shake;
     private IDisposable? _AudioToClose;
+    private readonly NativeHeap _Heap = new();
+    private bool _TrimAfterDraw;
     private int _AppliedFrameRate = -1;
     private bool _LastFramePaused;
     private Vector2 _LastShake;
@@ -148,6 +151,7 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         engine.Display = this;
         engine.Ui.TextMeasurer = _Font;
         engine.Rendering.Prewarmer = _Scene;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
         engine.ScreenWidth = RL.GetRenderWidth();
         engine.ScreenHeight = RL.GetRenderHeight();
         return true;
@@ -206,6 +210,13 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
             long presentStart = Stopwatch.GetTimestamp();
             RL.EndDrawing();
             FramesDrawn++;
+            if (_TrimAfterDraw)
+            {
+                // The last scene's frames are drawn: what the driver took for them is free now.
+                _TrimAfterDraw = false;
+                _Heap.Trim();
+            }
+
             _LastFramePaused = paused;
             _LastShake = shake;
 
@@ -247,6 +258,11 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
 
         IsOpen = false;
         _AudioToClose?.Dispose();
+        if (_Engine != null)
+        {
+            _Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+
         if (_Engine != null && ReferenceEquals(_Engine.Rendering.Prewarmer, _Scene))
         {
             _Engine.Rendering.Prewarmer = null;
@@ -257,6 +273,8 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
         _Font?.Dispose();
         RL.CloseWindow();
     }
+
+    private void OnSceneLoaded(Scene scene) => _TrimAfterDraw = true;
 
     /// <summary>Runs the game's frame, or stands still while the window is minimised or out of focus; true when paused.</summary>
     private bool Update(Engine engine, out Vector2 shake)

@@ -31,6 +31,9 @@ public sealed class GameOptions
     /// <summary>The folder finished runs' files go to (the data folder's "runs"); null keeps none.</summary>
     public string? RunFolder { get; init; }
 
+    /// <summary>Run files the folder keeps besides each chapter's best.</summary>
+    public int KeepRuns { get; init; } = Meta.RunFileKeeper.KeptRuns;
+
     /// <summary>Where a run file that could not be written is reported; null for silence.</summary>
     public TextWriter? Warnings { get; init; }
 
@@ -127,6 +130,7 @@ public static class GameBoot
             if (engine.FindFirst<Meta.RunFileKeeper>() is Meta.RunFileKeeper keeper)
             {
                 keeper.Folder = options.RunFolder;
+                keeper.Keep = options.KeepRuns;
                 keeper.Warnings = options.Warnings;
                 keeper.Autoplay = options.Autoplay;
                 keeper.AutoplayPicksPoorly = options.AutoplayPicksPoorly;

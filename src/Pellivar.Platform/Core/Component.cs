@@ -14,7 +14,7 @@ public enum eComponentStage
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>.
-/// Lifecycle, in order: <see cref="OnCreate"/> (once, at the owner's first activation),
+/// Lifecycle, in order: <see cref="OnCreate"/> (once, at the owner's first activation, or when a pool makes its switched-off copy),
 /// <see cref="OnActivate"/> (each time owner and component become active), <see cref="OnStart"/>
 /// (once, before its first <see cref="OnUpdate"/>), then per frame <see cref="OnFixedStep"/> (0..n times),
 /// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDeactivate"/> when it stops being active

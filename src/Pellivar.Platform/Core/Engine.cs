@@ -81,6 +81,9 @@ public sealed partial class Engine
     /// <summary>The templates' prototypes built in this world, one per template.</summary>
     internal Dictionary<ObjectTemplate, SceneObject> Prototypes { get; } = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Prototypes this world keeps: it stops growing once every template has been read from, whatever the runs played.</summary>
+    public int PrototypeCount => Prototypes.Count;
+
     public IInput Input { get; set; } = new NullInput();
 
     public IAudioDevice Audio { get; set; } = new SilentAudio();
@@ -300,6 +303,25 @@ public sealed partial class Engine
     }
 
     internal long NextObjectId() => ++_NextId;
+
+    /// <summary>
+    /// Gives <paramref name="root"/> and everything under it new places at the end of the creation order, parent
+    /// before children, as if they had just been made: searches find them after every older object and physics
+    /// pairs them as the younger side. A reused copy then stands where a fresh one would, so what a run does
+    /// never depends on when the copies it is handed were first made.
+    /// </summary>
+    public void Renumber(SceneObject root)
+    {
+        Scene? scene = root.Scene;
+        scene?.Remove(root);
+        root.Id = NextObjectId();
+        scene?.Add(root);
+        Transform t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Renumber(t.GetChild(i).Owner);
+        }
+    }
 
     internal long NextColliderId() => ++_NextColliderId;
 

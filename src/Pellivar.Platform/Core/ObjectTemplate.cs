@@ -64,14 +64,28 @@ public sealed class ObjectTemplate
 
     /// <summary>A new copy named after the template, optionally under a parent (local pose as authored).</summary>
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
-        Build(parent, worldPositionStays, null);
+        Build(parent, worldPositionStays, null, inactive: false);
+
+    /// <summary>
+    /// A new copy under <paramref name="parent"/> that starts inactive: its components are created now (what each
+    /// keeps for good is made with the copy, where a switched-on copy would make it at its first activation), but
+    /// none is activated until it is first switched on, exactly as a copy used before and put away. A pool makes
+    /// its copies this way, so a fresh copy and a reused one run the same callbacks (and draw the same random
+    /// numbers) when handed out, however warm the pool is, and neither allocates then.
+    /// </summary>
+    public SceneObject InstantiateInactive(Transform parent)
+    {
+        SceneObject copy = Build(parent, false, null, inactive: true);
+        copy.CreateSwitchedOff();
+        return copy;
+    }
 
     /// <summary>A new copy placed at a world pose, optionally under a parent.</summary>
     public SceneObject Instantiate(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
-        Build(parent, false, (position, rotation));
+        Build(parent, false, (position, rotation), inactive: false);
 
     /// <summary>Builds dormant, places the copy, then lets the whole hierarchy go live at once.</summary>
-    private SceneObject Build(Transform? parent, bool worldPositionStays, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? pose)
+    private SceneObject Build(Transform? parent, bool worldPositionStays, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? pose, bool inactive)
     {
         Engine engine = Engine.Current;
         engine.BeginBuild();
@@ -87,6 +101,12 @@ public sealed class ObjectTemplate
             {
                 copy.Transform.Position = pose.Value.Position;
                 copy.Transform.Rotation = pose.Value.Rotation;
+            }
+
+            if (inactive)
+            {
+                // Still dormant: switched off now, it goes live without being created or activated.
+                copy.SetActive(false);
             }
 
             return copy;

@@ -36,7 +36,8 @@ public sealed class SceneObject
 
     public Engine Engine { get; }
 
-    public long Id { get; }
+    /// <summary>The object's place in creation order; <see cref="Engine.Renumber"/> moves it to the end.</summary>
+    public long Id { get; internal set; }
 
     public string Name { get; set; }
 
@@ -288,6 +289,33 @@ public sealed class SceneObject
         if (_ActiveInHierarchy)
         {
             RunActivation();
+        }
+    }
+
+    /// <summary>
+    /// Creates the components of this object (switched off itself) and of every child below it that is switched
+    /// on, as its first activation would, without activating any of them.
+    /// </summary>
+    internal void CreateSwitchedOff()
+    {
+        if (!IsLive || IsDestroyed)
+        {
+            return;
+        }
+
+        // Index loops: creation may add components or children.
+        for (int i = 0; i < _Components.Count; i++)
+        {
+            _Components[i].RunCreate();
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            SceneObject child = Transform.GetChild(i).Owner;
+            if (child.ActiveSelf)
+            {
+                child.CreateSwitchedOff();
+            }
         }
     }
 

@@ -66,6 +66,7 @@ public sealed partial class EnemyController : Component
     private float _lastKnockbackTime = -999f;
 #pragma warning restore IDE1006
     private Action? _EndFlash;
+    private Action? _StartMove;
     private double _LongShotDueAt;
     private eAttackStep _AttackStep;
     private double _AttackDueAt;
@@ -140,6 +141,7 @@ public sealed partial class EnemyController : Component
         _UnitAttackTarget?.SetEnable(false);
         _EnemyData = _EnemyDataBase;
         _EndFlash = EndFlash;
+        _StartMove = StartMove;
     }
 
     protected override void OnActivate() => Initializable();
@@ -224,6 +226,9 @@ public sealed partial class EnemyController : Component
 
     /// <summary>Releases the enemy once it has risen out of the ground.</summary>
     public void StartMove() => isMove = true;
+
+    /// <summary><see cref="StartMove"/> as a callback made once per copy, for the tween that raises it at each spawn.</summary>
+    public Action StartMoveCall => _StartMove ??= StartMove;
 
     public void Stun(bool stun) => isStun = stun;
 

@@ -345,7 +345,7 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
         Tween rise = enemy.Transform.TweenPosition(target, 0.5f).SetEase(eEase.InOutBack);
         if (ctrl != null)
         {
-            rise.OnComplete(ctrl.StartMove);
+            rise.OnComplete(ctrl.StartMoveCall);
             RunTrace.Instance?.EnemyActivated(ctrl._EnemyData.Type, GameDataManager.Instance?.Wave ?? 0, ctrl._EnemyData.HP, ctrl._EnemyDataBase.HP, enemy.Transform.Position, GameManager.Instance?.GetTrain()?.Transform.Position ?? Vector3.Zero);
         }
 

@@ -1,4 +1,6 @@
 using Pellivar.Combat;
+using Pellivar.Core;
+using Pellivar.Meta;
 using Pellivar.Perks;
 using Pellivar.Resources;
 using Pellivar.Track;
@@ -8,7 +10,8 @@ namespace Pellivar.Content;
 /// <summary>
 /// Everything a run can draw, handed to the window while the loading bar fills so that it is uploaded
 /// before the first run rather than the first time it shows up: every chapter's rooms (with their keepers),
-/// track pieces and trees, every enemy kind, effect, arrow, perk weapon and popup, the perk cards and icons.
+/// track pieces and trees, every enemy kind, effect, arrow, perk weapon and popup, the perk cards and icons,
+/// and the title's pictures that wait for a won stage or the talent board.
 /// The window keeps one GPU copy of each for the session, so later runs add nothing.
 /// </summary>
 public static class ContentPrewarm
@@ -52,8 +55,8 @@ public static class ContentPrewarm
         return list;
     }
 
-    /// <summary>Steps of <see cref="HandLoose"/>, one a frame: each chapter's track pieces, the perk icons, the wave icons.</summary>
-    public const int LooseSteps = 5;
+    /// <summary>Steps of <see cref="HandLoose"/>, one a frame: each chapter's track pieces, the perk icons, the wave icons, the title's later pictures.</summary>
+    public const int LooseSteps = 6;
 
     /// <summary>Hands over one step of what no template holds (steps 0 to <see cref="LooseSteps"/> − 1).</summary>
     public static void HandLoose(RenderWorld rendering, int step)
@@ -85,6 +88,29 @@ public static class ContentPrewarm
                     rendering.Prewarm(sprite);
                 }
             }
+        }
+        else if (step == _Chapters.Length + 2)
+        {
+            // What the title shows only later in a session: the next chapter's picture once a stage is won, the
+            // talent board's icons and frames once the board is opened.
+            foreach (Sprite picture in TitleArt.ChapterPictures)
+            {
+                rendering.Prewarm(picture);
+            }
+
+            TalentIcon talents = TitleArt.TalentIcons;
+            foreach (eTalentType type in Enum.GetValues<eTalentType>())
+            {
+                if (talents.GetTalentIcon(type) is Sprite icon)
+                {
+                    rendering.Prewarm(icon);
+                }
+            }
+
+            rendering.Prewarm(TitleArt.Frame);
+            rendering.Prewarm(TitleArt.Lock);
+            rendering.Prewarm(TitleArt.GuideUp);
+            rendering.Prewarm(TitleArt.GuideDown);
         }
     }
 

@@ -16,7 +16,14 @@ public static class RailTemplates
 
     private static readonly ConcurrentDictionary<(eRailType, Resources.eStageType), Mesh> _Meshes = new();
 
-    public static List<ObjectTemplate> All()
+    private static readonly BuiltOnce<ObjectTemplate[]> _Templates = new();
+
+    /// <summary>
+    /// The six piece templates, the same ones every time (in a list of the caller's own): a world keeps the
+    /// prototype of every template it reads one from for as long as it lives, so templates made anew for each
+    /// run would leave six prototypes behind each run.
+    /// </summary>
+    public static List<ObjectTemplate> All() => new(_Templates.Get(static () =>
     {
         var list = new List<ObjectTemplate>();
         foreach (eRailType t in new[] { eRailType.Straight_Up, eRailType.Straight_Down, eRailType.Shift_Up_Left, eRailType.Shift_Up_Right, eRailType.Shift_Down_Left, eRailType.Shift_Down_Right })
@@ -25,8 +32,8 @@ public static class RailTemplates
             list.Add(new ObjectTemplate("Rail_" + type, _ => Build(type)));
         }
 
-        return list;
-    }
+        return list.ToArray();
+    }));
 
     /// <summary>The track a piece of this shape lays in a chapter, made the first time it is asked for.</summary>
     public static Mesh TrackMesh(eRailType type, Resources.eStageType stage) =>

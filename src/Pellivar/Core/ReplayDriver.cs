@@ -99,6 +99,8 @@ public sealed class ReplayDriver : Component
             if (_Checked >= log.Count || !Same(had, got))
             {
                 session.Divergence = string.Create(CultureInfo.InvariantCulture, $"choice {_Checked + 1} went another way (frame {got.Frame}): the run had {Describe(had, _Checked < log.Count)}, the replay {Describe(got, true)}");
+                int wave = (GameDataManager.Instance?.Wave ?? 0) + 1;
+                session.Notice = string.Create(CultureInfo.InvariantCulture, $"REPLAY: it went another way at choice {_Checked + 1}, in wave {wave} (the run had {Describe(had, _Checked < log.Count)}), and stopped there.");
                 return;
             }
         }
@@ -115,6 +117,7 @@ public sealed class ReplayDriver : Component
             if (w.Checksum != checksum || w.Index != wave)
             {
                 session.Divergence = string.Create(CultureInfo.InvariantCulture, $"the world differs from the run's at the end of wave {w.Index + 1} (frame {w.EndFrame}; the run's ended on frame {frame})");
+                session.Notice = string.Create(CultureInfo.InvariantCulture, $"REPLAY: it went another way in wave {w.Index + 1} (the world at the wave's end was not the run's), and stopped there.");
                 return;
             }
 

@@ -31,6 +31,9 @@ public sealed class ReplaySession : Singleton<ReplaySession>
     /// <summary>Why the replay stopped following the run, or null while it follows.</summary>
     public string? Divergence { get; internal set; }
 
+    /// <summary>What a player watching in the game is told when the replay stopped following the run, or null.</summary>
+    public string? Notice { get; internal set; }
+
     /// <summary>Waves whose end checksum was found as recorded.</summary>
     public int WavesMatched { get; internal set; }
 

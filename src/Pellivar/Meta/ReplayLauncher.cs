@@ -25,8 +25,39 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
     /// <summary>The folder the finished runs' files are kept in (the data folder's "runs"); null when none are kept.</summary>
     public string? Folder;
 
+    private (RunFile File, int BranchAt, string Choice)? _Again;
+
     /// <summary>True from <see cref="Watch"/> until the player's stores are back.</summary>
     public bool IsWatching => _Pending != null || _IsSwapped;
+
+    /// <summary>True while a replay's run plays in place of the player's (its stores stand in for theirs).</summary>
+    public bool IsReplaying => _IsSwapped;
+
+    /// <summary>What the last watched replay has to tell the player (it went another way), until the title shows it.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>The notice, once: the title's banner takes it.</summary>
+    public string? TakeNotice()
+    {
+        string? notice = Notice;
+        Notice = null;
+        return notice;
+    }
+
+    /// <summary>
+    /// The replay playing now starts again from its beginning once its scene is left for the game scene (the pause
+    /// menu's restart), rather than an ordinary run on the player's save. False when no replay plays.
+    /// </summary>
+    public bool RestartReplay()
+    {
+        if (!_IsSwapped || ReplaySession.Instance is not ReplaySession session)
+        {
+            return false;
+        }
+
+        _Again = (session.File, session.BranchAt, session.BranchChoice);
+        return true;
+    }
 
     protected override void OnCreate()
     {
@@ -57,6 +88,19 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
 
     private void OnSceneLeft(string next)
     {
+        if (_IsSwapped)
+        {
+            // Leaving the replay's run for anything: the player's own game comes back; a restart of the replay
+            // then sets it up again from its beginning.
+            Restore();
+            if (_Again is (RunFile again, int at, string choice) && next == Content.GameScene.Name)
+            {
+                Watch(again, at, choice);
+            }
+
+            _Again = null;
+        }
+
         if (_Pending is RunFile file && next == Content.GameScene.Name)
         {
             _Pending = null;
@@ -74,12 +118,7 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
             return;
         }
 
-        if (_IsSwapped)
-        {
-            // Leaving the replay's run for anything, a restart too: the player's own game comes back.
-            Restore();
-        }
-        else if (_Pending != null)
+        if (_Pending != null)
         {
             // Asked for but never started (the change went elsewhere).
             _Pending = null;
@@ -100,6 +139,7 @@ public sealed class ReplayLauncher : Singleton<ReplayLauncher>
         _Prefs = null;
         _Records = null;
         _Analytics = null;
+        Notice = ReplaySession.Instance?.Notice ?? Notice;
         ReplaySession.Instance?.Release();
     }
 }

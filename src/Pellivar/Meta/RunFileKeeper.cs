@@ -26,6 +26,9 @@ public sealed class RunFileKeeper : Component, IEventSubscriber
     /// <summary>The folder the files go to; null writes none.</summary>
     public string? Folder;
 
+    /// <summary>Run files this keeper leaves in <see cref="Folder"/> besides the bests (more only to check a long series).</summary>
+    public int Keep = KeptRuns;
+
     /// <summary>Where a file that could not be written is reported; null for silence.</summary>
     public TextWriter? Warnings;
 
@@ -138,7 +141,7 @@ public sealed class RunFileKeeper : Component, IEventSubscriber
         return o.ToJsonString();
     }
 
-    /// <summary>Writes the file, keeps the chapter's best and drops the oldest beyond <see cref="KeptRuns"/>; a failure is one warning.</summary>
+    /// <summary>Writes the file, keeps the chapter's best and drops the oldest beyond <see cref="Keep"/>; a failure is one warning.</summary>
     private void Save(RunFile file)
     {
         string folder = Folder!;
@@ -155,7 +158,7 @@ public sealed class RunFileKeeper : Component, IEventSubscriber
 
             string[] runs = Directory.GetFiles(folder, "run-*.json");
             Array.Sort(runs, StringComparer.Ordinal);
-            for (int i = 0; i < runs.Length - KeptRuns; i++)
+            for (int i = 0; i < runs.Length - Keep; i++)
             {
                 File.Delete(runs[i]);
             }

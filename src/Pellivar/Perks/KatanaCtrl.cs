@@ -64,6 +64,12 @@ public sealed class KatanaCtrl : Component
         }
 
         _Fx = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        // A copy put away while its blade rested comes back with the effect hidden: show it, as a new copy does.
+        if (_Fx != null && !_Fx.Owner.ActiveSelf)
+        {
+            _Fx.Owner.SetActive(true);
+        }
+
         // Carried for the rest of the run: the hidden effect must not send it back to its pool.
         GetComponent<ObjectPoolCollector>()?.StopAutoReturn();
         _Attack = ePhase.None;

@@ -17,13 +17,8 @@ public sealed class ThunderExpressPerk : SuperModePerk
     public const float StrikeHitRadius = 1.5f;
     public const float StrikeInterval = 0.125f;
 
-    // Scratch for one strike at a time, one per world.
-    private static readonly WorldLocal<List<Collider>> _HitBuffers = new();
-    private static readonly WorldLocal<List<EnemyController>> _TargetLists = new();
-
-    private static List<Collider> _HitBuffer => _HitBuffers.Value;
-
-    private static List<EnemyController> _Targets => _TargetLists.Value;
+    // A strike into the thick of a crowd finds its room ready: the first big one allocates nothing.
+    private readonly EnemyAreaHits _Hits = new(EnemyAreaHits.CrowdRoom);
 
     public ThunderExpressPerk(float coolTime)
         : base(coolTime)
@@ -57,7 +52,7 @@ public sealed class ThunderExpressPerk : SuperModePerk
         return false;
     }
 
-    private static void Strike()
+    private void Strike()
     {
         GameManager? gm = GameManager.Instance;
         TrainController? train = gm?.GetTrain();
@@ -78,33 +73,9 @@ public sealed class ThunderExpressPerk : SuperModePerk
         PlayerController? shooter = gm.GetPlayer();
         if (data != null && shooter != null)
         {
-            HitAround(p, data.ThunderExpressDamageOffset * shooter.GetDamage(), data.GetEnemyLayer());
+            _Hits.HitAll(Engine.Current.Physics, p, StrikeHitRadius, data.GetEnemyLayer(), data.ThunderExpressDamageOffset * shooter.GetDamage(), eDamageSource.Thunder);
         }
 
         SoundManager.Instance?.PlayFx(eSoundType.Fx_Lightning);
-    }
-
-    /// <summary>Hits every enemy with a collider in the strike's sphere, once each.</summary>
-    private static void HitAround(Vector3 p, float damage, int enemyLayer)
-    {
-        _HitBuffer.Clear();
-        _Targets.Clear();
-        Engine.Current.Physics.OverlapSphere(p, StrikeHitRadius, _HitBuffer, enemyLayer);
-        for (int i = 0; i < _HitBuffer.Count; i++)
-        {
-            EnemyController? e = _HitBuffer[i].Owner.GetComponentInParent<EnemyController>();
-            if (e != null && !_Targets.Contains(e))
-            {
-                _Targets.Add(e);
-            }
-        }
-
-        _HitBuffer.Clear();
-        for (int i = 0; i < _Targets.Count; i++)
-        {
-            _Targets[i].Hit(damage, eDamageSource.Thunder);
-        }
-
-        _Targets.Clear();
     }
 }

@@ -65,6 +65,8 @@ public sealed class ObjectPool : Component
         {
             copy = PoolList[0];
             PoolList.RemoveAt(0);
+            // A copy made in an earlier run is, to the engine, as young as one made now.
+            Engine.Renumber(copy);
         }
 
         ObjectPoolCollector collector = copy.GetComponent<ObjectPoolCollector>()!;
@@ -102,11 +104,11 @@ public sealed class ObjectPool : Component
 
     private SceneObject CreateObject(ObjectTemplate resource)
     {
-        SceneObject copy = resource.Instantiate();
-        copy.Transform.SetParent(Transform);
+        // Made switched off: its components are created when it is first handed out, as a reused copy's
+        // are activated then, so how warm the pool is never changes what a copy does (or draws) on the way out.
+        SceneObject copy = resource.InstantiateInactive(Transform);
         copy.Transform.Position = Vector3.Zero;
         copy.Name = "Pool_Item_(" + resource.Name + ")";
-        copy.SetActive(false);
         ObjectPoolCollector collector = copy.AddComponent<ObjectPoolCollector>();
         collector.Pool = this;
         CreatedCount++;

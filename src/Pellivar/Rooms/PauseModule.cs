@@ -168,8 +168,19 @@ public sealed class PauseModule : Component
         Confirm.Ask(title, over ? OverLine : LossLine, yes, action);
     }
 
-    /// <summary>Starts the run again, as RESTART does after its question: a loss in the records, no payout.</summary>
-    public void RestartRun() => GiveUp(Content.GameScene.Name);
+    /// <summary>
+    /// Starts the run again, as RESTART does after its question: a loss in the records, no payout. A replay being
+    /// watched starts again from its beginning instead, on the run's own starting save, and saves nothing.
+    /// </summary>
+    public void RestartRun()
+    {
+        if (!SceneManager.IsLeaving)
+        {
+            ReplayLauncher.Instance?.RestartReplay();
+        }
+
+        GiveUp(Content.GameScene.Name);
+    }
 
     /// <summary>
     /// Gives the run up: into the records as a loss (unless it has ended already), no payout, then the run is

@@ -30,6 +30,30 @@ public sealed class ObjectTemplateTests
     }
 
     [Fact]
+    public void InstantiateInactive_CreatesTheSwitchedOnParts_ButActivatesNothingUntilFirstSwitchedOn()
+    {
+        var template = new ObjectTemplate("Tower", e =>
+        {
+            var root = new SceneObject(e, "root");
+            root.AddComponent(new Probe(_Log, "root"));
+            new SceneObject(e, "child", root.Transform).AddComponent(new Probe(_Log, "child"));
+            var hidden = new SceneObject(e, "hidden", root.Transform);
+            hidden.AddComponent(new Probe(_Log, "hidden"));
+            hidden.SetActive(false);
+            return root;
+        });
+        var pool = new SceneObject(_Engine, "pool");
+
+        SceneObject copy = template.InstantiateInactive(pool.Transform);
+
+        // A pool's copy keeps what it makes for good from the start; a part authored off waits to be shown.
+        Assert.Equal(["root.Create", "child.Create"], _Log);
+        Assert.False(copy.ActiveSelf);
+        copy.SetActive(true);
+        Assert.Equal(["root.Create", "child.Create", "root.Activate", "child.Activate"], _Log);
+    }
+
+    [Fact]
     public void Instantiate_CreationCallbacksSeeTheFinishedCopy()
     {
         var template = new ObjectTemplate("Tower", e =>

@@ -38,6 +38,28 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void Renumber_PutsAKeptObjectAndItsChildren_AfterEveryObjectMadeBefore_InBothScenes()
+    {
+        // A pooled copy made in an earlier scene, handed out again: searches meet it as they would a new one.
+        var copy = new SceneObject(_Engine, "copy");
+        copy.AddComponent(new Probe(_Log, "copy"));
+        new SceneObject(_Engine, "copyChild", copy.Transform).AddComponent(new Probe(_Log, "copyChild"));
+        copy.KeepAcrossScenes();
+        var older = new SceneObject(_Engine, "older");
+        older.AddComponent(new Probe(_Log, "older"));
+        older.KeepAcrossScenes();
+        _Engine.Scenes.Load("Next");
+
+        _Engine.Renumber(copy);
+        new SceneObject(_Engine, "newer").AddComponent(new Probe(_Log, "newer"));
+
+        var found = new List<Probe>();
+        _Engine.FindAll(found);
+        Assert.Equal(["older", "built", "copy", "copyChild", "newer"], found.Select(p => p.Name));
+        Assert.True(copy.Id < copy.Transform.GetChild(0).Owner.Id);
+    }
+
+    [Fact]
     public void LoadAsync_ReportsProgress_AndBuildsTheSceneAFrameLater()
     {
         SceneLoad load = _Engine.Scenes.LoadAsync("Next");

@@ -85,6 +85,37 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void TheThirdRunOfAProcess_ReplaysToTheSameChecksumAtEveryWave_AndTheSameClosingFigures()
+    {
+        // The bot goes from run to run through the title; the third run meets pools and copies two runs have
+        // used, while its replay starts on cold ones.
+        var world = new TestWorld(seed: 4);
+        GameBoot.Install(world.Engine, new GameOptions { Seed = 4, Autoplay = true });
+        var files = new List<RunFile>();
+        for (int i = 0; i < 40_000 && files.Count < 3; i++)
+        {
+            if (world.Engine.FindFirst<RunFileKeeper>()?.Written is RunFile written && !files.Contains(written))
+            {
+                files.Add(written);
+            }
+
+            LoseOnCue(GameDataManager.Instance?.Journal.Frame ?? 0);
+            world.Engine.RunFrame(HeadlessHost.FrameSeconds);
+        }
+
+        Assert.Equal(3, files.Count);
+        RunFile third = files[2];
+        Assert.True(third.Clock.FrameCount > 2 * LoseAtFrame, $"the third run began on frame {third.Clock.FrameCount}");
+
+        ReplaySession replay = Replay(RunFile.Parse(third.ToBytes(), "run-3.json"));
+
+        Assert.True(third.Waves.Count >= 2, $"only {third.Waves.Count} waves ended");
+        Assert.Null(replay.Divergence);
+        Assert.Equal(third.Waves.Count, replay.WavesMatched);
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(third.Closing), JsonNode.Parse(replay.Closing!)), $"{third.Closing}\n{replay.Closing}");
+    }
+
+    [Fact]
     public void WindowRunWithHandHeldAimAndUnevenFrames_ReplaysToTheSameChecksumAtEveryWave()
     {
         RunFile file = Record(seed: 7, frame => _WindowSteps[frame % _WindowSteps.Length], Hands);

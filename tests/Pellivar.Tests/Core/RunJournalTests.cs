@@ -1,6 +1,7 @@
 using Pellivar.Combat;
 using Pellivar.Core;
 using Pellivar.Perks;
+using Pellivar.Resources;
 using Pellivar.Content;
 using Pellivar.Tests.Support;
 using Pellivar.Track;
@@ -49,7 +50,8 @@ public sealed class RunJournalTests
             world.Engine.FindAll(all, includeInactive: true);
             foreach (EnemyController e in all)
             {
-                if (e.ProgressHP == null)
+                // A pool's copy is made ready before its first hand-out; until then it has lost nothing.
+                if (e.ProgressHP == null || e.GetComponent<ObjectPoolCollector>() is { HandOut: 0 })
                 {
                     continue;
                 }

@@ -142,4 +142,114 @@ public sealed class WatchTests
         Assert.Same(world.Prefs, world.Engine.Preferences);
         Assert.Equal(money, world.Prefs.GetInt(GameDataManager.MoneyKey));
     }
+
+    /// <summary>A title on a runs folder holding <paramref name="file"/>, with the records page open on it.</summary>
+    private static (TestWorld World, RankModule Rank) TitleWithStoredRun(string dir, RunFile file)
+    {
+        File.WriteAllBytes(Path.Combine(dir, "run-20270104-101500-6.json"), file.ToBytes());
+        var world = new TestWorld(seed: 3, prefs: p => p.SetInt(GameDataManager.MoneyKey, PlayerMoney));
+        GameBoot.Install(world.Engine, new GameOptions { Seed = 3, StartScene = TitleScene.Name, RunFolder = dir });
+        world.Step(2);
+        world.Engine.FindFirst<MenuLayout>()!.MenuUpdate(eMenuType.RANK);
+        world.Step(2);
+        return (world, world.Engine.FindFirst<RankModule>()!);
+    }
+
+    private static string TempRuns()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pellivar-watch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void AWatchedReplayThatGoesAnotherWay_ComesBackToTheTitle_WithABannerNamingTheWave()
+    {
+        RunFile file = ReplayTests.Record(seed: 6, _ => 1f / 60f);
+        (int wave, int frame, ulong checksum) = file.Waves[1];
+        file.Waves[1] = (wave, frame, checksum ^ 1UL);
+        string dir = TempRuns();
+        try
+        {
+            (TestWorld world, RankModule rank) = TitleWithStoredRun(dir, file);
+            Tap(world, rank.WatchButtons[0].Owner);
+            ReplaySession session = ReplaySession.Instance!;
+            PlayUntil(world, () => ReplaySession.Instance == null && AtTitle(world), "the way back to the title");
+
+            Assert.Equal(1, session.WavesMatched);
+            SaveBannerCtrl banner = world.Engine.FindFirst<SaveBannerCtrl>(includeInactive: true)!;
+            Assert.True(banner.IsShowing);
+            Assert.Contains($"in wave {wave + 1}", banner.Message!.Value, StringComparison.Ordinal);
+            Assert.Same(world.Prefs, world.Engine.Preferences);
+
+            // Told once: the next visit to the title has nothing to say.
+            Assert.Null(ReplayLauncher.Instance!.TakeNotice());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void RestartOnThePauseMenu_DuringAWatchedReplay_StartsThatReplayAgain_AndSavesNothing()
+    {
+        RunFile file = ReplayTests.Record(seed: 6, _ => 1f / 60f);
+        string dir = TempRuns();
+        try
+        {
+            (TestWorld world, RankModule rank) = TitleWithStoredRun(dir, file);
+            IPreferenceStore records = world.Engine.Records;
+            Tap(world, rank.WatchButtons[0].Owner);
+            ReplaySession first = ReplaySession.Instance!;
+            PlayUntil(world, () => GameDataManager.Instance?.Journal.Frame > 600, "the replay's run");
+
+            world.Engine.FindFirst<PauseModule>()!.RestartRun();
+            PlayUntil(world, () => ReplaySession.Instance is ReplaySession s && s != first && GameDataManager.Instance?.Journal.Frame > 10, "the replay's new start");
+            ReplaySession again = ReplaySession.Instance!;
+            Assert.Same(first.File, again.File);
+            Assert.NotSame(world.Prefs, world.Engine.Preferences);
+            PlayUntil(world, () => GameDataManager.Instance?.RunWon != null, "the replay's end");
+
+            Assert.Null(again.Divergence);
+            Assert.Equal(file.Waves.Count, again.WavesMatched);
+            Assert.Equal(PlayerMoney, world.Prefs.GetInt(GameDataManager.MoneyKey));
+            Assert.Equal(0, RunRecords.Count(records));
+            Assert.Single(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TryAnotherCard_OnTheSecondRunOfASession_FollowsItToItsLastLevelUp_AndTakesTheOtherCardThere()
+    {
+        var world = new TestWorld(seed: 6);
+        GameBoot.Install(world.Engine, new GameOptions { Seed = 6, Autoplay = true });
+        RunFile? first = null;
+        PlayUntil(
+            world,
+            () =>
+            {
+                RunFile? written = world.Engine.FindFirst<RunFileKeeper>()?.Written;
+                first ??= written;
+                return written != null && written != first;
+            },
+            "the second run's end");
+        ResultModule result = world.Engine.FindFirst<ResultModule>()!;
+        world.StepUntil(() => result.IsButtonShown, 10f, "the result's buttons");
+        (RunFile file, int decision, _) = result.AnotherCard()!.Value;
+        Assert.True(file.Clock.FrameCount > ReplayTests.LoseAtFrame, $"the run began on frame {file.Clock.FrameCount}");
+
+        Assert.True(RoomUi.Tap(result.ResultBtt_TryAnother!.Owner));
+        ReplaySession session = ReplaySession.Instance!;
+        PlayUntil(world, () => session.IsBranched || session.Divergence != null, "the branch");
+
+        Assert.Null(session.Divergence);
+        Assert.True(session.IsBranched);
+        Assert.Equal(decision, session.BranchAt);
+        PlayUntil(world, () => ReplaySession.Instance == null && AtTitle(world), "the branch's end");
+    }
 }

@@ -249,6 +249,29 @@ public sealed class CompanionTests
         Assert.Equal(1.5f, again.Transform.LocalScale.X, 4);
     }
 
+    [Fact]
+    public void Katana_BackInItsPoolWhileItsBladeRests_ComesBackForTheNextRunWithItsEffectShown()
+    {
+        var s = new PerkScene();
+        s.Data.KatanaOffset = 1f;
+        SceneObject o = s.Mount(ePerkType.Rare_Katana, Vector3.Zero, Quaternion.Identity);
+        o.GetComponent<KatanaCtrl>()!.Init();
+        EnemyController e = s.Enemy(s.ShooterPosition.X + 2f, s.ShooterPosition.Z);
+        // A cut at 0.3 s, its trail for 0.3 s, then the rest with the effect hidden.
+        s.StepSeconds(0.8f);
+        ParticleEmitter fx = o.GetComponentInChildren<ParticleEmitter>(includeInactive: true)!;
+        Assert.True(s.Taken(e) > 0f);
+        Assert.False(fx.Owner.ActiveInHierarchy);
+
+        s.Res.AddAllPool();
+        SceneObject again = s.Mount(ePerkType.Rare_Katana, Vector3.Zero, Quaternion.Identity);
+        again.GetComponent<KatanaCtrl>()!.Init();
+
+        Assert.Same(o, again);
+        Assert.True(fx.Owner.ActiveInHierarchy);
+        Assert.True(fx.IsEmitting);
+    }
+
     private static void Init(SceneObject o)
     {
         o.GetComponent<KatanaCtrl>()?.Init();

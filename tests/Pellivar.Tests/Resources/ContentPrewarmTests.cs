@@ -94,6 +94,59 @@ public sealed class ContentPrewarmTests
         Assert.True(handed > 100, $"only {handed} meshes and sprites were handed over");
     }
 
+    [Fact]
+    public void SecondRunOfASession_UploadsNothingNew_AndLeavesTheWorldNoNewPrototype()
+    {
+        var world = new TestWorld(seed: 5);
+        var renderer = new RecordingPrewarm();
+        world.Engine.Rendering.Prewarmer = renderer;
+        GameBoot.Install(world.Engine, new GameOptions { Seed = 5, StartScene = LoadingScene.Name, Autoplay = true });
+        world.Engine.RunPendingStarts();
+
+        // Each run is played a while by the bot and then won, which moves the title on to the next chapter's
+        // picture; the session is sampled as the bench samples it, on the first frame of each next run's scene.
+        var uploads = new List<int>();
+        var prototypes = new List<int>();
+        RunStatistics? counted = null;
+        RunStatistics? playing = null;
+        int playedFrames = 0;
+        for (int frame = 0; frame < 60 * 60 * 5 && uploads.Count < 2; frame++)
+        {
+            world.Step();
+            renderer.Draw(world.Engine);
+            RunStatistics? now = GameDataManager.Instance?.Stats;
+            if (now == null || now == counted)
+            {
+                continue;
+            }
+
+            if (now.Result != null)
+            {
+                counted = now;
+            }
+            else if (now != playing)
+            {
+                if (counted != null)
+                {
+                    uploads.Add(renderer.Meshes.Count + renderer.Sprites.Count);
+                    prototypes.Add(world.Engine.PrototypeCount);
+                }
+
+                playing = now;
+                playedFrames = 0;
+            }
+            else if (++playedFrames == 60 * 15)
+            {
+                EventManager.Raise(eGameEvent.GameFinish, true);
+            }
+        }
+
+        Assert.Equal(2, uploads.Count);
+        Assert.Equal(2, GameDataManager.SaveStage);
+        Assert.Equal(uploads[0], uploads[1]);
+        Assert.Equal(prototypes[0], prototypes[1]);
+    }
+
     private static (TestWorld World, RecordingPrewarm Prewarm) LoadWithPrewarm()
     {
         var world = new TestWorld(seed: 3);
@@ -147,6 +200,35 @@ public sealed class ContentPrewarmTests
         public void Prewarm(Mesh mesh) => Meshes.Add(mesh);
 
         public void Prewarm(Sprite sprite) => Sprites.Add(sprite);
+
+        /// <summary>Takes what a frame draws as the window would, uploading what it has not seen: the built-once
+        /// meshes of the live renderers (a mesh rewritten as it plays, the range fan, is its run's own) and the
+        /// sprites of the screen and world UI.</summary>
+        public void Draw(Engine engine)
+        {
+            IReadOnlyList<MeshRenderer?> renderers = engine.Rendering.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i] is MeshRenderer { IsActiveAndEnabled: true, Mesh: Mesh { Version: 0 } mesh })
+                {
+                    Meshes.Add(mesh);
+                }
+            }
+
+            AddSprites(engine.Ui.Commands);
+            AddSprites(engine.Ui.WorldCommands);
+        }
+
+        private void AddSprites(IReadOnlyList<UiDrawCommand> commands)
+        {
+            for (int i = 0; i < commands.Count; i++)
+            {
+                if (commands[i].Sprite is Sprite sprite)
+                {
+                    Sprites.Add(sprite);
+                }
+            }
+        }
 
         /// <summary>Whether every built-once mesh and every sprite the object draws was handed over.</summary>
         public bool HoldsAll(SceneObject root)

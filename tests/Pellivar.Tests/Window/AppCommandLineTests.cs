@@ -32,6 +32,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--headless", "--open", "Casino")]
     [InlineData("--headless", "--chapter", "mars")]
     [InlineData("--headless", "--stage-shot", "party")]
+    [InlineData("--headless", "--keep-runs", "0")]
     [InlineData("--headless", "--autoplay=no")] // a switch takes no value, and "no" must not switch the bot on
     [InlineData("--headless=false")]
     [InlineData("--version=2")]
@@ -111,6 +112,30 @@ public sealed class AppCommandLineTests : IDisposable
         int levelUps = root.GetProperty("level").GetInt32() - 1;
         Assert.InRange(taken, levelUps, levelUps + root.GetProperty("event_rooms").GetInt32());
         Assert.True(root.GetProperty("game_seconds").GetDouble() > 110, "the run stood still at a level-up");
+    }
+
+    [Fact]
+    public void Replay_OfTheSecondRunOfASession_FollowsItToTheEnd_AsTheFirstDoes()
+    {
+        // The second run starts with warm pools; what it draws must not depend on that.
+        int code = Program.Run(["--headless", "--autoplay", "--runs", "2", "--seed", "5", "--data-dir", _Dir.Path], _Out, _Err);
+        Assert.True(code == 0, _Err.ToString());
+        string[] files = Directory.GetFiles(Path.Combine(_Dir.Path, GameSession.RunsFolderName), "run-*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        Assert.Equal(2, files.Length);
+
+        foreach (string file in files)
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int replayed = Program.Run(["--headless", "--replay", file], output, errors);
+
+            Assert.True(replayed == 0, Path.GetFileName(file) + ": " + errors);
+            using JsonDocument doc = JsonDocument.Parse(output.ToString());
+            JsonElement replay = doc.RootElement.GetProperty("replay");
+            Assert.True(replay.GetProperty("followed").GetBoolean(), output.ToString());
+            Assert.True(replay.GetProperty("same_closing").GetBoolean(), output.ToString());
+        }
     }
 
     [Theory]
@@ -205,6 +230,7 @@ public sealed class AppCommandLineTests : IDisposable
     [Theory]
     [InlineData("--screenshot", "shot.PNG")]
     [InlineData("--autoplay-poor")]
+    [InlineData("--keep-runs", "50")]
     public void Parse_GoodFlags_AreTaken(params string[] args)
     {
         Assert.True(AppOptions.TryParse(args, out _, out string? error), error);
