@@ -381,6 +381,12 @@ public sealed partial class UiWorld
 
     private static void ArrangeRow(RectTransform parent, RowLayout row)
     {
+        if (row.Vertical)
+        {
+            ArrangeColumn(parent, row);
+            return;
+        }
+
         float total = 0f;
         int n = 0;
         for (int i = 0; i < parent.Transform.ChildCount; i++)
@@ -415,6 +421,44 @@ public sealed partial class UiWorld
             rt.Pivot = new Vector2(0.5f, 0.5f);
             rt.AnchoredPosition = new Vector2(x + (w * 0.5f), rt.AnchoredPosition.Y);
             x += w + row.Spacing;
+        }
+    }
+    private static void ArrangeColumn(RectTransform parent, RowLayout row)
+    {
+        float total = 0f;
+        int n = 0;
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            SceneObject c = parent.Transform.GetChild(i).Owner;
+            RectTransform? rt = c.GetComponent<RectTransform>();
+            if (rt != null && c.ActiveSelf)
+            {
+                total += rt.SizeDelta.Y * c.Transform.LocalScale.Y;
+                n++;
+            }
+        }
+
+        if (n == 0)
+        {
+            return;
+        }
+
+        total += row.Spacing * (n - 1);
+        float y = row.Center ? total * 0.5f : parent.Rect.Height * 0.5f;
+        for (int i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            SceneObject c = parent.Transform.GetChild(i).Owner;
+            RectTransform? rt = c.GetComponent<RectTransform>();
+            if (rt == null || !c.ActiveSelf)
+            {
+                continue;
+            }
+
+            float h = rt.SizeDelta.Y * c.Transform.LocalScale.Y;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(0f, y - (h * 0.5f));
+            y -= h + row.Spacing;
         }
     }
 }

@@ -68,6 +68,12 @@ public static class HudTemplates
         BuildArrowCount(top.Owner, ui, palette);
         BuildLevelRow(top.Owner, ui);
         BuildTrainReadout(top.Owner, palette.HudPanel);
+        TopHudRow row = top.Owner.AddComponent<TopHudRow>();
+        row.WaveBlock = top.Transform.Find("WavePanel")!.Owner.GetComponent<UiScaleFit>();
+        row.ArrowBlock = top.Transform.Find("BulletPanel")!.Owner.GetComponent<UiScaleFit>();
+        row.Below.Add(ui._LevelText!.Rect);
+        row.Below.Add(ui.Progress_Exp!.Owner.GetComponent<RectTransform>()!);
+        row.Below.Add(top.Transform.Find("TrainPanel")!.Owner.GetComponent<RectTransform>()!);
 
         ui._Joystick = BuildJoystick(safe.Owner);
         ui._NotiModule = BuildNotice(safe.Owner);

@@ -11,7 +11,7 @@ namespace Pellivar.Content;
 /// </summary>
 public static class PerkTemplates
 {
-    public static readonly Vector2 CardSize = new(320f, 560f);
+    public static readonly Vector2 CardSize = PerkCardLayout.UprightSize;
 
     private static readonly Color _Inner = Color.FromBytes(24, 26, 36, 245);
     private static readonly Color _Text = Color.FromBytes(236, 232, 222);
@@ -67,47 +67,52 @@ public static class PerkTemplates
         inner.Rect.Stretch(9f, 9f, 9f, 9f);
 
         Image band = UiFactory.Image(root, "RankBand", Art.Shade(frameColor, 0.55f), BandShape);
-        band.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(288f, 56f), new Vector2(0.5f, 1f));
         Text rankText = UiFactory.Label(band.Owner, "RankText", PerkNames.Of(rank), 30f, Color.White);
         rankText.Rect.Stretch();
         ctrl.RankLabel = rankText;
 
         Image halo = UiFactory.Image(root, "IconHalo", frameColor.WithAlpha(0.28f), Sprites.Disc);
-        halo.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(196f, 196f));
         Image icon = UiFactory.Image(root, "Icon", Color.White);
-        icon.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(168f, 168f));
         icon.Owner.AddComponent<PerkIconCtrl>();
         ctrl.IconImage = icon;
 
         Text name = UiFactory.Label(root, "NameText", string.Empty, 38f, Color.White);
-        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(296f, 56f));
         name.BestFit = true;
         ctrl.NameLabel = name;
 
         Text level = UiFactory.Label(root, "LevelText", string.Empty, 30f, _Gold);
-        level.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -334f), new Vector2(296f, 40f));
         ctrl.LevelLabel = level;
 
         Text value = UiFactory.Label(root, "ValueText", string.Empty, 28f, _Text);
-        value.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(284f, 126f));
         value.Wrap = true;
         value.BestFit = true;
         value.LineSpacing = 1.05f;
         value.OutlineWidth = 0f;
         ctrl.ValueLabel = value;
 
-        BuildFigure(root);
+        RectTransform figure = BuildFigure(root);
 
         Image key = UiFactory.Image(root, "KeyHint", frameColor, Sprites.Disc);
-        key.Rect.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(66f, 66f));
         Text keyText = UiFactory.Label(key.Owner, "KeyText", string.Empty, 42f, _Inner.WithAlpha(1f));
         keyText.Rect.Stretch();
         keyText.OutlineWidth = 0f;
+
+        // Upright as authored; a card column lays it out wide at a large UI scale.
+        PerkCardLayout layout = root.AddComponent<PerkCardLayout>();
+        layout.Band = band.Rect;
+        layout.Halo = halo.Rect;
+        layout.Icon = icon.Rect;
+        layout.Name = name.Rect;
+        layout.Level = level.Rect;
+        layout.Value = value.Rect;
+        layout.Key = key.Rect;
+        layout.FigureLabel = figure;
+        layout.Upright();
         return root;
     }
 
     /// <summary>The preview line at the foot of a card, under its text: the figure, or a small spinner until it is ready.</summary>
-    private static void BuildFigure(SceneObject card)
+    private static RectTransform BuildFigure(SceneObject card)
     {
         RectTransform strip = UiFactory.Rect(card, "Preview").Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(296f, 62f), new Vector2(0.5f, 0f));
         CardFigure figure = strip.Owner.AddComponent<CardFigure>();
@@ -123,6 +128,7 @@ public static class PerkTemplates
         figure.Spinner = spinner;
         label.Owner.SetActive(false);
         spinner.Owner.SetActive(false);
+        return strip;
     }
 
     /// <summary>The level-up panel in its slot: dimmed screen, title, the row of cards, the re-draw button.</summary>
@@ -148,6 +154,10 @@ public static class PerkTemplates
         btt.Owner.AddComponent<Animation_ButtonPress>();
         Text bttText = UiFactory.Label(btt.Owner, "Text", "RE-DRAW  (R)", 50f, Color.White);
         bttText.Rect.Stretch();
+
+        // At a large UI scale: the title, the cards one under the other and the button, all at the chosen scale.
+        title.BestFit = true;
+        slot.AddComponent<CardColumn>().Add(title.Rect, 110f).Add(hint.Rect, 0f, hideInColumn: true).AddCards(layout).Add(btt.Rect, 100f);
 
         LevelUpModule module = slot.AddComponent<LevelUpModule>();
         module.TitleObj = title.Owner;

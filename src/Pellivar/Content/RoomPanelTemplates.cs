@@ -50,14 +50,27 @@ public static class RoomPanelTemplates
         Color tint = RoomTemplates.KindColor(kind);
         Image ribbon = UiFactory.Image(panel, "TitleObj", Art.Shade(tint, 0.55f), RoomArt.Panel(250, 50, 16));
         ribbon.Rect.Place(new Vector2(0.5f, 0.5f), TitlePos, new Vector2(1000f, 200f));
+        // Its parts keep to the ribbon's width, so a narrower ribbon (a card column) keeps them on it.
         Image band = UiFactory.Image(ribbon.Owner, "Band", tint, RoomArt.Panel(240, 8, 4));
-        band.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(920f, 12f), new Vector2(0.5f, 0f));
+        AcrossRibbon(band.Rect, 0f, 14f, 12f, 40f);
         Text name = UiFactory.Label(ribbon.Owner, "Title", title, 84f, Color.White);
-        name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(960f, 110f), new Vector2(0.5f, 1f));
+        AcrossRibbon(name.Rect, 1f, -16f, 110f, 20f);
         name.OutlineWidth = 5f;
+        name.BestFit = true;
         Text line = UiFactory.Label(ribbon.Owner, "Sub", sub, 40f, Color.FromBytes(235, 236, 242));
-        line.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(960f, 56f), new Vector2(0.5f, 0f));
+        AcrossRibbon(line.Rect, 0f, 34f, 56f, 20f);
+        line.BestFit = true;
         return ribbon.Owner;
+    }
+
+    /// <summary>Places <paramref name="rt"/> across its parent less <paramref name="inset"/> each side, <paramref name="height"/> tall, at the bottom (0) or top (1) edge.</summary>
+    private static void AcrossRibbon(RectTransform rt, float edge, float y, float height, float inset)
+    {
+        rt.AnchorMin = new Vector2(0f, edge);
+        rt.AnchorMax = new Vector2(1f, edge);
+        rt.Pivot = new Vector2(0.5f, edge);
+        rt.AnchoredPosition = new Vector2(0f, y);
+        rt.SizeDelta = new Vector2(-2f * inset, height);
     }
 
     /// <summary>The cost line on a dark pill; returns the pill and its label.</summary>
@@ -128,7 +141,27 @@ public static class RoomPanelTemplates
         string take = kind == eRoomType.Devil ? "DEAL" : "HEAL ME";
         module.Btt_Apply = Button(slot, "Btt_Apply", take, "ENTER", MainButtonPos, new Vector2(540f, 140f), kind == eRoomType.Devil ? Color.FromBytes(200, 44, 56) : TakeColor, 62f);
         module.Btt_Continue = Button(slot, "Btt_Continue", "NO THANKS", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+        Column(slot, module.TitleObj, module.LoseObj, 100f, module.ContentsObj, module.Btt_Apply, module.Btt_Continue);
         return module;
+    }
+
+    /// <summary>At a large UI scale: the panel as one column, title to buttons, its cards wide one under the other.</summary>
+    private static void Column(SceneObject slot, SceneObject? title, SceneObject? underTitle, float underHeight, SceneObject? contents, params SceneObject?[] buttons)
+    {
+        CardColumn column = slot.AddComponent<CardColumn>().Add(title!.GetComponent<RectTransform>()!, 200f);
+        if (underTitle != null)
+        {
+            column.Add(underTitle.GetComponent<RectTransform>()!, underHeight);
+        }
+
+        column.AddCards(contents!.GetComponent<RowLayout>()!);
+        foreach (SceneObject? button in buttons)
+        {
+            if (button != null)
+            {
+                column.Add(button.GetComponent<RectTransform>()!, 104f);
+            }
+        }
     }
 
     /// <summary>The angel panel: title, three cards, a hint; a continue button only for an empty draw.</summary>
@@ -143,6 +176,8 @@ public static class RoomPanelTemplates
         hint.OutlineWidth = 4f;
         module.Btt_Continue = Button(slot, "Btt_Continue", "CONTINUE", "ENTER", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
         module.Btt_Continue.SetActive(false);
+        hint.BestFit = true;
+        Column(slot, module.TitleObj, hint.Owner, 70f, module.ContentsObj, module.Btt_Continue);
         return module;
     }
 
@@ -155,6 +190,7 @@ public static class RoomPanelTemplates
         (module.LoseObj, module.LoseText) = LoseLine(slot);
         module.ContentsObj = ContentsArea(slot, ContentsPos, new Vector2(1040f, 600f));
         module.Btt_Continue = Button(slot, "Btt_Continue", "NO THANKS", "ESC", LeaveButtonPos, new Vector2(440f, 112f), LeaveColor, 46f);
+        Column(slot, module.TitleObj, module.LoseObj, 100f, module.ContentsObj, module.Btt_Continue);
         return module;
     }
 

@@ -5,7 +5,9 @@ namespace Pellivar.Ui;
 /// <summary>
 /// Fades the run's top HUD (the wave strip, the counters, the level and hit-point rows) while a zombie is
 /// under it, so a crowd coming along the track ahead of the train stays in sight; it comes back once the
-/// band is clear. The band is the top <see cref="BandShare"/> of the screen.
+/// band is clear. The band is the top <see cref="BandShare"/> of the screen. Above a UI scale of 1 a panel
+/// open over the run (a level-up, a room, the result) takes the whole screen, so the HUD goes out under it
+/// rather than showing through behind its title.
 /// </summary>
 public sealed class HudFader : Component
 {
@@ -26,6 +28,9 @@ public sealed class HudFader : Component
     /// <summary>True while a zombie is under the band.</summary>
     public bool IsCovering { get; private set; }
 
+    /// <summary>True while the HUD is put out under an open panel at a grown UI scale.</summary>
+    public bool IsUnderPanel { get; private set; }
+
     /// <summary>The opacity the groups are given now.</summary>
     public float Alpha { get; private set; } = 1f;
 
@@ -42,13 +47,20 @@ public sealed class HudFader : Component
     protected override void OnUpdate()
     {
         IsCovering = AnyUnderBand();
-        float target = IsCovering ? FadedAlpha : 1f;
+        IsUnderPanel = Meta.GameSettings.UiScale > 1f && AnyPanelOpen();
+        float target = IsUnderPanel ? 0f : IsCovering ? FadedAlpha : 1f;
         float step = FadeRate * Time.UnscaledDeltaSeconds;
         Alpha = Alpha < target ? MathF.Min(target, Alpha + step) : MathF.Max(target, Alpha - step);
         for (int i = 0; i < Groups.Count; i++)
         {
             Groups[i].Alpha = Alpha;
         }
+    }
+
+    private static bool AnyPanelOpen()
+    {
+        Rooms.UiManager? ui = Rooms.UiManager.Instance;
+        return ui != null && (ui.IsLevelUpOpen || ui.IsRoomPanelOpen || (ui._ResultModule != null && ui._ResultModule.ActiveSelf));
     }
 
     private bool AnyUnderBand()

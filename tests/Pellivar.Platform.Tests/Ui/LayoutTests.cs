@@ -137,6 +137,26 @@ public sealed class LayoutTests
         Assert.Equal(500f, b.Rect.X);
     }
 
+    [Fact]
+    public void RowLayout_Vertical_StacksActiveChildrenTopDownAroundTheCentre()
+    {
+        RectTransform canvas = _Ui.Canvas();
+        RectTransform column = _Ui.Element(canvas, "column", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        column.Owner.AddComponent(new RowLayout { Spacing = 20, Vertical = true });
+        RectTransform a = _Ui.Element(column, "a", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        RectTransform hidden = _Ui.Element(column, "hidden", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        RectTransform b = _Ui.Element(column, "b", Vector2.Zero, Vector2.Zero, new Vector2(300, 200));
+        hidden.Owner.SetActive(false);
+
+        _Ui.Engine.Ui.Tick();
+
+        // 100 + 20 + 200 = 320 tall, the first on top, centred on the column's middle (960 up, 540 across).
+        Assert.Equal(20f, a.Rect.Y - (b.Rect.Y + b.Rect.Height));
+        Assert.Equal(960f, (a.Rect.Y + a.Rect.Height + b.Rect.Y) * 0.5f);
+        Assert.Equal(490f, a.Rect.X);
+        Assert.Equal(390f, b.Rect.X);
+    }
+
     private static RectTransform Tint(RectTransform rt, float red)
     {
         rt.Owner.AddComponent(new Image { Color = new Color(red, 0, 0) });
