@@ -52,23 +52,15 @@ public static class PreviewBench
             PlayOne(options.Seed + s, options.Chapter, preview: false, new Dictionary<int, List<double>>(), new List<double>(), new Dictionary<int, TrialBuild>(), offMs, offBytes);
         }
 
-        // What one trial allocates on its thread: first in a world it builds, then again in that world kept.
-        TrialBuild one = builds.Count > 0 ? builds.Values.First() : new TrialBuild { Seed = 1, Lives = 1 };
-        var world = new TrialWorld();
-        (double firstMb, double firstMs) = Measure(() => world.Play(one, null, CancellationToken.None));
-        (double trialMb, double trialMs) = Measure(() => world.Play(one, null, CancellationToken.None));
-        List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
-        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes).TrimEnd('}') + $",\"first_trial_allocated_mb\":{Math.Round(firstMb, 1)},\"first_trial_ms\":{Math.Round(firstMs, 1)},\"one_trial_allocated_mb\":{Math.Round(trialMb, 2)},\"one_trial_ms\":{Math.Round(trialMs, 1)},\"gc_pause_ms_total\":{Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1)},\"gc_counts\":[{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}]}}");
-        return 0;
-    }
-
-    /// <summary>Megabytes the calling thread allocated in <paramref name="trial"/>, and its milliseconds.</summary>
-    private static (double Mb, double Ms) Measure(Action trial)
-    {
+        // What one trial allocates on its thread: the world it builds and the fight.
         long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        trial();
-        return ((GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        TrialWorld.Run(builds.Count > 0 ? builds.Values.First() : new TrialBuild { Seed = 1, Lives = 1 }, null, CancellationToken.None);
+        double trialMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double trialMb = (GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0;
+        List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
+        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes).TrimEnd('}') + $",\"one_trial_allocated_mb\":{Math.Round(trialMb, 1)},\"one_trial_ms\":{Math.Round(trialMs, 1)},\"gc_pause_ms_total\":{Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1)},\"gc_counts\":[{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}]}}");
+        return 0;
     }
 
     private static void PlayOne(int seed, int chapter, bool preview, Dictionary<int, List<double>> latencies, List<double> all, Dictionary<int, TrialBuild> builds, List<double> waitingMs, List<long> waitingBytes)
@@ -152,18 +144,17 @@ public static class PreviewBench
 
         var shortRuns = new TrialResult[jobs.Count];
         var longRuns = new TrialResult[jobs.Count];
-        var worlds = new TrialWorlds();
         Parallel.For(0, jobs.Count * 2, new ParallelOptions { MaxDegreeOfParallelism = 6 }, k =>
         {
             (int _, TrialBuild build, ePerkType? perk) = jobs[k / 2];
             TrialCard? card = perk is ePerkType p ? new TrialCard(p) : null;
             if (k % 2 == 0)
             {
-                shortRuns[k / 2] = worlds.Run(build, card, CancellationToken.None);
+                shortRuns[k / 2] = TrialWorld.Run(build, card, CancellationToken.None);
             }
             else
             {
-                longRuns[k / 2] = worlds.Run(build, card, CancellationToken.None, LongSeconds);
+                longRuns[k / 2] = TrialWorld.Run(build, card, CancellationToken.None, LongSeconds);
             }
         });
 

@@ -7,7 +7,7 @@ namespace Pellivar.Bench;
 /// <summary>
 /// Runs the card preview's trials beside the game as the game would at its offers: one offer's worth (a baseline
 /// and three cards) from a build copied off the run at its first frame, then a rest of <see cref="RestMilliseconds"/> ms,
-/// again and again, in trial worlds kept from batch to batch as the preview keeps them. The batches are started from a thread of the pump's own, so the game thread does no more than
+/// again and again. The batches are started from a thread of the pump's own, so the game thread does no more than
 /// it would. Each frame's real length goes to one of two lists, as trials ran through the whole frame or none
 /// did (wall time from one frame's update to the next: the whole frame, drawing included), so one run compares the two.
 /// </summary>
@@ -18,7 +18,6 @@ public sealed class TrialPump : Component
     private static readonly ePerkType[] _Cards = { ePerkType.Fine_SideArrow, ePerkType.Rare_FrontArrow, ePerkType.Common_AttackBoost1 };
     private readonly double[] _With = new double[1 << 16];
     private readonly double[] _Without = new double[1 << 16];
-    private readonly TrialWorlds _Worlds = new();
     private volatile bool _Stop;
     private volatile bool _Running;
     private bool _RanAtStart;
@@ -93,7 +92,7 @@ public sealed class TrialPump : Component
 
         while (!_Stop)
         {
-            var batch = new TrialBatch(build, cards, _Worlds.Run, TextWriter.Null);
+            var batch = new TrialBatch(build, cards, static (b, c, t) => TrialWorld.Run(b, c, t), TextWriter.Null);
             _Running = true;
             batch.Start(Threads);
             batch.Wait(Timeout.InfiniteTimeSpan);

@@ -1,5 +1,3 @@
-using Pellivar.Resources;
-
 namespace Pellivar.Track;
 
 /// <summary>
@@ -30,7 +28,7 @@ public sealed class RailPoolManager : Component
         foreach (ObjectTemplate template in _RailObj)
         {
             eRailType type = TypeOf(template);
-            int copies = Math.Max(1, PoolSizing.Rails(Engine, type is eRailType.Straight_Up or eRailType.Straight_Down ? _WarmStraight : _WarmShift));
+            int copies = Math.Max(1, type is eRailType.Straight_Up or eRailType.Straight_Down ? _WarmStraight : _WarmShift);
             var list = new List<SceneObject>(copies);
             for (int i = 0; i < copies; i++)
             {

@@ -47,32 +47,6 @@ public sealed class CardPreviewTests
     }
 
     [Fact]
-    public void Trial_InAKeptWorld_AfterOtherTrials_GivesTheFreshWorldsFigure()
-    {
-        var build = new TrialBuild { Seed = 77, Stage = 1, Wave = 4, Lives = 1, Picks = [ePerkType.Fine_SideArrow, ePerkType.Common_AttackBoost1] };
-        var card = new TrialCard(ePerkType.Rare_FrontArrow);
-        // Another stage, wave, talents and picks first, one of them cut short by a cancel, so the kept world has pools warm and a crowd left behind.
-        var other = new TrialBuild { Seed = 5, Stage = 2, Wave = 9, Lives = 2, Picks = [ePerkType.Rare_Ricochet, ePerkType.Epic_ZombieBuster, ePerkType.Fine_BackArrow] };
-        var worlds = new TrialWorlds();
-        worlds.Run(other, new TrialCard(ePerkType.Rare_Pierce), CancellationToken.None, 6f);
-        using (var cancelled = new CancellationTokenSource())
-        {
-            cancelled.Cancel();
-            Assert.Throws<OperationCanceledException>(() => worlds.Run(other, null, cancelled.Token, 6f));
-        }
-
-        TrialResult kept = worlds.Run(build, card, CancellationToken.None, 6f);
-        TrialResult keptBaseline = worlds.Run(build, null, CancellationToken.None, 6f);
-        TrialResult fresh = TrialWorld.Run(build, card, CancellationToken.None, fightSeconds: 6f);
-        TrialResult freshBaseline = TrialWorld.Run(build, null, CancellationToken.None, fightSeconds: 6f);
-
-        Assert.Equal(1, worlds.Made);
-        Assert.True(fresh.DamageDealt > 0, $"{fresh}");
-        Assert.Equal(fresh, kept);
-        Assert.Equal(freshBaseline, keptBaseline);
-    }
-
-    [Fact]
     public void RunWithThePreviewOn_EndsAsTheRunWithItOff_SameSeedAndBot()
     {
         // Every batch of trials is waited out, so they run to their ends while the run stands at its level-up.

@@ -8,9 +8,9 @@ public delegate TrialResult TrialRunner(TrialBuild build, TrialCard? card, Cance
 
 /// <summary>
 /// The card preview of a run. When cards are offered (a level-up, the angel's cards, the blacksmith's deals)
-/// it copies the build off the run, starts one trial per card and one without a card, each on a worker thread in
-/// a trial world (<see cref="TrialWorld"/>) the scene keeps from offer to offer, and shows each card's figure as
-/// soon as its trial and the baseline are done; the cards never wait for it. The trials share nothing writable with the run: the
+/// it copies the build off the run, starts one trial per card and one without a card, each in a world of its
+/// own on a worker thread (<see cref="TrialWorld"/>), and shows each card's figure as soon as its trial and
+/// the baseline are done; the cards never wait for it. The trials share nothing writable with the run: the
 /// build is a copy, the seed is mixed from the run's seed and a counter, never drawn. Closing the cards
 /// cancels what still runs; a trial that throws is said once on <see cref="Warnings"/> and its card shows no
 /// figure. Polling the trials allocates nothing.
@@ -36,15 +36,8 @@ public sealed class CardPreview : SingletonInScene<CardPreview>
     /// <summary>Two: an offer's four trials take about twice one trial's time, and no more than two worlds are alive at once.</summary>
     public const int DefaultTrialThreads = 2;
 
-    private readonly TrialWorlds _Worlds = new();
-
-    public CardPreview() => RunTrial = _Worlds.Run;
-
-    /// <summary>Runs one trial (by default in one of the scene's kept trial worlds); tests put a failing one here.</summary>
-    public TrialRunner RunTrial { get; set; }
-
-    /// <summary>The trial worlds this scene's trials borrow: one per trial thread, kept from offer to offer.</summary>
-    public TrialWorlds Worlds => _Worlds;
+    /// <summary>Runs one trial; tests put a failing one here.</summary>
+    public TrialRunner RunTrial { get; set; } = static (build, card, cancel) => TrialWorld.Run(build, card, cancel);
 
     /// <summary>Gives every game scene its preview as it loads; failed trials are said on <paramref name="warnings"/>.</summary>
     public static void Install(Engine engine, TextWriter? warnings)

@@ -17,15 +17,13 @@ public readonly record struct TrialResult(double DamageDealt, double DamageTaken
 }
 
 /// <summary>
-/// A world for trials: an engine of its own with the game scene built on memory stores (no window, no sound,
-/// nothing saved). Each trial reloads the game scene in it, puts the build of <see cref="TrialBuild"/> on it,
-/// takes one card (or none, for the baseline), and fights a standard fight: the wave flow off, a crowd of the
-/// wave's enemy kinds kept around the train for <see cref="FightSeconds"/> of game time. The engine, its
-/// templates' prototypes and its pools outlive the trial, so the next trial in the same world allocates
-/// little; a later run in one engine plays as a first run, so it gives the figure a fresh world gives. One
-/// thread at a time plays in a world; the thread's current engine is put back as it was afterwards.
+/// A world of its own for one trial: a fresh engine on the calling thread with the game scene built on
+/// memory stores (no window, no sound, nothing saved), the build of <see cref="TrialBuild"/> put on it, one
+/// card taken (or none, for the baseline), and a standard fight: the wave flow off, a crowd of the wave's
+/// enemy kinds kept around the riding train for <see cref="FightSeconds"/> of game time. The world is
+/// thrown away afterwards; the thread's current engine is put back as it was.
 /// </summary>
-public sealed class TrialWorld
+public static class TrialWorld
 {
     public const float FightSeconds = 20f;
 
@@ -38,26 +36,13 @@ public sealed class TrialWorld
     /// <summary>Idle copies each enemy pool of a trial's scene starts with; one that runs dry grows by itself.</summary>
     public const int EnemyPoolCopies = 8;
 
-    /// <summary>Idle copies of each rail kind a trial's scene starts with: the train stands, so only the first stretch is ever laid.</summary>
-    public const int RailPoolCopies = 1;
-
-    private Engine? _Engine;
-
-    /// <summary>Trials played in this world so far.</summary>
-    public int Played { get; private set; }
-
-    /// <summary>One trial in a world made for it and thrown away afterwards; <paramref name="card"/> null runs the baseline.</summary>
-    public static TrialResult Run(TrialBuild build, TrialCard? card, CancellationToken cancel, float fightSeconds = FightSeconds) =>
-        new TrialWorld().Play(build, card, cancel, fightSeconds);
-
-    /// <summary>One trial from start to end in this world; <paramref name="card"/> null runs the baseline. Checks <paramref name="cancel"/> every second of game time.</summary>
-    public TrialResult Play(TrialBuild build, TrialCard? card, CancellationToken cancel, float fightSeconds = FightSeconds)
+    /// <summary>One trial from start to end; <paramref name="card"/> null runs the baseline. Checks <paramref name="cancel"/> every second of game time.</summary>
+    public static TrialResult Run(TrialBuild build, TrialCard? card, CancellationToken cancel, float fightSeconds = FightSeconds)
     {
         Engine? before = Engine.HasCurrent ? Engine.Current : null;
         try
         {
             Engine engine = Build(build);
-            Played++;
             Take(build, card);
             TrialCrowd crowd = new SceneObject(engine, "TrialCrowd").AddComponent<TrialCrowd>();
             crowd.Begin(build.Seed);
@@ -85,8 +70,8 @@ public sealed class TrialWorld
         }
     }
 
-    /// <summary>The game scene, loaded afresh on new memory stores holding the build's stage and talents, started and standing at the build's wave.</summary>
-    private Engine Build(TrialBuild build)
+    /// <summary>A game scene on fresh memory stores holding the build's stage and talents, started and standing at the build's wave.</summary>
+    private static Engine Build(TrialBuild build)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameDataManager.StageKey, build.Stage);
@@ -99,28 +84,13 @@ public sealed class TrialWorld
             }
         }
 
-        Engine engine;
-        if (_Engine == null)
-        {
-            engine = new Engine(build.Seed) { Preferences = prefs, Records = new MemoryPreferenceStore() };
-            engine.Rendering.TrackAllVisibility = false;
-            // The fight stands on one stretch of track with a few dozen zombies at most: pools sized for a whole
-            // run's track and waves would be most of what each reload of the scene builds.
-            PoolSizing.Set(engine, new PoolSizing(EnemyCopies: EnemyPoolCopies, RailCopies: RailPoolCopies));
-            GameBoot.Prepare(engine);
-            GameBoot.RegisterScenes(engine);
-            PersistentManagers.Ensure();
-            _Engine = engine;
-        }
-        else
-        {
-            engine = _Engine;
-            engine.MakeCurrent();
-            engine.Preferences = prefs;
-            engine.Records = new MemoryPreferenceStore();
-            engine.Random.Reseed(build.Seed);
-        }
-
+        var engine = new Engine(build.Seed) { Preferences = prefs, Records = new MemoryPreferenceStore() };
+        engine.Rendering.TrackAllVisibility = false;
+        // A few dozen zombies at most: pools sized for a whole run's waves would be a fifth of what the trial allocates.
+        PoolSizing.Set(engine, new PoolSizing(EnemyCopies: EnemyPoolCopies));
+        GameBoot.Prepare(engine);
+        GameBoot.RegisterScenes(engine);
+        PersistentManagers.Ensure();
         engine.Scenes.Load(GameScene.Name);
         for (int i = 0; i < StartFrames; i++)
         {
@@ -196,73 +166,3 @@ public sealed class TrialWorld
 
 /// <summary>One card a trial takes: the perk, and the attack speed its deal costs (the blacksmith's price; 0 for none).</summary>
 public readonly record struct TrialCard(ePerkType Perk, float AttackSpeedCost = 0f);
-
-/// <summary>
-/// The trial worlds of one game scene, lent to its worker threads: a trial takes a free world (or makes one when
-/// every world is busy) and gives it back when it ends, so an offer's trials after the first few build no world.
-/// A world whose trial threw is dropped, never lent again. The worlds share nothing with the running game.
-/// </summary>
-public sealed class TrialWorlds
-{
-    private readonly Stack<TrialWorld> _Free = new();
-    private readonly object _Lock = new();
-    private int _Made;
-
-    /// <summary>Worlds made so far (free and lent).</summary>
-    public int Made
-    {
-        get
-        {
-            lock (_Lock)
-            {
-                return _Made;
-            }
-        }
-    }
-
-    /// <summary>One trial in a borrowed world; the shape of <see cref="TrialRunner"/>.</summary>
-    public TrialResult Run(TrialBuild build, TrialCard? card, CancellationToken cancel) => Run(build, card, cancel, TrialWorld.FightSeconds);
-
-    public TrialResult Run(TrialBuild build, TrialCard? card, CancellationToken cancel, float fightSeconds)
-    {
-        TrialWorld world = Borrow();
-        TrialResult result;
-        try
-        {
-            result = world.Play(build, card, cancel, fightSeconds);
-        }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-        {
-            // A cancel stops the fight between two frames: the world is whole, and the next trial reloads its scene.
-            GiveBack(world);
-            throw;
-        }
-
-        // A world whose trial threw anything else is not lent again: the throw may have left it half-way through a frame.
-        GiveBack(world);
-        return result;
-    }
-
-    private void GiveBack(TrialWorld world)
-    {
-        lock (_Lock)
-        {
-            _Free.Push(world);
-        }
-    }
-
-    private TrialWorld Borrow()
-    {
-        lock (_Lock)
-        {
-            if (_Free.Count > 0)
-            {
-                return _Free.Pop();
-            }
-
-            _Made++;
-        }
-
-        return new TrialWorld();
-    }
-}
