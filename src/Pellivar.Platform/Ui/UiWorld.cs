@@ -379,14 +379,10 @@ public sealed partial class UiWorld
         return img != null && img.IsActiveAndEnabled ? img.Sprite : null;
     }
 
+    /// <summary>Lines the active children up left to right, or top down when the row is vertical, each centred on the other axis.</summary>
     private static void ArrangeRow(RectTransform parent, RowLayout row)
     {
-        if (row.Vertical)
-        {
-            ArrangeColumn(parent, row);
-            return;
-        }
-
+        bool vertical = row.Vertical;
         float total = 0f;
         int n = 0;
         for (int i = 0; i < parent.Transform.ChildCount; i++)
@@ -395,7 +391,7 @@ public sealed partial class UiWorld
             RectTransform? rt = c.GetComponent<RectTransform>();
             if (rt != null && c.ActiveSelf)
             {
-                total += rt.SizeDelta.X * c.Transform.LocalScale.X;
+                total += Extent(rt, c, vertical);
                 n++;
             }
         }
@@ -406,7 +402,8 @@ public sealed partial class UiWorld
         }
 
         total += row.Spacing * (n - 1);
-        float x = row.Center ? -total * 0.5f : -parent.Rect.Width * 0.5f;
+        float start = row.Center ? total * 0.5f : (vertical ? parent.Rect.Height : parent.Rect.Width) * 0.5f;
+        float along = 0f;
         for (int i = 0; i < parent.Transform.ChildCount; i++)
         {
             SceneObject c = parent.Transform.GetChild(i).Owner;
@@ -416,49 +413,15 @@ public sealed partial class UiWorld
                 continue;
             }
 
-            float w = rt.SizeDelta.X * c.Transform.LocalScale.X;
+            float size = Extent(rt, c, vertical);
+            float centre = along + (size * 0.5f);
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.AnchoredPosition = new Vector2(x + (w * 0.5f), rt.AnchoredPosition.Y);
-            x += w + row.Spacing;
+            rt.AnchoredPosition = vertical ? new Vector2(0f, start - centre) : new Vector2(centre - start, rt.AnchoredPosition.Y);
+            along += size + row.Spacing;
         }
     }
-    private static void ArrangeColumn(RectTransform parent, RowLayout row)
-    {
-        float total = 0f;
-        int n = 0;
-        for (int i = 0; i < parent.Transform.ChildCount; i++)
-        {
-            SceneObject c = parent.Transform.GetChild(i).Owner;
-            RectTransform? rt = c.GetComponent<RectTransform>();
-            if (rt != null && c.ActiveSelf)
-            {
-                total += rt.SizeDelta.Y * c.Transform.LocalScale.Y;
-                n++;
-            }
-        }
 
-        if (n == 0)
-        {
-            return;
-        }
-
-        total += row.Spacing * (n - 1);
-        float y = row.Center ? total * 0.5f : parent.Rect.Height * 0.5f;
-        for (int i = 0; i < parent.Transform.ChildCount; i++)
-        {
-            SceneObject c = parent.Transform.GetChild(i).Owner;
-            RectTransform? rt = c.GetComponent<RectTransform>();
-            if (rt == null || !c.ActiveSelf)
-            {
-                continue;
-            }
-
-            float h = rt.SizeDelta.Y * c.Transform.LocalScale.Y;
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.AnchoredPosition = new Vector2(0f, y - (h * 0.5f));
-            y -= h + row.Spacing;
-        }
-    }
+    private static float Extent(RectTransform rt, SceneObject c, bool vertical) =>
+        vertical ? rt.SizeDelta.Y * c.Transform.LocalScale.Y : rt.SizeDelta.X * c.Transform.LocalScale.X;
 }
