@@ -59,7 +59,7 @@ public static class PreviewBench
         double trialMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         double trialMb = (GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0;
         List<(ePerkType Perk, int Wave, double Predicted, double Long)> quality = Quality(builds);
-        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes).TrimEnd('}') + $",\"one_trial_allocated_mb\":{Math.Round(trialMb, 1)},\"one_trial_ms\":{Math.Round(trialMs, 1)}}}");
+        output.WriteLine(Report(options, latencies, all, quality, waitingMs, waitingBytes, offMs, offBytes).TrimEnd('}') + $",\"one_trial_allocated_mb\":{Math.Round(trialMb, 1)},\"one_trial_ms\":{Math.Round(trialMs, 1)},\"gc_pause_ms_total\":{Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1)},\"gc_counts\":[{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}]}}");
         return 0;
     }
 

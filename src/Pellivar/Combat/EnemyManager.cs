@@ -69,7 +69,7 @@ public sealed class EnemyManager : SingletonInScene<EnemyManager>
 
         foreach (Content.EnemyKind kind in Content.EnemyKinds.All)
         {
-            AddPools(kind.Type, kind.Entry(set), kind.PoolSize);
+            AddPools(kind.Type, kind.Entry(set), PoolSizing.Enemies(Engine, kind.PoolSize));
         }
 
         ReserveEffects();

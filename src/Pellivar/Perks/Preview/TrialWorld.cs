@@ -3,6 +3,7 @@ using Pellivar.Content;
 using Pellivar.Core;
 using Pellivar.Meta;
 using Pellivar.Platform.Storage;
+using Pellivar.Resources;
 using Pellivar.Track;
 
 namespace Pellivar.Perks.Preview;
@@ -31,6 +32,9 @@ public static class TrialWorld
 
     /// <summary>Frames for the scene to start (the managers' start-up and the first wave's timer) before the fight.</summary>
     private const int StartFrames = 2;
+
+    /// <summary>Idle copies each enemy pool of a trial's scene starts with; one that runs dry grows by itself.</summary>
+    public const int EnemyPoolCopies = 8;
 
     /// <summary>One trial from start to end; <paramref name="card"/> null runs the baseline. Checks <paramref name="cancel"/> every second of game time.</summary>
     public static TrialResult Run(TrialBuild build, TrialCard? card, CancellationToken cancel, float fightSeconds = FightSeconds)
@@ -82,6 +86,8 @@ public static class TrialWorld
 
         var engine = new Engine(build.Seed) { Preferences = prefs, Records = new MemoryPreferenceStore() };
         engine.Rendering.TrackAllVisibility = false;
+        // A few dozen zombies at most: pools sized for a whole run's waves would be a fifth of what the trial allocates.
+        PoolSizing.Set(engine, new PoolSizing(EnemyCopies: EnemyPoolCopies));
         GameBoot.Prepare(engine);
         GameBoot.RegisterScenes(engine);
         PersistentManagers.Ensure();
