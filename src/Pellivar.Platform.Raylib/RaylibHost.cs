@@ -20,7 +20,7 @@ namespace Pellivar.Platform.Raylib;
 /// runs beside the game's, for one frame more between input and picture. While the window is minimised or has
 /// lost focus the game stands still (it is told once, through <see cref="Engine.NotifyFocusLost"/>): no frame runs, so neither game nor real game time moves, and the
 /// last picture is shown under a "Paused" overlay until focus returns. After the first draw of each newly loaded
-/// scene the C heap's free pages go back to the system (<see cref="NativeHeap"/>). The loop ends when the window is
+/// scene the managed heap is compacted and the C heap's free pages go back to the system (<see cref="NativeHeap"/>). The loop ends when the window is
 /// closed, the game quits or <see cref="RaylibHostOptions.MaxFrames"/> frames were drawn.
 /// </summary>
 public sealed class RaylibHost : IDisposable, Device.IDisplay
@@ -212,8 +212,10 @@ public sealed class RaylibHost : IDisposable, Device.IDisplay
             FramesDrawn++;
             if (_TrimAfterDraw)
             {
-                // The last scene's frames are drawn: what the driver took for them is free now.
+                // The last scene's frames are drawn: what the driver took for them is free now, and what the
+                // last scene's objects held on the managed heap can be handed back too, behind the fade.
                 _TrimAfterDraw = false;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 _Heap.Trim();
             }
 
