@@ -45,7 +45,7 @@ public sealed class CardColumn : Component
     private int _LaidOutShown;
     private Vector2 _CardSize;
 
-    /// <summary>The scale the panel is laid out for now (1 while it stands as authored).</summary>
+    /// <summary>The scale the panel is currently laid out at (1 while it stands as authored).</summary>
     public float LaidOutFor => _LaidOutFor;
 
     /// <summary>Whether the panel stands as a column now.</summary>
