@@ -69,11 +69,7 @@ public sealed class WidgetTests
     public void ScrollView_DragMovesTheContent_WithinItsLength()
     {
         RectTransform canvas = _Ui.Canvas();
-        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        view.Owner.AddComponent(new Image { RaycastTarget = true });
-        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
-        content.Pivot = new Vector2(0.5f, 1f);
-        view.Owner.AddComponent(new ScrollView { Content = content });
+        (RectTransform content, _) = ScrollList(canvas);
         _Ui.Layout();
 
         _Ui.Input.Press(UiTestScene.ToScreen(new Vector2(540, 900)));
@@ -93,14 +89,10 @@ public sealed class WidgetTests
     [InlineData(-100f, 500f, 100f)] // a row above the view: its top comes to the view's top
     public void ScrollView_Reveal_MovesTheListJustFarEnoughToShowTheRow(float rowTop, float startY, float expectedY)
     {
-        RectTransform canvas = _Ui.Canvas();
-        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
-        content.Pivot = new Vector2(0.5f, 1f);
+        (RectTransform content, ScrollView scroll) = ScrollList(_Ui.Canvas(), hittable: false);
         content.AnchoredPosition = new Vector2(0f, startY);
         RectTransform row = _Ui.Element(content, "row", new Vector2(0.5f, 1f), new Vector2(0f, rowTop), new Vector2(600, 100));
         row.Pivot = new Vector2(0.5f, 1f);
-        var scroll = view.Owner.AddComponent(new ScrollView { Content = content });
         _Ui.Layout();
 
         scroll.Reveal(row, _Ui.Engine.Ui.ScreenScale);
@@ -116,11 +108,7 @@ public sealed class WidgetTests
     public void ScrollView_TheWheelScrollsTheListUnderThePointer_ThroughTheHitTest(float steps, bool overList, float expectedY)
     {
         RectTransform canvas = _Ui.Canvas();
-        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        view.Owner.AddComponent(new Image { RaycastTarget = true });
-        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
-        content.Pivot = new Vector2(0.5f, 1f);
-        view.Owner.AddComponent(new ScrollView { Content = content });
+        (RectTransform content, _) = ScrollList(canvas);
         // A row button inside the list: the wheel over it still reaches the list.
         _Ui.Button(content, "row", new Vector2(300, 900), new Vector2(500, 100)).Owner.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(500f, 100f));
         _Ui.Layout();
@@ -137,11 +125,7 @@ public sealed class WidgetTests
     public void ScrollView_UnderACover_TakesNoWheel()
     {
         RectTransform canvas = _Ui.Canvas();
-        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        view.Owner.AddComponent(new Image { RaycastTarget = true });
-        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
-        content.Pivot = new Vector2(0.5f, 1f);
-        view.Owner.AddComponent(new ScrollView { Content = content });
+        (RectTransform content, _) = ScrollList(canvas);
         RectTransform cover = _Ui.Element(canvas, "cover", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
         cover.Owner.AddComponent(new Image { RaycastTarget = true, Color = Pellivar.Platform.Mathematics.Color.Clear });
         _Ui.Layout();
@@ -163,6 +147,21 @@ public sealed class WidgetTests
         _Ui.Layout();
 
         Assert.Equal(new Vector2(1.25f, -0.5f), Assert.Single(_Ui.Engine.Ui.Commands).TextureOffset);
+    }
+
+    /// <summary>A 600 × 400 list in the middle of the canvas over 1000 units of content, scrolled to its top.</summary>
+    private (RectTransform Content, ScrollView Scroll) ScrollList(RectTransform canvas, bool hittable = true)
+    {
+        RectTransform view = _Ui.Element(canvas, "view", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        if (hittable)
+        {
+            view.Owner.AddComponent(new Image { RaycastTarget = true });
+        }
+
+        RectTransform content = _Ui.Element(view, "content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        ScrollView scroll = view.Owner.AddComponent(new ScrollView { Content = content });
+        return (content, scroll);
     }
 
     private sealed class RecordingScroll : ScrollView
