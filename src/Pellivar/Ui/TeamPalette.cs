@@ -110,27 +110,16 @@ public sealed class TeamPalette
         _ => Off[role],
     });
 
-    /// <summary>Without green cones: close to <see cref="Protanopia"/>, with a deeper blue and violet.</summary>
+    /// <summary>Without green cones: <see cref="Protanopia"/>'s colours, with a deeper blue and violet and a few greys and teals moved.</summary>
     public static readonly TeamPalette Deuteranopia = new("deuteranopia", role => role switch
     {
         eTeamRole.EnemyNormal => Color.FromBytes(0, 80, 226),
-        eTeamRole.EnemyTank => Color.FromBytes(100, 100, 100),
         eTeamRole.EnemySpeed => Color.FromBytes(240, 240, 240),
-        eTeamRole.EnemyBoom => Color.FromBytes(255, 200, 40),
-        eTeamRole.EnemyLong => Color.FromBytes(90, 200, 255),
-        eTeamRole.EnemyElite => Color.FromBytes(140, 90, 0),
         eTeamRole.EnemyBoss => Color.FromBytes(47, 9, 94),
         eTeamRole.RankCommon => Color.FromBytes(203, 203, 204),
         eTeamRole.RankFine => Color.FromBytes(63, 139, 135),
-        eTeamRole.RankRare => Color.FromBytes(72, 152, 255),
         eTeamRole.RankEpic => Color.FromBytes(111, 36, 211),
-        eTeamRole.RankLegendary => Color.FromBytes(255, 200, 0),
-        eTeamRole.EnemyHp => Color.FromBytes(240, 110, 20),
-        eTeamRole.TrainHp => Color.FromBytes(60, 190, 255),
-        eTeamRole.RingForestBusy => Color.FromBytes(220, 0, 160, 100),
-        eTeamRole.RingDesertBusy => Color.FromBytes(20, 60, 220, 170),
-        eTeamRole.RingWinterBusy => Color.FromBytes(255, 190, 0, 200),
-        _ => Off[role],
+        _ => Protanopia[role],
     });
 
     /// <summary>
